@@ -1,0 +1,30 @@
+namespace Tidewing.Engine.Rendering;
+
+/// <summary>
+/// Surface look of meshes: a colour and a main texture. Materials are shared: changing one changes every
+/// renderer that uses it (the shop's skins swap the main texture of shared materials).
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Texture? mainTexture = null)
+    {
+        Name = name;
+        Color = color;
+        MainTexture = mainTexture;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Drawn with blending and after opaque objects (water, glass, effects).</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Ignores the light: drawn at full colour (effects, sky).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Texture coordinate scale, for tiling a texture over a large surface.</summary>
+    public float TextureScale { get; set; } = 1f;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Rendering;
+
+/// <summary>Draws a primitive shape or a mesh with a shared material at its object's placement.</summary>
+public class MeshRenderer : Component
+{
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+    /// <summary>When set, drawn instead of <see cref="Shape"/>.</summary>
+    public Mesh? Mesh;
+    public Material? Material;
+
+    protected override void OnEnabled() => RenderRegistry.Of(World).Add(this);
+    protected override void OnDisabled() => RenderRegistry.Of(World).Remove(this);
+
+    /// <summary>Bounds in the shape's own space (unit primitives are 1 across).</summary>
+    public Bounds LocalBounds => Mesh?.LocalBounds ?? Shape switch
+    {
+        PrimitiveShape.Plane => new Bounds(Vector3.Zero, new Vector3(1f, 0f, 1f)),
+        PrimitiveShape.Capsule => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
+        PrimitiveShape.Cylinder => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
+        _ => new Bounds(Vector3.Zero, Vector3.One),
+    };
+
+    /// <summary>World-space bounds of what is drawn.</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    internal int RegistrySlot = -1;
+}
+
+/// <summary>Stands in for an animated character model: a renderer that the form switch hides and shows as a whole.</summary>
+public sealed class ModelRenderer : MeshRenderer
+{
+}

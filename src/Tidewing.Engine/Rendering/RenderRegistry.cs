@@ -1,0 +1,76 @@
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Rendering;
+
+/// <summary>Scene-wide look: ambient light, fog and sky.</summary>
+public sealed class RenderSettings
+{
+    public Color Ambient = new(0.45f, 0.48f, 0.55f);
+    public Color FogColor = Color.FromBytes(170, 205, 230);
+    /// <summary>Distance at which fog starts, in world units.</summary>
+    public float FogStart = 150f;
+    /// <summary>Distance at which fog hides everything.</summary>
+    public float FogEnd = 600f;
+    public bool FogEnabled = true;
+}
+
+/// <summary>What the backend draws: the enabled renderers and cameras of the running scenes, and the 2D overlay.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+
+    public static RenderRegistry Of(World world)
+    {
+        var r = world.GetService<RenderRegistry>();
+        if (r is null)
+        {
+            r = new RenderRegistry();
+            world.SetService(r);
+        }
+        return r;
+    }
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public Light? Light { get; internal set; }
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Drawn over the 3D view each frame; the user interface fills it.</summary>
+    public DrawList2D Overlay { get; } = new();
+
+    /// <summary>Extra 3D lines for the debug view (colliders, zones, paths); cleared each frame by whoever fills it.</summary>
+    public DebugLines DebugLines { get; } = new();
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = _cameras.Count - 1; i >= 0; i--)
+                if (_cameras[i].GameObject.Tag == "MainCamera") return _cameras[i];
+            return _cameras.Count > 0 ? _cameras[^1] : null;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.RegistrySlot;
+        if (slot < 0) return;
+        // Swap with the last so that removal is constant time; draw order does not matter for opaque meshes.
+        var last = _renderers[^1];
+        _renderers[slot] = last;
+        last.RegistrySlot = slot;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistrySlot = -1;
+    }
+
+    internal void AddCamera(Camera c) { _cameras.Remove(c); _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+}

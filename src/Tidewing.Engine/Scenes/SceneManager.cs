@@ -1,0 +1,191 @@
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Scenes;
+
+public enum LoadSceneMode { Single }
+
+/// <summary>
+/// Scenes registered by name and build index. A load replaces the active scene at the end of the frame;
+/// of several loads asked for in one frame the last one wins. Objects kept across loads live in the persistent scene.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<Registration> _registry = new();
+    private Registration? _pending;
+    private SceneLoadOperation? _background;
+    private Registration? _backgroundRegistration;
+
+    private sealed record Registration(string Name, int BuildIndex, Func<Scene, IEnumerable<float>> Build);
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        ActiveScene = new Scene(world, "", -1) { IsLoaded = true, IsRunning = true };
+        PersistentScene = new Scene(world, "Persistent", -1) { IsLoaded = true, IsRunning = true };
+        TemplateStore = new Scene(world, "Templates", -1, templateStore: true);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    internal Scene TemplateStore { get; }
+
+    /// <summary>The scene whose builder is running now, if any; objects created meanwhile go there.</summary>
+    internal Scene? BuildingScene { get; private set; }
+
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return ActiveScene;
+            yield return PersistentScene;
+        }
+    }
+
+    public int RegisteredCount => _registry.Count;
+
+    /// <summary>Called after a scene's objects were destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+    /// <summary>Called after a new scene's objects were created and enabled.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Called with the old and the new active scene.</summary>
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>Registers a scene whose builder creates its objects in one go.</summary>
+    public void Register(string name, int buildIndex, Action<Scene> build)
+        => Register(name, buildIndex, scene => { build(scene); return Array.Empty<float>(); });
+
+    /// <summary>Registers a scene built in steps; each yielded value is the progress so far (0 to 1).</summary>
+    public void Register(string name, int buildIndex, Func<Scene, IEnumerable<float>> build)
+    {
+        _registry.RemoveAll(r => r.Name == name || r.BuildIndex == buildIndex);
+        _registry.Add(new Registration(name, buildIndex, build));
+    }
+
+    public bool IsRegistered(string name) => _registry.Exists(r => r.Name == name);
+
+    public string? NameOf(int buildIndex) => _registry.Find(r => r.BuildIndex == buildIndex)?.Name;
+
+    /// <summary>Asks for the named scene to replace the active one at the end of this frame.</summary>
+    public bool LoadScene(string name) => Request(_registry.Find(r => r.Name == name), $"no scene named \"{name}\" is registered");
+
+    public bool LoadScene(int buildIndex) => Request(_registry.Find(r => r.BuildIndex == buildIndex), $"no scene has build index {buildIndex}");
+
+    private bool Request(Registration? reg, string error)
+    {
+        if (reg is null)
+        {
+            _world.Log.Error("Scene load refused: " + error);
+            return false;
+        }
+        _pending = reg;
+        return true;
+    }
+
+    /// <summary>Starts building the named scene in the background; it takes over once built and allowed to.</summary>
+    public SceneLoadOperation? LoadSceneInBackground(string name)
+    {
+        var reg = _registry.Find(r => r.Name == name);
+        if (reg is null)
+        {
+            _world.Log.Error($"Scene load refused: no scene named \"{name}\" is registered");
+            return null;
+        }
+        AbandonBackground();
+        var scene = new Scene(_world, reg.Name, reg.BuildIndex);
+        _backgroundRegistration = reg;
+        _background = new SceneLoadOperation(scene, reg.Build(scene).GetEnumerator());
+        return _background;
+    }
+
+    /// <summary>Loads a scene at once, outside the frame loop; used by hosts at start-up.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!LoadScene(name)) return false;
+        ProcessPendingLoad();
+        return true;
+    }
+
+    /// <summary>End of frame: advances a background build by one step, then performs the load that was asked for last.</summary>
+    internal void ProcessPendingLoad()
+    {
+        if (_background is { } op && !op.IsReady)
+        {
+            BuildingScene = op.Scene;
+            try
+            {
+                if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 0.99f);
+                else { op.IsReady = true; op.Progress = 1f; }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"Building scene \"{op.Scene.Name}\" failed: {e.GetType().Name}: {e.Message}");
+                AbandonBackground();
+            }
+            finally { BuildingScene = null; }
+        }
+
+        if (_pending is { } reg)
+        {
+            _pending = null;
+            AbandonBackground();
+            var scene = new Scene(_world, reg.Name, reg.BuildIndex);
+            BuildingScene = scene;
+            try
+            {
+                using var steps = reg.Build(scene).GetEnumerator();
+                while (steps.MoveNext()) { }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"Building scene \"{scene.Name}\" failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally { BuildingScene = null; }
+            SwitchTo(scene);
+            return;
+        }
+
+        if (_background is { IsReady: true, AllowActivation: true } ready)
+        {
+            _background = null;
+            _backgroundRegistration = null;
+            SwitchTo(ready.Scene);
+            ready.IsDone = true;
+        }
+    }
+
+    private void AbandonBackground()
+    {
+        if (_background is null) return;
+        _background.Abandoned = true;
+        foreach (var root in _background.Scene.Roots.ToArray()) _world.DestroyNow(root);
+        _background = null;
+        _backgroundRegistration = null;
+    }
+
+    private void SwitchTo(Scene next)
+    {
+        var old = ActiveScene;
+        foreach (var module in _world.Modules) module.SceneUnloading(old);
+        foreach (var root in old.Roots.ToArray()) _world.DestroyNow(root);
+        old.IsRunning = false;
+        old.IsLoaded = false;
+        if (!string.IsNullOrEmpty(old.Name) || old.BuildIndex >= 0) Notify(() => SceneUnloaded?.Invoke(old), "scene unloaded");
+
+        ActiveScene = next;
+        next.IsLoaded = true;
+        next.IsRunning = true;
+        foreach (var root in next.Roots.ToArray()) _world.RefreshActive(root);
+        Notify(() => ActiveSceneChanged?.Invoke(old, next), "active scene changed");
+        Notify(() => SceneLoaded?.Invoke(next, LoadSceneMode.Single), "scene loaded");
+    }
+
+    private void Notify(Action raise, string what)
+    {
+        try { raise(); }
+        catch (Exception e) { _world.Log.Error($"A {what} listener failed: {e.GetType().Name}: {e.Message}"); }
+    }
+}

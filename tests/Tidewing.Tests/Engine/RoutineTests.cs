@@ -1,0 +1,103 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Timing;
+
+namespace Tidewing.Tests.Engine;
+
+public class RoutineTests
+{
+    private sealed class Waiter : Component
+    {
+        public int Steps;
+        public bool RealTime;
+        public float Seconds = 1f;
+
+        public IEnumerator<Wait> Run()
+        {
+            Steps++;
+            yield return RealTime ? Wait.ForRealSeconds(Seconds) : Wait.ForSeconds(Seconds);
+            Steps++;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, false, 50, true)]        // 1 s of game time after 50 frames of 0.02 s
+    [InlineData(0f, false, 5000, false)]     // stopped game time never reaches the wait
+    [InlineData(0.00099f, false, 5000, false)] // paused game time crawls: 100 s real is 0.099 s game
+    [InlineData(0f, true, 50, true)]         // real-time waits ignore the time scale
+    public void Waits_follow_game_or_real_time(float timeScale, bool realTime, int frames, bool finished)
+    {
+        var t = new TestWorld(0.02f);
+        var w = t.World.CreateObject("W").AddComponent<Waiter>(x => x.RealTime = realTime);
+        t.World.Time.TimeScale = timeScale;
+        w.StartRoutine(w.Run());
+        Assert.Equal(1, w.Steps); // the first step runs at once
+        t.Step(frames);
+        Assert.Equal(finished ? 2 : 1, w.Steps);
+    }
+
+    [Fact]
+    public void A_paused_wait_still_finishes_after_a_thousandfold_time()
+    {
+        var t = new TestWorld(0.1f);
+        var w = t.World.CreateObject("W").AddComponent<Waiter>(x => x.Seconds = 0.001f);
+        t.World.Time.TimeScale = 0.00099f;
+        w.StartRoutine(w.Run());
+        t.Step(10); // 1 s of real time is 0.00099 s of game time
+        Assert.Equal(1, w.Steps);
+        t.Step(2);
+        Assert.Equal(2, w.Steps);
+    }
+
+    [Fact]
+    public void Routines_end_when_the_object_is_deactivated_but_not_when_the_component_is_disabled()
+    {
+        var t = new TestWorld(0.02f);
+        var a = t.World.CreateObject("A").AddComponent<Waiter>();
+        var b = t.World.CreateObject("B").AddComponent<Waiter>();
+        a.StartRoutine(a.Run());
+        b.StartRoutine(b.Run());
+        a.GameObject.SetActive(false);
+        b.Enabled = false;
+        t.Step(60);
+        a.GameObject.SetActive(true);
+        t.Step(60);
+        Assert.Equal(1, a.Steps);
+        Assert.Equal(2, b.Steps);
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_counts_game_time()
+    {
+        var t = new TestWorld(0.1f);
+        var go = t.World.CreateObject("Doomed");
+        t.World.Destroy(go, 1f);
+        t.Step(9);
+        Assert.False(go.IsDestroyed);
+        t.Step(2);
+        Assert.True(go.IsDestroyed);
+        Assert.Null(t.World.FindObject("Doomed"));
+    }
+
+    private sealed class Scheduler : Component
+    {
+        public int Calls;
+        public void Ping() => Calls++;
+    }
+
+    [Fact]
+    public void Calls_by_name_run_after_their_delay_and_can_be_cancelled()
+    {
+        var t = new TestWorld(0.1f);
+        var s = t.World.CreateObject("S").AddComponent<Scheduler>();
+        s.Invoke(nameof(Scheduler.Ping), 0.5f);
+        s.Invoke(nameof(Scheduler.Ping), 0.5f);
+        Assert.True(s.IsInvoking(nameof(Scheduler.Ping)));
+        t.Step(6);
+        Assert.Equal(2, s.Calls);
+
+        s.Invoke(nameof(Scheduler.Ping), 0.5f);
+        s.CancelInvoke(nameof(Scheduler.Ping));
+        t.Step(10);
+        Assert.Equal(2, s.Calls);
+    }
+}
