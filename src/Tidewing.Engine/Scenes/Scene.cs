@@ -16,6 +16,9 @@ public sealed class Scene
         IsTemplateStore = templateStore;
     }
 
+    /// <summary>The world the scene belongs to.</summary>
+    public World World => _world;
+
     public string Name { get; }
     public int BuildIndex { get; }
 

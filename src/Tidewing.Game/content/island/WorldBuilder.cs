@@ -1,0 +1,224 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+using Tidewing.Engine.Rendering;
+using Tidewing.Engine.Scenes;
+
+namespace Tidewing.Game.Content.Island;
+
+/// <summary>What the gameplay world offers the rest of the scene: its ground, its town and where things can stand.</summary>
+public sealed class IslandWorld
+{
+    public required IslandShape Shape { get; init; }
+    public required TownPlan Town { get; init; }
+    public required GameObject Root { get; init; }
+
+    /// <summary>A point on the ground at (x, z), lifted by <paramref name="above"/>.</summary>
+    public Vector3 Ground(float x, float z, float above = 0f) => new(x, Shape.HeightAt(x, z) + above, z);
+}
+
+/// <summary>
+/// Builds the island, the sea, the sea floor, the town and the sky light into a scene. Static scenery is merged into a
+/// handful of meshes so that the world costs few draw calls.
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Grid spacing of the terrain mesh in metres.</summary>
+    public const float TerrainSpacing = 4f;
+
+    public static IslandWorld Build(Scene scene)
+    {
+        var shape = new IslandShape();
+        var town = TownPlan.Create();
+        var root = scene.CreateObject("World");
+        root.Tag = "Untagged";
+
+        var grain = WorldTextures.Grain();
+        var ground = new Material("Ground", Color.White, grain) { TextureScale = 1f };
+        var buildings = new Material("Buildings", Color.White, WorldTextures.Windows());
+        var props = new Material("Props", Color.White);
+        var roads = new Material("Roads", Color.White, WorldTextures.Road());
+        var water = new Material("Water", new Color(0.12f, 0.42f, 0.62f, 0.62f)) { Transparent = true };
+        var seaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain);
+
+        AddMesh(scene, root, "Terrain", BuildTerrain(shape, town), ground);
+        AddMesh(scene, root, "Town", BuildTown(shape, town), buildings);
+        AddMesh(scene, root, "Roads", BuildRoads(shape, town), roads);
+        AddMesh(scene, root, "Props", BuildProps(shape, town), props);
+
+        // The open sea floor beyond the map, and the water surface over everything.
+        var floor = scene.CreateObject("SeaFloor", root.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, IslandShape.SeaFloor - 0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(2400, 1, 2400);
+        floor.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = seaFloor; });
+
+        var sea = scene.CreateObject("Sea", root.Transform);
+        sea.Transform.LocalPosition = new Vector3(0, IslandShape.WaterLevel, 0);
+        sea.Transform.LocalScale = new Vector3(2400, 1, 2400);
+        sea.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = water; });
+
+        var sun = scene.CreateObject("Sun", root.Transform);
+        sun.Transform.Rotation = Rotations.FromEuler(50f, -35f, 0f);
+        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 1.1f; });
+
+        var settings = RenderRegistry.Of(scene.World).Settings;
+        settings.Ambient = new Color(0.42f, 0.46f, 0.55f);
+        settings.FogColor = Color.FromBytes(176, 208, 232);
+        settings.FogStart = 180f;
+        settings.FogEnd = 700f;
+        settings.FogEnabled = true;
+
+        return new IslandWorld { Shape = shape, Town = town, Root = root };
+    }
+
+    private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
+    {
+        var go = scene.CreateObject(name, root.Transform);
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+    }
+
+    private static readonly Color Sand = new(0.84f, 0.78f, 0.58f);
+    private static readonly Color WetSand = new(0.62f, 0.58f, 0.44f);
+    private static readonly Color Grass = new(0.36f, 0.58f, 0.28f);
+    private static readonly Color DarkGrass = new(0.26f, 0.45f, 0.22f);
+    private static readonly Color Rock = new(0.52f, 0.5f, 0.48f);
+    private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
+
+    /// <summary>The ground as one mesh, coloured by height and slope: sea floor, beach, grass, rock, town paving.</summary>
+    public static Mesh BuildTerrain(IslandShape shape, TownPlan town)
+    {
+        int n = (int)(IslandShape.HalfSize * 2 / TerrainSpacing); // quads per side
+        var b = new MeshBuilder();
+        var index = new int[n + 1, n + 1];
+        for (int iz = 0; iz <= n; iz++)
+        for (int ix = 0; ix <= n; ix++)
+        {
+            float x = -IslandShape.HalfSize + ix * TerrainSpacing;
+            float z = -IslandShape.HalfSize + iz * TerrainSpacing;
+            float h = shape.HeightAt(x, z);
+            var normal = shape.NormalAt(x, z);
+            index[ix, iz] = b.AddVertex(new Vector3(x, h, z), normal, new Vector2(x / 8f, z / 8f), GroundColour(shape, x, z, h, normal));
+        }
+        for (int iz = 0; iz < n; iz++)
+        for (int ix = 0; ix < n; ix++)
+        {
+            int a = index[ix, iz], bb = index[ix, iz + 1], c = index[ix + 1, iz + 1], d = index[ix + 1, iz];
+            // Clockwise seen from above: (x, z) -> (x, z+1) -> (x+1, z+1).
+            b.AddTriangle(a, bb, c);
+            b.AddTriangle(a, c, d);
+        }
+        return b.ToMesh("Terrain");
+    }
+
+    private static Color GroundColour(IslandShape shape, float x, float z, float h, Vector3 normal)
+    {
+        float steep = 1f - normal.Y;
+        if (h < IslandShape.WaterLevel - 1.5f) return Color.Lerp(WetSand, Sand * 0.8f, Math.Clamp((h - IslandShape.SeaFloor) / 25f, 0f, 1f));
+        if (h < IslandShape.WaterLevel + 1.8f) return Sand;
+        float town = Vector2.Distance(new Vector2(x, z), IslandShape.TownCentre);
+        if (town < IslandShape.TownRadius) return Paving;
+        var green = Color.Lerp(Grass, DarkGrass, Math.Clamp((h - 45f) / 25f, 0f, 1f));
+        return Color.Lerp(green, Rock, Math.Clamp((steep - 0.18f) * 4f, 0f, 1f));
+    }
+
+    private static readonly Color[] Palette =
+    {
+        new(0.93f, 0.86f, 0.72f), new(0.85f, 0.55f, 0.45f), new(0.62f, 0.72f, 0.82f),
+        new(0.9f, 0.9f, 0.88f), new(0.76f, 0.8f, 0.62f), new(0.95f, 0.75f, 0.5f),
+    };
+
+    /// <summary>Every building as one mesh: walls tiled with windows (one tile per 4 m), flat roofs with a rim.</summary>
+    public static Mesh BuildTown(IslandShape shape, TownPlan town)
+    {
+        var b = new MeshBuilder();
+        foreach (var bd in town.Buildings)
+        {
+            float ground = shape.HeightAt(bd.Centre.X, bd.Centre.Y);
+            var colour = Palette[bd.Palette % Palette.Length];
+            var centre = new Vector3(bd.Centre.X, ground + bd.Height * 0.5f - 0.5f, bd.Centre.Y);
+            b.AddBox(centre, new Vector3(bd.Footprint.X, bd.Height + 1f, bd.Footprint.Y), Quaternion.Identity, colour, metresPerTile: 4f);
+            // A darker roof slab standing slightly proud of the walls.
+            var roof = new Vector3(bd.Centre.X, ground + bd.Height + 0.75f, bd.Centre.Y);
+            b.AddBox(roof, new Vector3(bd.Footprint.X + 0.6f, 0.5f, bd.Footprint.Y + 0.6f), Quaternion.Identity, colour * 0.55f, metresPerTile: 1000f);
+        }
+        return b.ToMesh("Town");
+    }
+
+    /// <summary>Roads as strips draped over the ground, a little above it.</summary>
+    public static Mesh BuildRoads(IslandShape shape, TownPlan town)
+    {
+        var b = new MeshBuilder();
+        foreach (var road in town.Roads)
+        {
+            var dir = road.To - road.From;
+            float length = dir.Length();
+            var along = dir / length;
+            var side = new Vector2(-along.Y, along.X) * (road.Width * 0.5f);
+            int steps = Math.Max(1, (int)(length / 4f));
+            for (int i = 0; i < steps; i++)
+            {
+                var p0 = road.From + along * (length * i / steps);
+                var p1 = road.From + along * (length * (i + 1) / steps);
+                Vector3 At(Vector2 p) => new(p.X, shape.HeightAt(p.X, p.Y) + 0.12f, p.Y);
+                float v0 = length * i / steps / 8f, v1 = length * (i + 1) / steps / 8f;
+                var n = Vector3.UnitY;
+                int a = b.AddVertex(At(p0 - side), n, new Vector2(0, v0), Color.White);
+                int c = b.AddVertex(At(p1 - side), n, new Vector2(0, v1), Color.White);
+                int d = b.AddVertex(At(p1 + side), n, new Vector2(1, v1), Color.White);
+                int e = b.AddVertex(At(p0 + side), n, new Vector2(1, v0), Color.White);
+                // Clockwise seen from above whichever way the road runs.
+                if (Vector3.Cross(At(p1 - side) - At(p0 - side), At(p1 + side) - At(p0 - side)).Y > 0)
+                {
+                    b.AddTriangle(a, c, d);
+                    b.AddTriangle(a, d, e);
+                }
+                else
+                {
+                    b.AddTriangle(a, d, c);
+                    b.AddTriangle(a, e, d);
+                }
+            }
+        }
+        return b.ToMesh("Roads");
+    }
+
+    private static readonly Color Trunk = new(0.42f, 0.3f, 0.2f);
+    private static readonly Color Leaves = new(0.2f, 0.48f, 0.22f);
+    private static readonly Color LeavesLight = new(0.3f, 0.58f, 0.25f);
+
+    /// <summary>Trees and rocks scattered over the hills, as one mesh coloured per vertex.</summary>
+    public static Mesh BuildProps(IslandShape shape, TownPlan town)
+    {
+        var b = new MeshBuilder();
+        var rng = new System.Random(5);
+        int trees = 0, rocks = 0;
+        for (int tries = 0; tries < 6000 && (trees < 260 || rocks < 90); tries++)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1) * (IslandShape.HalfSize - 20f);
+            float z = (float)(rng.NextDouble() * 2 - 1) * (IslandShape.HalfSize - 20f);
+            float h = shape.HeightAt(x, z);
+            if (h < IslandShape.WaterLevel + 2.5f) continue;
+            if (Vector2.Distance(new Vector2(x, z), IslandShape.TownCentre) < IslandShape.TownRadius + 8f) continue;
+            if (town.IsOnRoad(new Vector2(x, z))) continue;
+            var normal = shape.NormalAt(x, z);
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
+            if (normal.Y > 0.9f && trees < 260)
+            {
+                float s = 0.8f + (float)rng.NextDouble() * 0.7f;
+                var foot = new Vector3(x, h - 0.3f, z);
+                b.AddBox(foot + new Vector3(0, 1.6f * s, 0), new Vector3(0.5f * s, 3.2f * s, 0.5f * s), yaw, Trunk);
+                b.AddPyramid(foot + new Vector3(0, 2.4f * s, 0), 4.2f * s, 4.5f * s, yaw, Leaves);
+                b.AddPyramid(foot + new Vector3(0, 4.6f * s, 0), 3.0f * s, 3.6f * s, yaw, LeavesLight);
+                trees++;
+            }
+            else if (rocks < 90)
+            {
+                float s = 1f + (float)rng.NextDouble() * 2.5f;
+                var tilt = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() * 0.5f);
+                b.AddPyramid(new Vector3(x, h - 0.4f * s, z), 2.6f * s, 1.8f * s, tilt, Rock);
+                rocks++;
+            }
+        }
+        return b.ToMesh("Props");
+    }
+}
