@@ -23,7 +23,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => !IsDestroyed && (Loop && _endsAt == double.PositiveInfinity || Time.RealTimeSinceStart < _endsAt);
 
-    protected override void OnStart()
+    protected override void OnBegin()
     {
         if (PlayOnStart) Play();
     }

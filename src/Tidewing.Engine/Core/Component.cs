@@ -56,7 +56,7 @@ public abstract partial class Component
     protected virtual void OnCreate() { }
     protected virtual void OnEnabled() { }
     /// <summary>Runs once, before the component's first frame.</summary>
-    protected virtual void OnStart() { }
+    protected virtual void OnBegin() { }
     protected virtual void OnUpdate() { }
     /// <summary>Runs each frame after every component's per-frame moment.</summary>
     protected virtual void OnLateUpdate() { }
@@ -71,7 +71,7 @@ public abstract partial class Component
     // The frame loop reaches the protected moments through these.
     internal void RunCreate() => OnCreate();
     internal void RunEnabled() => OnEnabled();
-    internal void RunStart() => OnStart();
+    internal void RunBegin() => OnBegin();
     internal void RunUpdate() => OnUpdate();
     internal void RunLateUpdate() => OnLateUpdate();
     internal void RunPhysicsStep() => OnPhysicsStep();

@@ -196,7 +196,7 @@ public sealed partial class World
                     continue; // queued again when it is next enabled
                 }
                 c.Started = true;
-                Call(c, static x => x.RunStart(), "OnStart");
+                Call(c, static x => x.RunBegin(), "OnBegin");
             }
         }
         _startScratch.Clear();

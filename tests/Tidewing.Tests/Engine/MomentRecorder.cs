@@ -11,7 +11,7 @@ public sealed class MomentRecorder : Component
     private void Add(string moment) => Log.Add($"{Label}.{moment}");
     protected override void OnCreate() => Add("create");
     protected override void OnEnabled() => Add("enable");
-    protected override void OnStart() => Add("start");
+    protected override void OnBegin() => Add("start");
     protected override void OnUpdate() => Add("update");
     protected override void OnLateUpdate() => Add("late");
     protected override void OnPhysicsStep() => Add("physics");

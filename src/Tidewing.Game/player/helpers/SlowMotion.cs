@@ -1,0 +1,20 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Input;
+
+namespace Tidewing.Game.Player.Helpers;
+
+/// <summary>
+/// A slow-motion switch held on the keyboard: while Q is down the game runs at a quarter speed. It writes the time
+/// scale every frame while live, and keeps fifty physics steps per real second.
+/// </summary>
+public sealed class SlowMotion : Component
+{
+    public bool enableSloMo = true;
+
+    protected override void OnUpdate()
+    {
+        if (!enableSloMo) return;
+        Time.TimeScale = KeyboardState.Of(World).IsHeld(Key.Q) ? 0.25f : 1f;
+        Time.FixedDeltaTime = Time.TimeScale * 0.02f;
+    }
+}
