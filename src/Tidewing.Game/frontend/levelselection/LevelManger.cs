@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using Tidewing.Game.Frontend.Progress;
+
+namespace Tidewing.Game.Frontend.LevelSelection;
+
+/// <summary>
+/// Builds the level icons of the level-selection scene and keeps the level progress (unlocks, stars, high score,
+/// first-start flag) in memory and in the level-progress file. The first manager lives on as <see cref="ins"/>;
+/// the managers of later visits build that visit's icons and go away at the end of their first frame.
+/// </summary>
+public sealed class LevelManger : Component
+{
+    /// <summary>The manager that lives on; the icons read the progress from it.</summary>
+    public static LevelManger? ins;
+
+    private LevelData? data;
+
+    /// <summary>Number of levels; at least 1.</summary>
+    public int TotalLevels;
+    /// <summary>Parent of the icons.</summary>
+    public Transform? parentFirst;
+    /// <summary>The level icon template; it carries a <see cref="Levels"/> component.</summary>
+    public GameObject? IconTemplate;
+    /// <summary>Stars per level; entry i is level i+1.</summary>
+    public int[] Stars = Array.Empty<int>();
+    public int highScore;
+    /// <summary>Unlock flags; entry i is level i+1.</summary>
+    public bool[] Levels = Array.Empty<bool>();
+    public bool IsGameStartedFirstTime;
+    /// <summary>The highest unlocked level number, as it was when the progress was initialised or reset.</summary>
+    public int currentLevel;
+    public int currentHighScore;
+    /// <summary>Small icons (scale 0.8) that set themselves up without a picture.</summary>
+    public bool zigzag;
+    /// <summary>Full-size icons that also show their level's picture from <see cref="icon"/>.</summary>
+    public bool icons;
+    /// <summary>Per-level icon pictures; entry i is level i+1.</summary>
+    public Texture?[] icon = Array.Empty<Texture?>();
+
+    /// <summary>The progress record last loaded or prepared; for tests and the scene.</summary>
+    internal LevelData? Data => data;
+
+    protected override void OnCreate()
+    {
+        MakeSingleton();
+        if (zigzag) InitializeLevel();
+        if (icons) InitializeIcon();
+        InitializVariables();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(ins, this)) ins = null;
+    }
+
+    /// <summary>Becomes <see cref="ins"/> and outlives scene loads, or, as a later copy, removes its own object.</summary>
+    public void MakeSingleton()
+    {
+        // A manager left behind by another world (tests run many) does not count.
+        if (ins.Exists() && !ReferenceEquals(ins, this) && ReferenceEquals(ins!.World, World))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        ins = this;
+        World.KeepAcrossLoads(GameObject);
+    }
+
+    /// <summary>Builds the small icons.</summary>
+    public void InitializeLevel() => BuildIcons(0.8f);
+
+    /// <summary>Builds the full-size icons.</summary>
+    public void InitializeIcon() => BuildIcons(1f);
+
+    private void BuildIcons(float scale)
+    {
+        if (!IconTemplate.Exists()) return;
+        for (int n = 1; n <= TotalLevels; n++)
+        {
+            var copy = World.Instantiate(IconTemplate!);
+            if (parentFirst is not null) copy.Transform.SetParent(parentFirst, keepWorld: true);
+            copy.Transform.LocalScale = new Vector3(scale);
+            // The name is the icon's only link to its level.
+            copy.Name = n.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Loads the progress, or makes, saves and reloads the first-start progress; then finds the current level.</summary>
+    public void InitializVariables()
+    {
+        Load();
+        if (data is null || data.getIsGameStartedFirstTime())
+        {
+            Stars = new int[LevelCount];
+            highScore = 0;
+            IsGameStartedFirstTime = false;
+            Levels = FirstUnlocks();
+            data = new LevelData(Stars, highScore, Levels, IsGameStartedFirstTime);
+            Save();
+            Load();
+        }
+        else
+        {
+            Stars = data.getStars();
+            highScore = data.getHighScore();
+            Levels = data.getLevels();
+            IsGameStartedFirstTime = data.getIsGameStartedFirstTime();
+        }
+        FindCurrentLevel();
+    }
+
+    /// <summary>Writes the progress to the level-progress file; a failed save keeps the previous file.</summary>
+    public void Save()
+    {
+        // With no record there is nothing to write, and the file on disk is better than an empty one.
+        if (data is null) return;
+        data.setStars(Stars);
+        data.setHighScore(highScore);
+        data.setLevels(Levels);
+        data.setIsGameStartedFirstTime(IsGameStartedFirstTime);
+        LevelProgressFile.For(World).Save(data);
+    }
+
+    /// <summary>Reads the level-progress file into the record; an unreadable file leaves the record as it was.</summary>
+    public void Load()
+    {
+        var read = LevelProgressFile.For(World).Load();
+        if (read is not null) data = read;
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void MainMenu() => World.Scenes.LoadScene(SceneNames.MainMenu);
+
+    /// <summary>Erases all progress, saves it as a first start and shows the scene afresh.</summary>
+    public void Reset()
+    {
+        Stars = new int[LevelCount];
+        highScore = 0;
+        IsGameStartedFirstTime = true;
+        Levels = FirstUnlocks();
+        data = new LevelData(Stars, highScore, Levels, IsGameStartedFirstTime);
+        FindCurrentLevel();
+        Save();
+        ReloadActiveScene();
+    }
+
+    /// <summary>Records the level stored under "Complete" as won with <paramref name="star"/> stars and unlocks the next.</summary>
+    public void LevelCompleted(int star)
+    {
+        if (currentLevel < TotalLevels)
+        {
+            int c = World.Prefs.GetInt("Complete", 0);
+            if (c >= 1 && c < TotalLevels && c < Levels.Length && c - 1 < Stars.Length)
+            {
+                Levels[c] = true;
+                Stars[c - 1] = star;
+                Save();
+            }
+        }
+        ReloadActiveScene();
+    }
+
+    /// <summary>Records level <see cref="currentLevel"/> as won with <paramref name="star"/> stars and unlocks the next.</summary>
+    public void Completed(int star)
+    {
+        if (currentLevel < TotalLevels && currentLevel >= 1)
+        {
+            World.Log.Info(currentLevel.ToString(CultureInfo.InvariantCulture));
+            if (currentLevel < Levels.Length && currentLevel - 1 < Stars.Length)
+            {
+                Levels[currentLevel] = true;
+                Stars[currentLevel - 1] = star;
+                Save();
+            }
+        }
+        ReloadActiveScene();
+    }
+
+    private int LevelCount => Math.Max(TotalLevels, 1);
+
+    private bool[] FirstUnlocks()
+    {
+        var unlocks = new bool[LevelCount];
+        unlocks[0] = true;
+        return unlocks;
+    }
+
+    private void FindCurrentLevel()
+    {
+        for (int i = 0; i < Levels.Length; i++)
+            if (Levels[i]) currentLevel = i + 1;
+    }
+
+    private void ReloadActiveScene() => World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
+}

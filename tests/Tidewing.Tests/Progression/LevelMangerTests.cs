@@ -1,0 +1,234 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.UI;
+using Tidewing.Game;
+using Tidewing.Game.Frontend.LevelSelection;
+using Tidewing.Game.Frontend.Progress;
+
+namespace Tidewing.Tests.Progression;
+
+public class LevelMangerTests
+{
+    private const int Total = 12;
+
+    /// <summary>Progress with levels 1 to <paramref name="unlocked"/> open, as a file of an earlier run.</summary>
+    private static void WriteProgress(ProgressionWorld t, int unlocked, int[]? stars = null, int entries = Total)
+    {
+        var levels = new bool[entries];
+        for (int i = 0; i < unlocked; i++) levels[i] = true;
+        Assert.True(t.File.Save(new LevelData(stars ?? new int[entries], 77, levels, false)));
+    }
+
+    private static LevelManger Manager => LevelManger.ins!;
+
+    [Fact]
+    public void A_first_start_unlocks_level_one_saves_it_and_a_second_visit_reads_it_back()
+    {
+        using var t = new ProgressionWorld();
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.Equal(Total, Manager.TotalLevels);
+        Assert.Equal(new[] { true }.Concat(new bool[Total - 1]), Manager.Levels);
+        Assert.Equal(new int[Total], Manager.Stars);
+        Assert.Equal(1, Manager.currentLevel);
+        var onDisk = t.File.Load()!;
+        Assert.False(onDisk.getIsGameStartedFirstTime());
+        Assert.Equal(Manager.Levels, onDisk.getLevels());
+
+        var first = Manager;
+        t.Open(SceneNames.MainMenu);
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.Same(first, LevelManger.ins);
+        Assert.Single(t.World.FindComponents<LevelManger>());
+        Assert.Equal(Total, t.World.FindComponents<Levels>().Count);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("damaged", new byte[] { 0x00, 0x01, 0x02, 0x03, 0x04 })]
+    [InlineData("empty", new byte[0])]
+    public void A_damaged_or_empty_file_with_no_earlier_save_is_a_first_start(string what, byte[] content)
+    {
+        using var t = new ProgressionWorld();
+        File.WriteAllBytes(t.ProgressPath, content);
+
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.True(Manager.Levels[0] && !Manager.Levels[1], what);
+        Assert.Equal(1, Manager.currentLevel);
+        Assert.NotNull(t.File.Load());
+    }
+
+    [Theory]
+    // levels open, "Complete" (null = never stored), then whether level Complete+1 opens with three stars on Complete
+    [InlineData(3, 3, true)]    // winning the highest open level opens the next
+    [InlineData(3, 1, true)]    // an earlier level records too
+    [InlineData(3, 12, false)]  // the last level has no next level and gets no stars
+    [InlineData(3, null, false)]
+    [InlineData(3, 0, false)]
+    [InlineData(12, 5, false)]  // everything was open when the manager started: nothing more to record
+    public void LevelCompleted_records_only_a_level_below_the_last_and_always_reloads(int unlocked, int? complete, bool records)
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, unlocked);
+        t.Open(SceneNames.LevelSelection);
+        if (complete is int c) t.World.Prefs.SetInt("Complete", c);
+        var before = t.File.Load()!;
+        var oldTitle = t.World.FindObject("Title")!;
+
+        Manager.LevelCompleted(3);
+        t.Step();
+
+        Assert.True(oldTitle.IsDestroyed);
+        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+        var after = t.File.Load()!;
+        if (records)
+        {
+            int n = complete!.Value;
+            Assert.True(after.getLevels()[n]);
+            Assert.Equal(3, after.getStars()[n - 1]);
+            Assert.Equal(after.getLevels(), Manager.Levels);
+        }
+        else
+        {
+            Assert.Equal(before.getLevels(), after.getLevels());
+            Assert.Equal(before.getStars(), after.getStars());
+        }
+        // The marker stays where it was when the manager started.
+        Assert.Equal(unlocked, Manager.currentLevel);
+    }
+
+    [Fact]
+    public void Completed_records_the_current_level()
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, 4);
+        t.Open(SceneNames.LevelSelection);
+
+        Manager.Completed(2);
+        t.Step();
+
+        Assert.True(t.File.Load()!.getLevels()[4]);
+        Assert.Equal(2, t.File.Load()!.getStars()[3]);
+        Assert.Contains("4", t.Log.Lines);
+    }
+
+    [Fact]
+    public void Reset_leaves_only_level_one_saves_a_first_start_and_reloads()
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, 6, new[] { 3, 3, 2, 1, 1, 0, 0, 0, 0, 0, 0, 0 });
+        t.Open(SceneNames.LevelSelection);
+        Assert.Equal(6, Manager.currentLevel);
+
+        Manager.Reset();
+
+        Assert.Equal(1, Manager.currentLevel);
+        Assert.Equal(new int[Total], Manager.Stars);
+        Assert.Equal(new[] { true }.Concat(new bool[Total - 1]), Manager.Levels);
+        var saved = t.File.Load()!;
+        Assert.True(saved.getIsGameStartedFirstTime());
+        Assert.Equal(0, saved.getHighScore());
+
+        // The reloaded scene takes the first-start road again and writes the flag back off.
+        t.Step(2);
+        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+        Assert.False(t.File.Load()!.getIsGameStartedFirstTime());
+        Assert.True(IconNamed(t, 1).Unlock);
+        Assert.False(IconNamed(t, 2).Unlock);
+    }
+
+    [Fact]
+    public void The_reset_button_asks_first_and_keep_changes_nothing()
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, 5);
+        t.Open(SceneNames.LevelSelection);
+        var confirm = t.World.FindComponent<LevelSelectionKeys>()!.confirmPanel!;
+
+        t.World.FindObject("Reset")!.GetComponent<Button>()!.Click();
+        Assert.True(confirm.ActiveSelf);
+        Assert.True(t.World.FindObject("No")!.GetComponent<Button>()!.Click());
+        t.Step();
+        Assert.False(confirm.ActiveSelf);
+        Assert.Equal(5, t.File.Load()!.getLevels().Count(l => l));
+
+        t.World.FindObject("Reset")!.GetComponent<Button>()!.Click();
+        t.World.FindObject("Yes")!.GetComponent<Button>()!.Click();
+        t.Step(2);
+        Assert.Equal(1, t.File.Load()!.getLevels().Count(l => l));
+    }
+
+    private static Levels IconNamed(ProgressionWorld t, int n)
+        => t.World.FindComponents<Levels>().Single(l => l.GameObject.Name == n.ToString());
+
+    public static IEnumerable<object[]> Styles()
+    {
+        yield return new object[] { true, false };
+        yield return new object[] { false, true };
+        yield return new object[] { true, true };
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void Icons_show_lock_number_stars_and_the_current_level_marker(bool zigzag, bool icons)
+    {
+        using var t = new ProgressionWorld();
+        // A file from a build with four levels: levels 1 to 3 open, 3 is the current one despite its stars.
+        WriteProgress(t, 3, new[] { 3, 1, 2, 0 }, entries: 4);
+        t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene =>
+        {
+            Game.Content.LevelSelectionScene.Build(scene, Total);
+            var m = scene.Roots.Single(r => r.Name == "LevelManger").GetComponent<LevelManger>()!;
+            m.zigzag = zigzag;
+            m.icons = icons;
+        });
+        t.World.Time.TimeScale = 0.00099f;
+
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.Equal(1f, t.World.Time.TimeScale);
+        var all = t.World.FindComponents<Levels>();
+        Assert.Equal(Total * ((zigzag ? 1 : 0) + (icons ? 1 : 0)), all.Count);
+        if (zigzag) Assert.Contains(all, l => l.Transform.LocalScale.X == 0.8f);
+        if (icons) Assert.Contains(all, l => l.Transform.LocalScale.X == 1f);
+
+        foreach (var icon in all)
+        {
+            int n = int.Parse(icon.GameObject.Name);
+            int starsShown = icon.Stars.Count(s => s.ActiveSelf);
+            bool open = n <= 3;
+            Assert.Equal(open, icon.Unlock);
+            Assert.Equal(open, icon.btn!.Interactable);
+            Assert.Equal(!open, icon.LockIcon!.ActiveSelf);
+            Assert.Equal(open, icon.LevelNo!.GameObject.ActiveSelf);
+            Assert.Equal(icon.GameObject.Name, icon.LevelNo.Text);
+            Assert.Equal(n == 3, icon.CurrentLevel!.ActiveSelf);
+            Assert.Equal(n switch { 1 => 3, 2 => 1, _ => 0 }, starsShown);
+        }
+        // Only the full-size style puts the level's own picture on the button.
+        var pictures = Manager.icon;
+        var firstBig = all.First(l => l.Transform.LocalScale.X == (icons ? 1f : 0.8f) && l.GameObject.Name == "5");
+        var picture = firstBig.btn!.GetComponent<Image>()!.Picture;
+        Assert.Equal(icons ? pictures[4] : null, picture);
+        Assert.Empty(t.Log.Errors);
+    }
+
+    [Fact]
+    public void Pressing_an_open_icon_stores_its_level_and_opens_the_loading_screen_a_locked_one_does_nothing()
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, 2);
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.False(IconNamed(t, 3).btn!.Click());
+        t.Step();
+        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+
+        Assert.True(IconNamed(t, 2).btn!.Click());
+        t.Step();
+        Assert.Equal(2, t.World.Prefs.GetInt("CurrentLevel"));
+        Assert.Equal(2, t.World.Prefs.GetInt("Complete"));
+        Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
+    }
+}
