@@ -8,8 +8,8 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(SceneNames.MainMenu, 0, scene => scene.CreateObject("Menu"));
-        world.Scenes.Register(SceneNames.LevelSelection, 1, scene => scene.CreateObject("LevelSelection"));
-        world.Scenes.Register(SceneNames.Loading, 2, scene => scene.CreateObject("Loading"));
+        world.Scenes.Register(SceneNames.LevelSelection, 1, LevelSelectionScene.Build);
+        world.Scenes.Register(SceneNames.Loading, 2, LoadingScene.Build);
         world.Scenes.Register(SceneNames.MainScene, 3, scene => scene.CreateObject("Level"));
     }
 }
