@@ -8,9 +8,11 @@ namespace Tidewing.Game;
 /// </summary>
 public static class GameSetup
 {
-    public static World CreateWorld(WorldOptions? options = null)
+    /// <param name="folders">Where saves go (level progress, statistics); without it the default per-user folders.</param>
+    public static World CreateWorld(WorldOptions? options = null, Tidewing.Engine.Storage.DataFolders? folders = null)
     {
         var world = new World(options);
+        if (folders is not null) world.SetService(folders);
         AddModules(world);
         Content.GameScenes.Register(world);
         return world;

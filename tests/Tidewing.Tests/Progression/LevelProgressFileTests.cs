@@ -134,18 +134,25 @@ public class LevelProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void An_interrupted_save_leaves_the_previous_file_whole()
+    public void A_failed_or_interrupted_save_leaves_the_previous_file_whole()
     {
         var file = new LevelProgressFile(FilePath);
         Assert.True(file.Save(FirstStart()));
         var before = File.ReadAllBytes(FilePath);
+        var progress = new LevelData(new[] { 3, 3, 3 }, 9, new[] { true, true, true }, false);
 
-        file.WrapOutput = s => new FailingStream(s, failAfterBytes: 40);
-        Assert.False(file.Save(new LevelData(new[] { 3, 3, 3 }, 9, new[] { true, true, true }, false)));
-
+        // The save cannot even make its temporary file.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        Assert.False(file.Save(progress));
         Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal(new[] { true, false, false }, new LevelProgressFile(FilePath).Load()!.getLevels());
-        Assert.Equal(new[] { Path.GetFileName(FilePath) }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Directory.Delete(FilePath + ".tmp");
+
+        // A crash while the new content was being written leaves it half done beside the old file.
+        File.WriteAllBytes(FilePath + ".tmp", LevelDataWriter.ToBytes(progress)[..30]);
+        Assert.Equal(new[] { true, false, false }, file.Load()!.getLevels());
+
+        Assert.True(file.Save(progress));
+        Assert.Equal(progress.getLevels(), file.Load()!.getLevels());
     }
 
     [Fact]
@@ -158,32 +165,5 @@ public class LevelProgressFileTests : IDisposable
         File.WriteAllBytes(FilePath, new byte[] { 0x00, 0x01, 0x00 });
 
         Assert.Equal(new[] { true, false, false }, file.Load()!.getLevels());
-    }
-
-    /// <summary>Passes writes through until a byte budget is spent, then fails as a full disk would.</summary>
-    private sealed class FailingStream(Stream inner, int failAfterBytes) : Stream
-    {
-        private int _left = failAfterBytes;
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            int n = Math.Min(buffer.Length, _left);
-            inner.Write(buffer[..n]);
-            _left -= n;
-            if (n < buffer.Length) throw new IOException("No space left on device");
-        }
-
-        public override void WriteByte(byte value) => Write(new[] { value });
-        public override void Flush() => inner.Flush();
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -19,8 +19,7 @@ public sealed class ProgressionWorld : IDisposable
         var log = new DebugLog();
         log.AddSink(Log);
         LevelManger.ins = null;
-        World = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 7 });
-        World.SetService(new DataFolders(DataFolder, DataFolder));
+        World = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 7 }, new DataFolders(DataFolder, DataFolder));
         Host = new HeadlessHost(World, frameSeconds);
     }
 

@@ -21,7 +21,7 @@ public sealed class Levels : Component
     public GameObject? CurrentLevel;
     public GameObject? LockIcon;
 
-    protected override void OnStart()
+    protected override void OnBegin()
     {
         // The pause leaves the time scale near 0; the loading bar that follows runs on game time.
         Time.TimeScale = 1f;

@@ -21,7 +21,7 @@ public sealed class Loading : Component
     /// <summary>The pending load, once it has started.</summary>
     internal SceneLoadOperation? Operation => async;
 
-    protected override void OnStart()
+    protected override void OnBegin()
     {
         StartRoutine(StartLoading());
         if (imgLoadingFill is not null) imgLoadingFill.FillAmount = 0f;

@@ -1,4 +1,5 @@
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
 using Tidewing.Engine.Storage;
 
 namespace Tidewing.Game.Frontend.Progress;
@@ -12,13 +13,16 @@ public sealed class LevelProgressFile
 {
     public const string FileName = "/LevelData.dat";
 
-    /// <summary>Larger files are not progress files; they are not read at all.</summary>
+    /// <summary>Larger files are not progress files.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    public LevelProgressFile(string path, string libraryName = LevelDataWriter.LibraryName)
+    private readonly DebugLog? _log;
+
+    public LevelProgressFile(string path, string libraryName = LevelDataWriter.LibraryName, DebugLog? log = null)
     {
         Path = path;
         LibraryName = libraryName;
+        _log = log;
     }
 
     public string Path { get; }
@@ -26,39 +30,34 @@ public sealed class LevelProgressFile
     /// <summary>The library name recorded in the files this instance writes.</summary>
     public string LibraryName { get; }
 
-    /// <summary>Lets a test interrupt a save part-way by wrapping the stream that the save writes to.</summary>
-    internal Func<Stream, Stream>? WrapOutput { get; set; }
-
     /// <summary>The file in the world's data folder (the <see cref="DataFolders"/> service, else the default folders).</summary>
     public static LevelProgressFile For(World world)
     {
         var folders = world.GetService<DataFolders>() ?? DataFolders.Resolve(null);
-        return new LevelProgressFile(folders.DataFolder + FileName);
+        return new LevelProgressFile(folders.DataFolder + FileName, log: world.Log);
     }
 
     /// <summary>Writes <paramref name="data"/>; false when the save failed, in which case the previous file is kept.</summary>
     public bool Save(LevelData data)
     {
-        return ProgressFileWrite.Write(Path, file =>
+        try
         {
-            var output = WrapOutput?.Invoke(file) ?? file;
-            LevelDataWriter.Write(output, data, LibraryName);
-            output.Flush();
-        });
+            SafeFileWriter.Write(Path, LevelDataWriter.ToBytes(data, LibraryName));
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log?.Warning($"\"{Path}\" was not saved: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The saved progress, or the previous save when the file is damaged; null when neither can be read.</summary>
-    public LevelData? Load() => ReadFrom(Path) ?? ReadFrom(ProgressFileWrite.BackupPathOf(Path));
-
-    private static LevelData? ReadFrom(string path)
+    public LevelData? Load()
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length == 0 || file.Length > MaxFileBytes) return null;
-            var bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-            return LevelDataReader.Read(bytes);
+            return SafeFileWriter.Read(Path, bytes => bytes.Length <= MaxFileBytes ? LevelDataReader.Read(bytes) : null, _log);
         }
         catch (Exception)
         {
