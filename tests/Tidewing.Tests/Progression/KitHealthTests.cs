@@ -9,8 +9,8 @@ public class KitHealthTests
     {
         var t = new TestWorld();
         var kit = t.World.CreateObject("Walker").AddComponent<KitController>();
-        kit.maxHealth = maxHealth;
-        kit.currentHealth = health;
+        kit.MaxHealth = maxHealth;
+        kit.CurrentHealth = health;
         var events = new List<string>();
         kit.EventHurt.AddConfigured(() => events.Add("hurt"));
         kit.EventDeath.AddConfigured(() => events.Add("dead"));
@@ -28,7 +28,7 @@ public class KitHealthTests
 
         kit.ChangeHealth(value);
 
-        Assert.Equal(expected, kit.currentHealth);
+        Assert.Equal(expected, kit.CurrentHealth);
         Assert.Equal(dies, kit.isDead);
         Assert.Equal(dies ? new[] { "dead" } : Array.Empty<string>(), events);
     }
@@ -48,9 +48,9 @@ public class KitHealthTests
     {
         var (kit, events) = Walker(health: 30f);
         kit.TakeDamage(20f);
-        Assert.Equal(10f, kit.currentHealth);
+        Assert.Equal(10f, kit.CurrentHealth);
         kit.TakeDamage(25f);
-        Assert.Equal(0f, kit.currentHealth);
+        Assert.Equal(0f, kit.CurrentHealth);
         Assert.Equal(new[] { "hurt", "hurt", "dead" }, events);
     }
 
@@ -62,7 +62,7 @@ public class KitHealthTests
     {
         var (kit, _) = Walker(max);
         kit.ChangeMaxHealth(change);
-        Assert.Equal(expected, kit.maxHealth);
+        Assert.Equal(expected, kit.MaxHealth);
     }
 
     [Theory]
@@ -72,10 +72,10 @@ public class KitHealthTests
     public void ChangeStamina_adds_within_zero_and_the_maximum(float stamina, float max, int change, float expected)
     {
         var (kit, _) = Walker();
-        kit.currentStamina = stamina;
-        kit.maxStamina = max;
+        kit.CurrentStamina = stamina;
+        kit.MaxStamina = max;
         kit.ChangeStamina(change);
-        Assert.Equal(expected, kit.currentStamina);
+        Assert.Equal(expected, kit.CurrentStamina);
     }
 
     [Theory]
@@ -84,8 +84,8 @@ public class KitHealthTests
     public void ChangeMaxStamina_adds_and_stops_at_zero(float max, int change, float expected)
     {
         var (kit, _) = Walker();
-        kit.maxStamina = max;
+        kit.MaxStamina = max;
         kit.ChangeMaxStamina(change);
-        Assert.Equal(expected, kit.maxStamina);
+        Assert.Equal(expected, kit.MaxStamina);
     }
 }

@@ -6,12 +6,12 @@ namespace Tidewing.Game.Platform.Kit;
 /// </summary>
 public class KitController : HealthComponent
 {
-    public float maxStamina = 100f;
-    public float currentStamina = 100f;
+    public float MaxStamina { get; set; } = 100f;
+    public float CurrentStamina { get; set; } = 100f;
 
-    /// <summary>Adds <paramref name="value"/> to the stamina, kept within 0 to <see cref="maxStamina"/>.</summary>
-    public void ChangeStamina(int value) => currentStamina = Math.Clamp(currentStamina + value, 0f, Math.Max(maxStamina, 0f));
+    /// <summary>Adds <paramref name="value"/> to the stamina, kept within 0 to <see cref="MaxStamina"/>.</summary>
+    public void ChangeStamina(int value) => CurrentStamina = Math.Clamp(CurrentStamina + value, 0f, Math.Max(MaxStamina, 0f));
 
     /// <summary>Adds <paramref name="value"/> to the maximum stamina, which does not go below 0.</summary>
-    public void ChangeMaxStamina(int value) => maxStamina = Math.Max(maxStamina + value, 0f);
+    public void ChangeMaxStamina(int value) => MaxStamina = Math.Max(MaxStamina + value, 0f);
 }
