@@ -1,4 +1,5 @@
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Input;
 using Tidewing.Engine.UI;
 using Tidewing.Game;
 using Tidewing.Game.Frontend.LevelSelection;
@@ -230,5 +231,48 @@ public class LevelMangerTests
         Assert.Equal(2, t.World.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(2, t.World.Prefs.GetInt("Complete"));
         Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Keys_move_the_focus_from_the_current_level_play_it_and_answer_the_question()
+    {
+        using var t = new ProgressionWorld();
+        WriteProgress(t, 3);
+        t.Open(SceneNames.LevelSelection);
+        var keys = KeyboardState.Of(t.World);
+        void Press(Key key) { keys.Set(key, true); t.Step(); keys.Set(key, false); t.Step(); }
+        var selection = t.World.FindComponent<LevelSelectionKeys>()!;
+
+        Press(Key.Up);
+        Assert.Equal("3", selection.Focused!.GameObject.Name);
+        Press(Key.R);
+        Assert.True(selection.confirmPanel!.ActiveSelf);
+        Press(Key.Escape);
+        Assert.False(selection.confirmPanel.ActiveSelf);
+        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+
+        Press(Key.Right);   // level 4 is locked: Enter there does nothing
+        Press(Key.Enter);
+        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Enter);
+        Assert.Equal(2, t.World.Prefs.GetInt("CurrentLevel"));
+        Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("key")]
+    public void Back_returns_to_the_main_menu(string how)
+    {
+        using var t = new ProgressionWorld();
+        t.Open(SceneNames.LevelSelection);
+
+        if (how == "button") t.World.FindObject("Back")!.GetComponent<Button>()!.Click();
+        else KeyboardState.Of(t.World).Set(Key.Escape, true);
+        t.Step(2);
+
+        Assert.Equal(SceneNames.MainMenu, t.World.Scenes.ActiveScene.Name);
     }
 }
