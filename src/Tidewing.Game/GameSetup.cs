@@ -12,7 +12,11 @@ public static class GameSetup
     public static World CreateWorld(WorldOptions? options = null, Tidewing.Engine.Storage.DataFolders? folders = null)
     {
         var world = new World(options);
-        if (folders is not null) world.SetService(folders);
+        if (folders is not null)
+        {
+            world.SetService(folders);
+            Frontend.Stats.SaveSystem.DataFolder = folders.DataFolder;
+        }
         AddModules(world);
         Content.GameScenes.Register(world);
         return world;
