@@ -28,5 +28,6 @@ public static class GameSetup
         Tidewing.Engine.Input.KeyboardState.Of(world);
         Tidewing.Engine.Input.PointerState.Of(world);
         Tidewing.Engine.Input.GamepadState.Of(world);
+        Platform.Ui.UiContent.Install(world);
     }
 }

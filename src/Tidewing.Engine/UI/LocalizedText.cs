@@ -3,7 +3,8 @@ using Tidewing.Engine.Core;
 namespace Tidewing.Engine.UI;
 
 /// <summary>
-/// Sits on a text widget and shows a term's text in the current language. Setting a term updates the widget at once.
+/// Sits on a text widget and shows a term's text in the current language. Setting a term updates the widget at once,
+/// and so does a change of language while the component is on.
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -24,38 +25,13 @@ public sealed class LocalizedText : Component
         label.Text = Localization.Of(World).Translate(Term);
     }
 
-    protected override void OnEnabled() => Refresh();
-}
-
-/// <summary>String tables by language. An unknown term shows the term itself.</summary>
-public sealed class Localization
-{
-    private readonly Dictionary<string, Dictionary<string, string>> _tables = new();
-
-    public static Localization Of(World world)
+    protected override void OnEnabled()
     {
-        var l = world.GetService<Localization>();
-        if (l is null)
-        {
-            l = new Localization();
-            world.SetService(l);
-        }
-        return l;
+        Localization.Of(World).Track(this);
+        Refresh();
     }
 
-    public string CurrentLanguage { get; set; } = "en";
+    protected override void OnDisabled() => Localization.Of(World).Untrack(this);
 
-    public IReadOnlyCollection<string> Languages => _tables.Keys;
-
-    public void AddTable(string language, IReadOnlyDictionary<string, string> entries)
-    {
-        if (!_tables.TryGetValue(language, out var table)) _tables[language] = table = new Dictionary<string, string>();
-        foreach (var (k, v) in entries) table[k] = v;
-    }
-
-    public string Translate(string term)
-    {
-        if (_tables.TryGetValue(CurrentLanguage, out var table) && table.TryGetValue(term, out var text)) return text;
-        return term;
-    }
+    protected override void OnDestroyed() => Localization.Of(World).Untrack(this);
 }

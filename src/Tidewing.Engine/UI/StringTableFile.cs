@@ -1,0 +1,74 @@
+using System.Text.Json;
+
+namespace Tidewing.Engine.UI;
+
+/// <summary>A string table that cannot be used; the message names the file and the field.</summary>
+public sealed class StringTableException(string message) : Exception(message);
+
+/// <summary>
+/// Reads the string tables (content/strings/LANGUAGE.json): { "language": "de", "name": "Deutsch", "terms": { "menu.play":
+/// "Spielen", ... } }. A bad file is reported and skipped; the other languages still load.
+/// </summary>
+public static class StringTableFile
+{
+    public static void Parse(string fileName, string json, out string language, out string name, out Dictionary<string, string> terms)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new StringTableException($"{fileName}: not valid JSON: {e.Message}"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new StringTableException($"{fileName}: (root): expected an object");
+            language = Text(root, "language", fileName);
+            if (language.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '-'))
+                throw new StringTableException($"{fileName}: language: \"{language}\" is not a language code such as \"en\" or \"pt-BR\"");
+            name = root.TryGetProperty("name", out _) ? Text(root, "name", fileName) : language;
+            if (!root.TryGetProperty("terms", out var t) || t.ValueKind != JsonValueKind.Object)
+                throw new StringTableException($"{fileName}: terms: expected an object of term to text");
+            terms = new Dictionary<string, string>();
+            foreach (var p in t.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                    throw new StringTableException($"{fileName}: terms.{p.Name}: expected a text");
+                if (!terms.TryAdd(p.Name, p.Value.GetString()!))
+                    throw new StringTableException($"{fileName}: terms.{p.Name}: appears twice");
+            }
+        }
+    }
+
+    /// <summary>Adds one file's table; throws <see cref="StringTableException"/> when it cannot be used.</summary>
+    public static string Load(Localization into, string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StringTableException($"{Path.GetFileName(path)}: cannot be read: {e.Message}");
+        }
+        Parse(Path.GetFileName(path), json, out var language, out var name, out var terms);
+        into.AddTable(language, name, terms);
+        return language;
+    }
+
+    /// <summary>Adds every *.json table of a folder, English first; a bad file is logged and skipped.</summary>
+    public static int LoadFolder(Localization into, string folder, Action<string> error)
+    {
+        if (!Directory.Exists(folder)) { error($"string tables: folder \"{folder}\" is missing"); return 0; }
+        var files = Directory.GetFiles(folder, "*.json").OrderBy(f => Path.GetFileNameWithoutExtension(f) == Localization.DefaultLanguage ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal);
+        int loaded = 0;
+        foreach (var f in files)
+        {
+            try { Load(into, f); loaded++; }
+            catch (StringTableException e) { error(e.Message); }
+        }
+        return loaded;
+    }
+
+    private static string Text(JsonElement el, string field, string file)
+    {
+        if (!el.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 } s)
+            throw new StringTableException($"{file}: {field}: expected a non-empty text");
+        return s;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tidewing.Engine.Input;
+
+namespace Tidewing.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly record struct SelectableEntry(Selectable Widget, ScrollView? Scroll);
+
+    // Filled by each layout, in drawing order.
+    private readonly List<SelectableEntry> _selectables = new();
+    private readonly List<Button> _backButtons = new();
+
+    /// <summary>
+    /// Menus without the mouse: Tab (Shift+Tab back) and the arrow keys or the gamepad's pad move the focus, Enter or
+    /// the gamepad's south button presses the focused button, the left and right arrows move a focused slider, and
+    /// Escape or the gamepad's east button presses the topmost shown back button.
+    /// </summary>
+    private void HandleNavigation()
+    {
+        var keys = KeyboardState.Of(_world);
+        var pad = GamepadState.Of(_world);
+        bool padOn = pad.Connected;
+
+        if (Focused is not null && (!Focused.IsLive || !Focused.IsShown)) Focused = null;
+
+        if (keys.WasPressed(Key.Tab))
+        {
+            bool back = keys.IsHeld(Key.LeftShift) || keys.IsHeld(Key.RightShift);
+            MoveSequential(back ? -1 : 1);
+        }
+
+        Vector2 dir = Vector2.Zero;
+        if (keys.WasPressed(Key.Up) || (padOn && pad.WasPressed(GamepadButton.DPadUp))) dir = new Vector2(0, -1);
+        else if (keys.WasPressed(Key.Down) || (padOn && pad.WasPressed(GamepadButton.DPadDown))) dir = new Vector2(0, 1);
+        else if (keys.WasPressed(Key.Left) || (padOn && pad.WasPressed(GamepadButton.DPadLeft))) dir = new Vector2(-1, 0);
+        else if (keys.WasPressed(Key.Right) || (padOn && pad.WasPressed(GamepadButton.DPadRight))) dir = new Vector2(1, 0);
+        if (dir != Vector2.Zero)
+        {
+            if (Focused is Slider slider && dir.Y == 0) slider.Step(dir.X > 0 ? 1 : -1);
+            else MoveDirectional(dir);
+        }
+
+        if (keys.WasPressed(Key.Enter) || (padOn && pad.WasPressed(GamepadButton.South)))
+        {
+            if (Focused is Button b) b.Click();
+            else if (Focused is null && keys.WasPressed(Key.Enter)) MoveSequential(1);
+        }
+
+        if (keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East))) PressBack();
+    }
+
+    /// <summary>Presses the topmost shown back button that nothing covers; returns whether one was pressed.</summary>
+    public bool PressBack()
+    {
+        for (int i = _backButtons.Count - 1; i >= 0; i--)
+        {
+            var b = _backButtons[i];
+            if (b.IsLive && b.IsShown && Uncovered(b, null)) return b.Click();
+        }
+        return false;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) reachable widget in drawing order, wrapping round.</summary>
+    public void MoveSequential(int step)
+    {
+        int n = _selectables.Count;
+        if (n == 0) return;
+        int start = -1;
+        for (int i = 0; i < n; i++) if (ReferenceEquals(_selectables[i].Widget, Focused)) { start = i; break; }
+        if (start < 0) start = step > 0 ? -1 : n;
+        for (int tries = 0; tries < n; tries++)
+        {
+            start = ((start + step) % n + n) % n;
+            if (Reachable(_selectables[start])) { FocusEntry(_selectables[start]); return; }
+        }
+    }
+
+    /// <summary>Moves the focus to the nearest reachable widget in a screen direction (y down).</summary>
+    public void MoveDirectional(Vector2 dir)
+    {
+        if (Focused is null) { MoveSequential(1); return; }
+        var from = Focused.ScreenRect.Center;
+        float best = float.MaxValue;
+        int bestIndex = -1;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var e = _selectables[i];
+            if (ReferenceEquals(e.Widget, Focused) || !Reachable(e)) continue;
+            var d = e.Widget.ScreenRect.Center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Straight ahead beats diagonal: a widget off to the side costs twice its sideways distance.
+            float score = along + 2f * across;
+            if (score < best) { best = score; bestIndex = i; }
+        }
+        if (bestIndex >= 0) FocusEntry(_selectables[bestIndex]);
+    }
+
+    private bool Reachable(SelectableEntry e) => e.Widget.IsLive && e.Widget.Navigable && e.Widget.IsShown && Uncovered(e.Widget, e.Scroll);
+
+    /// <summary>
+    /// Whether the widget is the one the pointer would hit at its centre, so that a panel's backdrop shuts off the
+    /// widgets beneath it. A widget scrolled out of its view counts when the view itself is uncovered.
+    /// </summary>
+    private bool Uncovered(Widget w, ScrollView? scroll)
+    {
+        var centre = w.ScreenRect.Center;
+        if (scroll is not null && !scroll.ScreenRect.Contains(centre))
+            return HitTest(scroll.ScreenRect.Center, out _, out var s) && ReferenceEquals(s, scroll);
+        return HitTest(centre, out var target, out _) && ReferenceEquals(target, w);
+    }
+
+    private void FocusEntry(SelectableEntry e)
+    {
+        Focused = e.Widget;
+        if (e.Scroll is null) return;
+        // Bring the widget into its scroll view.
+        var view = e.Scroll.ScreenRect;
+        var r = e.Widget.ScreenRect;
+        var k = e.Scroll.LayoutScale;
+        var move = Vector2.Zero;
+        if (r.Y < view.Y) move.Y = (r.Y - view.Y) / k.Y;
+        else if (r.Bottom > view.Bottom) move.Y = (r.Bottom - view.Bottom) / k.Y;
+        if (r.X < view.X) move.X = (r.X - view.X) / k.X;
+        else if (r.Right > view.Right) move.X = (r.Right - view.Right) / k.X;
+        e.Scroll.ScrollBy(move);
+    }
+}
