@@ -10,6 +10,27 @@ public sealed partial class UiSystem
     // Filled by each layout, in drawing order.
     private readonly List<SelectableEntry> _selectables = new();
     private readonly List<Button> _backButtons = new();
+    private readonly List<Core.Component> _navigationOwners = new();
+
+    /// <summary>
+    /// Leaves the navigation keys (arrows, Tab, Enter, Escape and their gamepad buttons) to a screen's own key
+    /// handling while <paramref name="owner"/> is on, so that a key does not act twice.
+    /// </summary>
+    public void YieldNavigationTo(Core.Component owner)
+    {
+        if (!_navigationOwners.Contains(owner)) _navigationOwners.Add(owner);
+    }
+
+    private bool NavigationYielded()
+    {
+        for (int i = _navigationOwners.Count - 1; i >= 0; i--)
+        {
+            var o = _navigationOwners[i];
+            if (o.IsDestroyed) { _navigationOwners.RemoveAt(i); continue; }
+            if (o.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Menus without the mouse: Tab (Shift+Tab back) and the arrow keys or the gamepad's pad move the focus, Enter or
@@ -23,6 +44,7 @@ public sealed partial class UiSystem
         bool padOn = pad.Connected;
 
         if (Focused is not null && (!Focused.IsLive || !Focused.IsShown)) Focused = null;
+        if (NavigationYielded()) return;
 
         if (keys.WasPressed(Key.Tab))
         {

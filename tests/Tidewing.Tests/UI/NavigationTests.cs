@@ -103,4 +103,22 @@ public class NavigationTests
         Assert.True(view.ScrollPosition.Y > 0);
         Assert.True(u.Ui.Focused.ScreenRect.Bottom <= view.ScreenRect.Bottom + 0.01f);
     }
+
+    private sealed class OwnKeys : Tidewing.Engine.Core.Component { }
+
+    [Fact]
+    public void A_screen_with_its_own_key_handling_gets_the_keys_while_it_is_on()
+    {
+        var (u, _, _, _, calls) = Menu();
+        var own = u.Root.AddComponent<OwnKeys>();
+        u.Ui.YieldNavigationTo(own);
+        u.Tap(Key.Tab);
+        u.Tap(Key.Escape);
+        Assert.Null(u.Ui.Focused);
+        Assert.Empty(calls);
+
+        own.Enabled = false;
+        u.Tap(Key.Tab);
+        Assert.NotNull(u.Ui.Focused);
+    }
 }

@@ -25,6 +25,9 @@ public sealed class LevelSelectionKeys : Component
     /// <summary>The icon under the focus frame, if any.</summary>
     public Levels? Focused => IconAt(_focus);
 
+    // These keys are handled here; the user interface's own navigation stands aside while this screen is on.
+    protected override void OnEnabled() => UiSystem.Of(World).YieldNavigationTo(this);
+
     protected override void OnUpdate()
     {
         var keys = KeyboardState.Of(World);
