@@ -131,9 +131,8 @@ public static class UiBuilder
     /// </summary>
     public static Image CooldownRing(TouchButton button, Color? color = null)
     {
-        var ring = Image(button.GameObject, "Cooldown", Placement.Fill(), null, color ?? new Color(1f, 0.8f, 0.2f, 0.55f));
+        var ring = Image(button.GameObject, "Cooldown", Placement.Fill(), UiTextures.Ring, color ?? new Color(1f, 0.8f, 0.2f, 0.9f));
         ring.FillMethod = FillMethod.Radial;
-        ring.RingWidth = 8f;
         ring.BlocksPointer = false;
         return ring;
     }
