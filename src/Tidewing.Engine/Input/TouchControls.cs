@@ -39,6 +39,8 @@ public sealed class TouchControls : IWorldModule
         var t = world.GetModule<TouchControls>();
         if (t is null)
         {
+            KeyboardState.Of(world);
+            GamepadState.Of(world);
             t = new TouchControls(world);
             world.AddModule(t);
         }

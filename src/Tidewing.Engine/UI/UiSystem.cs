@@ -22,6 +22,10 @@ public sealed partial class UiSystem : IWorldModule
         var ui = world.GetModule<UiSystem>();
         if (ui is null)
         {
+            // The input states it reads come first, so that no module joins the loop while it runs.
+            Input.PointerState.Of(world);
+            Input.KeyboardState.Of(world);
+            Input.GamepadState.Of(world);
             ui = new UiSystem(world);
             world.AddModule(ui);
         }

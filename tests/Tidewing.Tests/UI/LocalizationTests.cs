@@ -93,4 +93,23 @@ public class LocalizationTests
             Assert.Empty(english.Keys.Except(terms.Keys));
         }
     }
+
+    [Fact]
+    public void The_language_button_moves_through_the_languages_and_shows_each_ones_own_name()
+    {
+        var u = new UiTestWorld();
+        var l = Localization.Of(u.World);
+        l.AddTable("en", "English", new Dictionary<string, string> { ["menu.play"] = "Play" });
+        l.AddTable("de", "Deutsch", new Dictionary<string, string> { ["menu.play"] = "Spielen" });
+        var play = UiBuilder.Button(u.Root, "Play", Placement.Center(200, 60, 0, -100), "menu.play");
+        var language = UiBuilder.LanguageButton(u.Root, "Language", Placement.Center(200, 60, 0, 100));
+        u.Step();
+        var caption = language.GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("English", caption.Text);
+
+        u.Click(language.ScreenRect.Center);
+        Assert.Equal(("Deutsch", "Spielen", "de"), (caption.Text, play.GetComponentInChildren<TextLabel>()!.Text, u.World.Prefs.GetString(Localization.PreferenceKey)));
+        u.Click(language.ScreenRect.Center);
+        Assert.Equal("English", caption.Text);
+    }
 }
