@@ -29,5 +29,6 @@ public static class GameSetup
         Tidewing.Engine.Input.PointerState.Of(world);
         Tidewing.Engine.Input.GamepadState.Of(world);
         Platform.Ui.UiContent.Install(world);
+        Tidewing.Engine.Navigation.NavigationModule.Of(world);
     }
 }
