@@ -142,70 +142,74 @@ internal sealed class NavGridSearch
 
     private void Try(int node, int x, int z, int dx, int dz, ref int best, ref float bestH)
     {
-        int jp = dx == 0 ? JumpZ(x, z, dz) : dz == 0 ? JumpX(x, z, dx) : JumpDiagonal(x, z, dx, dz);
-        if (jp < 0 || _closed[jp] == _generation) return;
-        float g = _g[node] + Octile(jp % _width - x, jp / _width - z);
+        int jx, jz;
+        bool found = dx == 0 ? JumpZ(x, z, dz, out jx, out jz) : dz == 0 ? JumpX(x, z, dx, out jx, out jz) : JumpDiagonal(x, z, dx, dz, out jx, out jz);
+        if (!found) return;
+        int jp = jz * _width + jx;
+        if (_closed[jp] == _generation) return;
+        float g = _g[node] + Octile(jx - x, jz - z);
         if (_seen[jp] == _generation && g >= _g[jp]) return;
         _seen[jp] = _generation;
         _g[jp] = g;
         _parent[jp] = node;
-        float h = Heuristic(jp);
+        float h = Octile(jx - _goalX, jz - _goalZ);
         Push(jp, g + h, g);
         if (h < bestH) { bestH = h; best = jp; }
     }
 
-    /// <summary>The next jump point from (x, z) along x, or -1 when the run ends at a closed cell.</summary>
-    private int JumpX(int x, int z, int dx)
+    /// <summary>The next jump point from (x, z) along x; false when the run ends at a closed cell.</summary>
+    private bool JumpX(int x, int z, int dx, out int jx, out int jz)
     {
         var v = _view;
         int rw = v.RowWords;
         int line = (z + 1) * rw, a = z * rw, b = (z + 2) * rw;
+        jz = z;
         if (dx > 0)
         {
-            int c = NavMaskView.ScanUp(v.Rows, line, a, b, rw, x + 1);
-            if (_goalZ == z && _goalX > x && _goalX <= c) return _goal;
-            return v.IsOpen(c, z) ? z * _width + c : -1;
+            jx = NavMaskView.ScanUp(v.Rows, line, a, b, rw, x + 1);
+            if (_goalZ == z && _goalX > x && _goalX <= jx) { jx = _goalX; return true; }
         }
         else
         {
-            int c = NavMaskView.ScanDown(v.Rows, line, a, b, rw, x - 1);
-            if (_goalZ == z && _goalX < x && _goalX >= c) return _goal;
-            return v.IsOpen(c, z) ? z * _width + c : -1;
+            jx = NavMaskView.ScanDown(v.Rows, line, a, b, rw, x - 1);
+            if (_goalZ == z && _goalX < x && _goalX >= jx) { jx = _goalX; return true; }
         }
+        return v.IsOpen(jx, z);
     }
 
-    /// <summary>The next jump point from (x, z) along z, or -1.</summary>
-    private int JumpZ(int x, int z, int dz)
+    /// <summary>The next jump point from (x, z) along z; false when the run ends at a closed cell.</summary>
+    private bool JumpZ(int x, int z, int dz, out int jx, out int jz)
     {
         var v = _view;
         int cw = v.ColWords;
         int line = (x + 1) * cw, a = x * cw, b = (x + 2) * cw;
+        jx = x;
         if (dz > 0)
         {
-            int c = NavMaskView.ScanUp(v.Cols, line, a, b, cw, z + 1);
-            if (_goalX == x && _goalZ > z && _goalZ <= c) return _goal;
-            return v.IsOpen(x, c) ? c * _width + x : -1;
+            jz = NavMaskView.ScanUp(v.Cols, line, a, b, cw, z + 1);
+            if (_goalX == x && _goalZ > z && _goalZ <= jz) { jz = _goalZ; return true; }
         }
         else
         {
-            int c = NavMaskView.ScanDown(v.Cols, line, a, b, cw, z - 1);
-            if (_goalX == x && _goalZ < z && _goalZ >= c) return _goal;
-            return v.IsOpen(x, c) ? c * _width + x : -1;
+            jz = NavMaskView.ScanDown(v.Cols, line, a, b, cw, z - 1);
+            if (_goalX == x && _goalZ < z && _goalZ >= jz) { jz = _goalZ; return true; }
         }
+        return v.IsOpen(x, jz);
     }
 
     /// <summary>Steps diagonally until a cell from which a straight run finds a jump point, or until blocked.</summary>
-    private int JumpDiagonal(int x, int z, int dx, int dz)
+    private bool JumpDiagonal(int x, int z, int dx, int dz, out int jx, out int jz)
     {
         var v = _view;
         while (true)
         {
-            if (!v.IsOpen(x + dx, z) || !v.IsOpen(x, z + dz)) return -1;
+            if (!v.IsOpen(x + dx, z) || !v.IsOpen(x, z + dz) || !v.IsOpen(x + dx, z + dz)) { jx = jz = -1; return false; }
             x += dx;
             z += dz;
-            if (!v.IsOpen(x, z)) return -1;
-            if (x == _goalX && z == _goalZ) return _goal;
-            if (JumpX(x, z, dx) >= 0 || JumpZ(x, z, dz) >= 0) return z * _width + x;
+            jx = x;
+            jz = z;
+            if (x == _goalX && z == _goalZ) return true;
+            if (JumpX(x, z, dx, out _, out _) || JumpZ(x, z, dz, out _, out _)) return true;
         }
     }
 
