@@ -160,7 +160,7 @@ public sealed class NavBenchmark : IBenchmark
         public Random Rng = null!;
         public int Paths;
 
-        protected override void OnStart() => PickDestination();
+        protected override void OnBegin() => PickDestination();
 
         protected override void OnUpdate()
         {
