@@ -140,6 +140,26 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Copies_of_an_agent_template_each_follow_their_own_path()
+    {
+        var t = new TestWorld(frameSeconds: 0.02f);
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(Field));
+        var template = t.World.CreateTemplate("Robot");
+        template.AddComponent<NavAgent>(a => a.Speed = 5f);
+        var first = t.World.Instantiate(template, NavFixtures.Cell(2, 0), System.Numerics.Quaternion.Identity).GetComponent<NavAgent>()!;
+        var second = t.World.Instantiate(template, NavFixtures.Cell(2, 6), System.Numerics.Quaternion.Identity).GetComponent<NavAgent>()!;
+
+        first.SetDestination(NavFixtures.Cell(5, 0));
+        second.SetDestination(NavFixtures.Cell(5, 6));
+        Assert.True(t.Host.RunUntil(() => first.HasArrived && second.HasArrived, 200));
+
+        Assert.NotSame(first.Path, second.Path);
+        Assert.Equal(NavFixtures.Cell(5, 0), first.Transform.Position);
+        Assert.Equal(NavFixtures.Cell(5, 6), second.Transform.Position);
+        Assert.Equal(2, NavigationModule.Of(t.World).AgentCount);
+    }
+
+    [Fact]
     public void Warp_puts_the_agent_on_the_surface_and_drops_its_path()
     {
         var (t, agent) = Place(NavFixtures.FromText(Field), NavFixtures.Cell(2, 3), a => a.BaseOffset = 1f);
