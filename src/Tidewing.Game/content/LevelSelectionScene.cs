@@ -3,15 +3,13 @@ using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.UI;
-using Tidewing.Game.Frontend;
 using Tidewing.Game.Frontend.LevelSelection;
-using static Tidewing.Game.Content.FrontendWidgets;
 
 namespace Tidewing.Game.Content;
 
 /// <summary>
-/// The level-selection scene: a grid of level icons built by the scene's <see cref="LevelManger"/>, Back to the
-/// menu, and a reset of the progress behind a question.
+/// The level-selection scene: a scrolling grid of level icons built by the scene's <see cref="LevelManger"/>, Back
+/// to the menu, and a reset of the progress behind a question.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -21,61 +19,55 @@ public static class LevelSelectionScene
     /// <summary>Name of the stored icon template; made once per world.</summary>
     public const string IconTemplateName = "LevelIcon";
 
+    private static readonly Color DeepSea = Color.FromHex("#0B2A3F");
+    private static readonly Color Gold = Color.FromHex("#FFCF3A");
+
     public static void Build(Scene scene) => Build(scene, DefaultLevelCount);
 
     public static void Build(Scene scene, int totalLevels)
     {
-        var canvasObject = scene.CreateObject("Canvas");
-        var world = canvasObject.World;
-        var texts = ProgressionTexts.Of(world);
-        canvasObject.AddComponent<Canvas>();
-        Fill(canvasObject.AddComponent<Image>()).Color = DeepSea;
-        var glow = Panel(canvasObject, "Horizon", Color.FromHex("#1B5E7A").WithAlpha(0.55f));
-        Place(glow, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1280f, 320f));
+        var canvas = UiBuilder.Canvas(scene, "Canvas").GameObject;
+        var world = canvas.World;
+        UiBuilder.Image(canvas, "Background", Placement.Fill(), null, DeepSea);
+        UiBuilder.Image(canvas, "Horizon", Placement.At(0.5f, 1f, 0f, 0f, 1280f, 300f), null, Color.FromHex("#1B5E7A").WithAlpha(0.5f)).BlocksPointer = false;
+        UiBuilder.LocalizedLabel(canvas, "Title", Placement.Top(36f, 900f, 70f), "level.title", 54f);
 
-        Place(Label(canvasObject, "Title", texts.SelectionTitle, 54f, Ink), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(900f, 70f));
-
-        var grid = Child(canvasObject, "Levels").AddComponent<IconGrid>();
-        Place(grid, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 0f));
-        grid.Pivot = new Vector2(0.5f, 0f);
-
-        var focus = Child(grid.GameObject, "Focus").AddComponent<Image>();
-        focus.Picture = IconPictures.Of(world).Frame;
-        focus.Color = Color.FromHex("#7FE3FF");
-        focus.Size = new Vector2(172f, 172f);
-        focus.GameObject.SetActive(false);
+        // Between the title and the buttons, in from the sides.
+        var area = new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(-160f, -250f));
+        var view = UiBuilder.ScrollGrid(canvas, "Levels", area, new Vector2(140f, 140f), new Vector2(36f, 40f), out var content);
+        var grid = content.GetComponent<GridLayout>()!;
+        grid.Padding = 24f;
 
         GameObject? confirmPanel = null;
-        var back = TextButton(canvasObject, "Back", texts.Back, () => BackToMenu(world));
-        Place(back, new Vector2(0f, 1f), new Vector2(140f, -60f), new Vector2(200f, 64f));
-        var reset = TextButton(canvasObject, "Reset", texts.Reset, () => confirmPanel?.SetActive(true), Color.FromHex("#5A2B3A"));
-        Place(reset, new Vector2(1f, 1f), new Vector2(-170f, -60f), new Vector2(260f, 64f));
+        var back = UiBuilder.Button(canvas, "Back", Placement.BottomLeft(40f, 30f, 200f, 64f), "menu.back", () => BackToMenu(world));
+        back.IsBackButton = true;
+        var reset = UiBuilder.Button(canvas, "Reset", Placement.BottomRight(40f, 30f, 300f, 64f), "level.reset", () => confirmPanel?.SetActive(true));
+        Tint(reset, Color.FromHex("#6A2E40"));
 
-        // Made last so that the question draws over everything else on the canvas.
-        var confirm = Fill(Panel(canvasObject, "Confirm", Color.Black.WithAlpha(0.6f)));
-        confirmPanel = confirm.GameObject;
-        var box = Panel(confirm.GameObject, "Box", Color.FromHex("#12384F"));
-        Place(box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 250f));
-        Place(Label(box.GameObject, "Question", texts.ConfirmQuestion, 30f, Ink), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(520f, 80f));
-        var yes = TextButton(box.GameObject, "Yes", texts.ConfirmYes, () => LevelManger.ins?.Reset(), Color.FromHex("#B8323A"));
-        Place(yes, new Vector2(0.5f, 1f), new Vector2(-120f, -60f), new Vector2(200f, 64f));
-        var no = TextButton(box.GameObject, "No", texts.ConfirmNo, () => confirm.GameObject.SetActive(false));
-        Place(no, new Vector2(0.5f, 1f), new Vector2(120f, -60f), new Vector2(200f, 64f));
-        confirm.GameObject.SetActive(false);
+        // Made last so that the question draws over everything else and its backdrop shuts off what lies beneath.
+        var confirm = UiBuilder.Panel(canvas, "Confirm", Placement.Fill(), UiBuilder.BackdropColor).GameObject;
+        confirmPanel = confirm;
+        var box = UiBuilder.Panel(confirm, "Box", Placement.Center(600f, 260f), Color.FromHex("#12384F")).GameObject;
+        UiBuilder.LocalizedLabel(box, "Question", Placement.Top(40f, 560f, 80f), "level.reset_question", 30f);
+        var yes = UiBuilder.Button(box, "Yes", Placement.At(0.5f, 1f, -125f, -40f, 210f, 64f), "level.reset_yes", () => LevelManger.ins?.Reset());
+        Tint(yes, Color.FromHex("#B8323A"));
+        var no = UiBuilder.Button(box, "No", Placement.At(0.5f, 1f, 125f, -40f, 210f, 64f), "level.reset_no", () => confirm.SetActive(false));
+        no.IsBackButton = true;
+        confirm.SetActive(false);
 
-        var keys = canvasObject.AddComponent<LevelSelectionKeys>();
-        keys.grid = grid;
-        keys.focusFrame = focus;
-        keys.back = back;
-        keys.reset = reset;
-        keys.confirmPanel = confirm.GameObject;
-        keys.confirmYes = yes;
-        keys.confirmNo = no;
+        canvas.AddComponent<LevelSelectionFocus>(f =>
+        {
+            f.view = view;
+            f.grid = grid;
+            f.reset = reset;
+            f.confirmPanel = confirm;
+            f.confirmNo = no;
+        });
 
         // The manager sits alone on its object: the first one outlives the scene, and only its own object goes with it.
         var manager = scene.CreateObject("LevelManger").AddComponent<LevelManger>();
         manager.TotalLevels = totalLevels;
-        manager.parentFirst = grid.Transform;
+        manager.parentFirst = content.Transform;
         manager.IconTemplate = IconTemplate(world);
         manager.icons = true;
         manager.icon = IconPictures.Of(world).Levels(totalLevels);
@@ -87,7 +79,17 @@ public static class LevelSelectionScene
         else world.Scenes.LoadScene(SceneNames.MainMenu);
     }
 
-    /// <summary>The icon template: locked look, number, three stars and the current-level frame hidden.</summary>
+    private static void Tint(Button b, Color c)
+    {
+        b.NormalColor = c;
+        b.HoverColor = Color.Lerp(c, Color.White, 0.2f);
+        b.PressedColor = c * 0.75f;
+    }
+
+    /// <summary>
+    /// The icon template, made once per world: it starts locked (lock shown, button off) with its number, its three
+    /// stars and the current-level frame hidden.
+    /// </summary>
     public static GameObject IconTemplate(World world)
     {
         var stored = world.Resources.Load<GameObject>(IconTemplateName);
@@ -95,40 +97,31 @@ public static class LevelSelectionScene
 
         var pictures = IconPictures.Of(world);
         var root = world.CreateTemplate(IconTemplateName);
-        var picture = root.AddComponent<Image>();
-        picture.Color = Color.White;
-        picture.Size = new Vector2(130f, 130f);
-        var button = root.AddComponent<Button>();
-        button.Size = picture.Size;
-        button.Interactable = false;
+        var size = Placement.Center(140f, 140f);
+        root.AddComponent<Image>(i => i.Color = Color.FromHex("#2F7FA8")).Place(size);
+        var button = root.AddComponent<Button>(b => b.Interactable = false);
+        button.Place(size);
         var icon = root.AddComponent<Levels>();
         icon.btn = button;
         button.OnClick.AddConfigured(icon.Play);
 
-        var current = Child(root, "Current").AddComponent<Image>();
-        current.Picture = pictures.Frame;
-        current.Color = Gold;
-        current.Size = new Vector2(156f, 156f);
+        var current = UiBuilder.Image(root, "Current", Placement.Fill(-12f), pictures.Frame, Gold);
         current.GameObject.SetActive(false);
         icon.CurrentLevel = current.GameObject;
 
-        var number = Label(root, "Number", "", 52f, Ink);
-        Fill(number);
+        var number = UiBuilder.Label(root, "Number", Placement.Fill(), "", 56f);
+        number.Outline = true;
         number.GameObject.SetActive(false);
         icon.LevelNo = number;
 
-        var veil = Fill(Panel(root, "Lock", Color.FromHex("#06131D").WithAlpha(0.72f)));
-        var padlock = Child(veil.GameObject, "Padlock").AddComponent<Image>();
-        padlock.Picture = pictures.Padlock;
-        padlock.Size = new Vector2(56f, 56f);
+        var veil = UiBuilder.Image(root, "Lock", Placement.Fill(), null, Color.FromHex("#06131D").WithAlpha(0.7f));
+        UiBuilder.Image(veil.GameObject, "Padlock", Placement.Center(60f, 60f), pictures.Padlock);
         icon.LockIcon = veil.GameObject;
 
         icon.Stars = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = Child(root, "Star" + (i + 1)).AddComponent<Image>();
-            star.Picture = pictures.Star;
-            Place(star, new Vector2(0.5f, 1f), new Vector2((i - 1) * 40f, i == 1 ? 6f : 0f), new Vector2(36f, 36f));
+            var star = UiBuilder.Image(root, "Star" + (i + 1), Placement.At(0.5f, 1f, (i - 1) * 42f, i == 1 ? 14f : 20f, 40f, 40f), pictures.Star);
             star.GameObject.SetActive(false);
             icon.Stars[i] = star.GameObject;
         }

@@ -1,11 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.UI;
-using Tidewing.Game.Frontend;
 using Tidewing.Game.Frontend.LoadingScreen;
-using static Tidewing.Game.Content.FrontendWidgets;
 
 namespace Tidewing.Game.Content;
 
@@ -15,37 +12,38 @@ namespace Tidewing.Game.Content;
 /// </summary>
 public static class LoadingScene
 {
+    /// <summary>Tips are the terms "loading.tip.1", "loading.tip.2" and so on, as many as the string table has.</summary>
+    public const string TipTermPrefix = "loading.tip.";
+
     public static void Build(Scene scene)
     {
-        var canvasObject = scene.CreateObject("Canvas");
-        var world = canvasObject.World;
-        var texts = ProgressionTexts.Of(world);
-        canvasObject.AddComponent<Canvas>();
-        Fill(canvasObject.AddComponent<Image>()).Color = DeepSea;
-
-        // Three bands of sea towards the bottom of the screen.
-        string[] seas = { "#104563", "#0D5A78", "#0A6F8C" };
+        var canvas = UiBuilder.Canvas(scene, "Canvas").GameObject;
+        var world = canvas.World;
+        var words = Localization.Of(world);
+        UiBuilder.Image(canvas, "Background", Placement.Fill(), null, Color.FromHex("#0B2A3F"));
+        // Bands of sea rising towards the horizon.
+        string[] seas = { "#0A6F8C", "#0D5A78", "#104563" };
         for (int i = 0; i < seas.Length; i++)
-        {
-            var band = Panel(canvasObject, "Sea" + (i + 1), Color.FromHex(seas[i]).WithAlpha(0.6f));
-            Place(band, new Vector2(0.5f, 1f), new Vector2(0f, -60f - 70f * (seas.Length - 1 - i)), new Vector2(1280f, 140f));
-        }
+            UiBuilder.Image(canvas, "Sea" + (i + 1), Placement.At(0.5f, 1f, 0f, -70f * i, 1280f, 150f), null, Color.FromHex(seas[i]).WithAlpha(0.6f));
 
-        Place(Label(canvasObject, "Title", texts.LoadingTitle, 84f, Ink), new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(1000f, 110f));
+        var title = UiBuilder.LocalizedLabel(canvas, "Title", Placement.Center(1000f, 110f, 0f, -170f), "menu.title", 84f);
+        title.Outline = true;
 
         int level = world.Prefs.GetInt("CurrentLevel", 1);
-        var caption = texts.LevelCaption.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Place(Label(canvasObject, "Level", caption, 40f, Gold), new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(600f, 56f));
+        var caption = words.Translate("loading.level").Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        UiBuilder.Label(canvas, "Level", Placement.Center(600f, 56f, 0f, -70f), caption, 40f, color: Color.FromHex("#FFCF3A"));
 
-        var frame = Panel(canvasObject, "Bar", Color.FromHex("#04121C").WithAlpha(0.85f));
-        Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(760f, 36f));
-        var fill = Panel(frame.GameObject, "Fill", Color.FromHex("#39C6E8"));
-        Place(fill, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(748f, 24f));
-        fill.FillMethod = FillMethod.Horizontal;
+        UiBuilder.LocalizedLabel(canvas, "Status", Placement.Center(760f, 30f, 0f, 8f), "loading.text", 22f, TextAlign.Left);
+        var fill = UiBuilder.Bar(canvas, "Bar", Placement.Center(760f, 34f, 0f, 46f), Color.FromHex("#39C6E8"), Color.FromHex("#04121C").WithAlpha(0.85f));
         fill.FillAmount = 0f;
 
-        var tip = texts.Tips[world.Random.Range(0, texts.Tips.Count)];
-        Place(Label(canvasObject, "Tip", tip, 26f, Ink.WithAlpha(0.85f)), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1100f, 40f));
+        int tips = 0;
+        while (words.HasTerm(TipTermPrefix + (tips + 1).ToString(CultureInfo.InvariantCulture))) tips++;
+        if (tips > 0)
+        {
+            var term = TipTermPrefix + (world.Random.Range(0, tips) + 1).ToString(CultureInfo.InvariantCulture);
+            UiBuilder.LocalizedLabel(canvas, "Tip", Placement.Center(1100f, 40f, 0f, 130f), term, 26f, color: new Color(0.96f, 0.97f, 1f, 0.85f));
+        }
 
         var loading = scene.CreateObject("Loading").AddComponent<Loading>();
         loading.imgLoadingFill = fill;

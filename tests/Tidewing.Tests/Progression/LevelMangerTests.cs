@@ -145,7 +145,7 @@ public class LevelMangerTests
         using var t = new ProgressionWorld();
         WriteProgress(t, 5);
         t.Open(SceneNames.LevelSelection);
-        var confirm = t.World.FindComponent<LevelSelectionKeys>()!.confirmPanel!;
+        var confirm = t.World.FindComponent<LevelSelectionFocus>()!.confirmPanel!;
 
         t.World.FindObject("Reset")!.GetComponent<Button>()!.Click();
         Assert.True(confirm.ActiveSelf);
@@ -234,31 +234,33 @@ public class LevelMangerTests
     }
 
     [Fact]
-    public void Keys_move_the_focus_from_the_current_level_play_it_and_answer_the_question()
+    public void Keys_start_on_the_current_level_ask_before_a_reset_and_play_the_focused_level()
     {
         using var t = new ProgressionWorld();
         WriteProgress(t, 3);
         t.Open(SceneNames.LevelSelection);
         var keys = KeyboardState.Of(t.World);
         void Press(Key key) { keys.Set(key, true); t.Step(); keys.Set(key, false); t.Step(); }
-        var selection = t.World.FindComponent<LevelSelectionKeys>()!;
+        var ui = UiSystem.Of(t.World);
+        var focus = t.World.FindComponent<LevelSelectionFocus>()!;
+        t.Step();   // the focus follows the first layout
 
-        Press(Key.Up);
-        Assert.Equal("3", selection.Focused!.GameObject.Name);
+        Assert.Same(IconNamed(t, 3).btn, ui.Focused);
+        Press(Key.Left);
+        Assert.Same(IconNamed(t, 2).btn, ui.Focused);
+
         Press(Key.R);
-        Assert.True(selection.confirmPanel!.ActiveSelf);
+        Assert.True(focus.confirmPanel!.ActiveSelf);
+        Assert.Same(focus.confirmNo, ui.Focused);
         Press(Key.Escape);
-        Assert.False(selection.confirmPanel.ActiveSelf);
+        Assert.False(focus.confirmPanel.ActiveSelf);
         Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
+        Assert.Same(IconNamed(t, 2).btn, ui.Focused);
 
-        Press(Key.Right);   // level 4 is locked: Enter there does nothing
-        Press(Key.Enter);
-        Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
-        Press(Key.Left);
-        Press(Key.Left);
         Press(Key.Enter);
         Assert.Equal(2, t.World.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
+        Assert.Equal(3, t.File.Load()!.getLevels().Count(l => l));
     }
 
     [Theory]
@@ -274,5 +276,22 @@ public class LevelMangerTests
         t.Step(2);
 
         Assert.Equal(SceneNames.MainMenu, t.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_long_level_list_scrolls_to_the_current_level()
+    {
+        using var t = new ProgressionWorld();
+        const int many = 60;
+        WriteProgress(t, 50, entries: many);
+        t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene => Game.Content.LevelSelectionScene.Build(scene, many));
+        t.Open(SceneNames.LevelSelection);
+        t.Step(2);
+
+        var view = t.World.FindComponent<ScrollView>()!;
+        var current = IconNamed(t, 50).btn!;
+        Assert.True(view.ScrollPosition.Y > 0f);
+        Assert.True(current.ScreenRect.Y >= view.ScreenRect.Y && current.ScreenRect.Bottom <= view.ScreenRect.Bottom,
+            $"{current.ScreenRect} is outside {view.ScreenRect}");
     }
 }

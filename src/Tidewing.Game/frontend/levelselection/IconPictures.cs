@@ -49,7 +49,7 @@ public sealed class IconPictures
 
     private static Texture Draw(string name, int w, int h, Func<float, float, bool> inside, Color color)
     {
-        var t = new Texture(name, w, h);
+        var t = new Texture(name, w, h) { Repeat = false };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -62,6 +62,7 @@ public sealed class IconPictures
                 }
                 t[x, y] = color.WithAlpha(hits / 4f);
             }
+        t.MarkChanged();
         return t;
     }
 
@@ -111,7 +112,7 @@ public sealed class IconPictures
     private static Texture DrawSeascape(int n)
     {
         const int size = 96;
-        var t = new Texture($"icon-level-{n}", size, size);
+        var t = new Texture($"icon-level-{n}", size, size) { Repeat = false };
         // The golden angle spreads the hues of consecutive levels far apart.
         float hue = (0.55f + n * 0.381966f) % 1f;
         var skyTop = FromHsv(hue, 0.55f, 0.95f);
@@ -141,6 +142,7 @@ public sealed class IconPictures
                 float edge = RoundedBoxDistance(u, v, 0.5f, 0.16f);
                 t[x, y] = c.WithAlpha(Math.Clamp(-edge * size, 0f, 1f));
             }
+        t.MarkChanged();
         return t;
     }
 
