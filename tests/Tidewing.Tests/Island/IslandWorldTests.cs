@@ -68,3 +68,19 @@ public class IslandWorldTests
         Assert.Contains(blast.Transform.Children, c => c.GameObject.ActiveSelf);
     }
 }
+
+public class IslandNavigationTests
+{
+    [Fact]
+    public void Each_kind_of_enemy_finds_its_own_ground()
+    {
+        var shape = new IslandShape();
+        var nav = IslandNavigation.Bake(shape, TownPlan.Create());
+        var town = new Vector3(IslandShape.TownCentre.X, IslandShape.TownHeight, IslandShape.TownCentre.Y);
+        Assert.True(nav.Land.SamplePosition(town, 10f, Tidewing.Engine.Navigation.NavAreas.AllAreas, out _));
+        var sea = new Vector3(230f, shape.HeightAt(230f, 230f), 230f);
+        Assert.True(nav.SeaFloor.SamplePosition(sea, 5f, Tidewing.Engine.Navigation.NavAreas.AllAreas, out _));
+        Assert.False(nav.Land.SamplePosition(sea, 5f, Tidewing.Engine.Navigation.NavAreas.AllAreas, out _));
+        Assert.True(nav.Air.SamplePosition(new Vector3(0, IslandNavigation.AirHeight, 0), 5f, Tidewing.Engine.Navigation.NavAreas.AllAreas, out _));
+    }
+}

@@ -12,6 +12,7 @@ public sealed class IslandWorld
     public required IslandShape Shape { get; init; }
     public required TownPlan Town { get; init; }
     public required GameObject Root { get; init; }
+    public required IslandNavigation Navigation { get; init; }
 
     /// <summary>A point on the ground at (x, z), lifted by <paramref name="above"/>.</summary>
     public Vector3 Ground(float x, float z, float above = 0f) => new(x, Shape.HeightAt(x, z) + above, z);
@@ -68,7 +69,8 @@ public static class WorldBuilder
         settings.FogEnd = 700f;
         settings.FogEnabled = true;
 
-        return new IslandWorld { Shape = shape, Town = town, Root = root };
+        var navigation = IslandNavigation.AddTo(scene, shape, town);
+        return new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation };
     }
 
     private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)

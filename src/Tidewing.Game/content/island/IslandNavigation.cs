@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Scenes;
+
+namespace Tidewing.Game.Content.Island;
+
+/// <summary>
+/// The island's three navigation surfaces: land (robots, cars, tanks) with the buildings cut out, the sea floor
+/// (sharks) and a flat air layer above every hill and roof (jets). The ground never changes, so the surfaces are baked
+/// once per world and handed to each load of the gameplay scene.
+/// </summary>
+public sealed class IslandNavigation
+{
+    /// <summary>Height of the air layer: above the highest hill (about 89) and the tallest roof (about 83).</summary>
+    public const float AirHeight = 105f;
+
+    public required NavSurface Land { get; init; }
+    public required NavSurface SeaFloor { get; init; }
+    public required NavSurface Air { get; init; }
+
+    /// <summary>Registers the surfaces for <paramref name="scene"/>; they are dropped again when it unloads.</summary>
+    public static IslandNavigation AddTo(Scene scene, IslandShape shape, TownPlan town)
+    {
+        var world = scene.World;
+        var nav = world.GetService<IslandNavigation>() ?? Bake(shape, town);
+        world.SetService(nav);
+        var module = NavigationModule.Of(world);
+        module.AddSurface(nav.Land, scene);
+        module.AddSurface(nav.SeaFloor, scene);
+        module.AddSurface(nav.Air, scene);
+        return nav;
+    }
+
+    public static IslandNavigation Bake(IslandShape shape, TownPlan town)
+    {
+        var min = new Vector2(-IslandShape.HalfSize, -IslandShape.HalfSize);
+        var size = new Vector2(2 * IslandShape.HalfSize);
+        var buildings = town.Buildings.Select(b => NavObstacle.Box(b.Centre, b.Footprint + new Vector2(1f))).ToList();
+        var land = NavSurfaceBaker.FromHeights(new NavBakeSettings
+        {
+            Name = NavSurfaceNames.Land, Min = min, Size = size, CellSize = 1f, MaxSlope = 40f, AgentRadius = 0.6f,
+            MinHeight = IslandShape.WaterLevel + 0.5f,
+        }, shape.HeightAt, buildings);
+        var seaFloor = NavSurfaceBaker.FromHeights(new NavBakeSettings
+        {
+            Name = NavSurfaceNames.SeaFloor, Min = min, Size = size, CellSize = 2f, MaxSlope = 60f, AgentRadius = 1f,
+            MaxHeight = IslandShape.WaterLevel - 2f,
+        }, shape.HeightAt);
+        var air = NavSurfaceBaker.FromHeights(new NavBakeSettings
+        {
+            Name = NavSurfaceNames.Air, Min = min, Size = size, CellSize = 4f, MaxSlope = 89f, AgentRadius = 2f, SnapDistance = 40f,
+        }, (_, _) => AirHeight);
+        return new IslandNavigation { Land = land, SeaFloor = seaFloor, Air = air };
+    }
+}
