@@ -2,9 +2,5 @@ namespace Tidewing;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        System.Console.Error.WriteLine("Tidewing: the window backend is not wired yet.");
-        return 1;
-    }
+    public static int Main(string[] args) => GameLauncher.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,107 @@
+using Tidewing.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tidewing.Raylib.Rendering;
+
+/// <summary>
+/// GPU copies of meshes. The primitive shapes are uploaded once at start-up; a game mesh is uploaded the first time it
+/// is drawn and kept while it is in use. A mesh not drawn for <see cref="IdleSecondsBeforeRelease"/> seconds (its scene
+/// was left) is released; should it come back it is uploaded once more.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    public const double IdleSecondsBeforeRelease = 30;
+
+    private sealed class Entry
+    {
+        public required RlMesh[] Parts;
+        public double LastUsed;
+    }
+
+    private readonly RlMesh[] _primitives;
+    private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _idle = new();
+    private double _nextSweep;
+
+    public GpuMeshCache()
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _primitives = new RlMesh[shapes.Length];
+        foreach (var shape in shapes)
+        {
+            var chunks = MeshConversion.ToChunks(PrimitiveMeshes.Create(shape));
+            _primitives[(int)shape] = Upload(chunks[0]);
+        }
+    }
+
+    public int UploadCount { get; private set; }
+
+    public RlMesh Primitive(PrimitiveShape shape) => _primitives[(int)shape];
+
+    /// <summary>The uploaded parts of a game mesh (none for a mesh without triangles).</summary>
+    public RlMesh[] Get(Mesh mesh, double now)
+    {
+        if (!_meshes.TryGetValue(mesh, out var entry))
+        {
+            var chunks = MeshConversion.ToChunks(mesh);
+            var parts = new List<RlMesh>(chunks.Count);
+            foreach (var c in chunks)
+                if (c.Indices.Length > 0) parts.Add(Upload(c));
+            entry = new Entry { Parts = parts.ToArray() };
+            _meshes.Add(mesh, entry);
+        }
+        entry.LastUsed = now;
+        return entry.Parts;
+    }
+
+    /// <summary>Releases meshes that have not been drawn for a while; cheap to call every frame.</summary>
+    public void Sweep(double now)
+    {
+        if (now < _nextSweep) return;
+        _nextSweep = now + 1;
+        _idle.Clear();
+        foreach (var (mesh, entry) in _meshes)
+            if (now - entry.LastUsed > IdleSecondsBeforeRelease) _idle.Add(mesh);
+        foreach (var mesh in _idle)
+        {
+            foreach (var part in _meshes[mesh].Parts) RL.UnloadMesh(part);
+            _meshes.Remove(mesh);
+        }
+    }
+
+    private RlMesh Upload(MeshChunk chunk)
+    {
+        int n = chunk.VertexCount;
+        var m = new RlMesh { VertexCount = n, TriangleCount = chunk.Indices.Length / 3 };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        chunk.Positions.CopyTo(new Span<float>(m.Vertices, n * 3));
+        chunk.Normals.CopyTo(new Span<float>(m.Normals, n * 3));
+        chunk.TexCoords.CopyTo(new Span<float>(m.TexCoords, n * 2));
+        chunk.Indices.CopyTo(new Span<ushort>(m.Indices, chunk.Indices.Length));
+        if (chunk.Colors is not null)
+        {
+            m.AllocColors();
+            chunk.Colors.CopyTo(new Span<byte>(m.Colors, n * 4));
+        }
+        RL.UploadMesh(ref m, false);
+        // Only the GPU copy is drawn, so the CPU arrays would just hold memory. The indices stay: their presence is
+        // what makes a draw use the uploaded index buffer.
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { RL.MemFree(m.Colors); m.Colors = null; }
+        UploadCount++;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _meshes.Values)
+            foreach (var part in entry.Parts) RL.UnloadMesh(part);
+        _meshes.Clear();
+        foreach (var p in _primitives) RL.UnloadMesh(p);
+    }
+}

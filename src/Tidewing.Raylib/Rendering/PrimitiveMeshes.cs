@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tidewing.Engine.Rendering;
+
+namespace Tidewing.Raylib.Rendering;
+
+/// <summary>
+/// The unit primitive shapes as game meshes, centred on their origin with the sizes <see cref="MeshRenderer.LocalBounds"/>
+/// gives (box and sphere 1 across, cylinder and capsule 1 across and 2 high, plane 1 by 1 facing up, cone 1 across
+/// and 1 high). They are made once at start-up and uploaded like any other mesh, so they follow the same winding rule:
+/// counter-clockwise seen from the front in the game's space, texture row 0 at v = 0.
+/// </summary>
+public static class PrimitiveMeshes
+{
+    private const int Slices = 24;
+    private const int SphereRings = 16;
+
+    public static Mesh Create(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => Box(),
+        PrimitiveShape.Plane => Plane(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Capsule => Capsule(),
+        PrimitiveShape.Cone => Cone(),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such primitive shape"),
+    };
+
+    private static Mesh Box()
+    {
+        var b = new Builder();
+        // Each face: its outward normal and two edge directions that span it.
+        ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
+        [
+            (Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY),
+        ];
+        foreach (var (n, u, v) in faces)
+        {
+            var origin = (n - u - v) * 0.5f;
+            int i0 = b.Vertex(origin, n, new Vector2(0, 0));
+            int i1 = b.Vertex(origin + u, n, new Vector2(1, 0));
+            int i2 = b.Vertex(origin + u + v, n, new Vector2(1, 1));
+            int i3 = b.Vertex(origin + v, n, new Vector2(0, 1));
+            b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build("Box");
+    }
+
+    private static Mesh Plane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        int i0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
+        int i1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
+        int i2 = b.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 1));
+        int i3 = b.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("Plane");
+    }
+
+    private static Mesh Sphere()
+    {
+        var b = new Builder();
+        var profile = new (float R, float Y, Vector2 N)[SphereRings + 1];
+        for (int i = 0; i <= SphereRings; i++)
+        {
+            float a = MathF.PI * i / SphereRings; // 0 at the top
+            var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            profile[i] = (0.5f * n.X, 0.5f * n.Y, n);
+        }
+        b.Lathe(profile);
+        return b.Build("Sphere");
+    }
+
+    private static Mesh Cylinder()
+    {
+        var b = new Builder();
+        b.Lathe([(0.5f, 1f, Vector2.UnitX), (0.5f, -1f, Vector2.UnitX)]);
+        b.Disc(1f, up: true);
+        b.Disc(-1f, up: false);
+        return b.Build("Cylinder");
+    }
+
+    private static Mesh Capsule()
+    {
+        var b = new Builder();
+        const int cap = SphereRings / 2;
+        var profile = new List<(float, float, Vector2)>();
+        for (int i = 0; i <= cap; i++)
+        {
+            float a = MathF.PI * 0.5f * i / cap;
+            var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            profile.Add((0.5f * n.X, 0.5f + 0.5f * n.Y, n));
+        }
+        for (int i = 0; i <= cap; i++)
+        {
+            float a = MathF.PI * 0.5f + MathF.PI * 0.5f * i / cap;
+            var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            profile.Add((0.5f * n.X, -0.5f + 0.5f * n.Y, n));
+        }
+        b.Lathe(profile.ToArray());
+        return b.Build("Capsule");
+    }
+
+    private static Mesh Cone()
+    {
+        var b = new Builder();
+        // The side's normal leans up by the slope of a cone as wide as it is high.
+        var n = Vector2.Normalize(new Vector2(1f, 0.5f));
+        b.Lathe([(0f, 0.5f, n), (0.5f, -0.5f, n)]);
+        b.Disc(-0.5f, up: false);
+        return b.Build("Cone");
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _v = new();
+        private readonly List<Vector3> _n = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _t = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            _v.Add(p);
+            _n.Add(n);
+            _uv.Add(uv);
+            return _v.Count - 1;
+        }
+
+        /// <summary>Adds a triangle facing the way its vertices' normals point; a triangle of no area is left out.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var cross = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+            if (cross.LengthSquared() < 1e-12f) return;
+            var normal = _n[a] + _n[b] + _n[c];
+            // Counter-clockwise seen from the front in a left-handed space: the edges' cross product points in.
+            if (Vector3.Dot(cross, normal) > 0) (b, c) = (c, b);
+            _t.Add(a);
+            _t.Add(b);
+            _t.Add(c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        /// <summary>A surface turned about the y axis from a profile listed top to bottom.</summary>
+        public void Lathe((float R, float Y, Vector2 N)[] profile)
+        {
+            int first = _v.Count;
+            for (int i = 0; i < profile.Length; i++)
+            {
+                var (r, y, n) = profile[i];
+                for (int s = 0; s <= Slices; s++)
+                {
+                    float a = 2f * MathF.PI * s / Slices;
+                    float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                    Vertex(new Vector3(r * cos, y, r * sin), Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)),
+                        new Vector2((float)s / Slices, (float)i / (profile.Length - 1)));
+                }
+            }
+            int row = Slices + 1;
+            for (int i = 0; i + 1 < profile.Length; i++)
+                for (int s = 0; s < Slices; s++)
+                {
+                    int a = first + i * row + s;
+                    Quad(a, a + 1, a + row + 1, a + row);
+                }
+        }
+
+        /// <summary>A flat round cap of radius 0.5 at height <paramref name="y"/>.</summary>
+        public void Disc(float y, bool up)
+        {
+            var n = up ? Vector3.UnitY : -Vector3.UnitY;
+            int centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+            int first = _v.Count;
+            for (int s = 0; s <= Slices; s++)
+            {
+                float a = 2f * MathF.PI * s / Slices;
+                float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                Vertex(new Vector3(0.5f * cos, y, 0.5f * sin), n, new Vector2(0.5f + 0.5f * cos, 0.5f - 0.5f * sin));
+            }
+            for (int s = 0; s < Slices; s++) Triangle(centre, first + s, first + s + 1);
+        }
+
+        public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _t.ToArray());
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using Camera = Tidewing.Engine.Rendering.Camera;
+using Color = Tidewing.Engine.Rendering.Color;
+using Material = Tidewing.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tidewing.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D view of the main camera: opaque renderers sorted by material and mesh (repeats of one mesh and
+/// material in one instanced call), then transparent ones far to near with blending, then the debug lines. Objects
+/// outside the camera's view are skipped. The draw lists are kept from frame to frame, so drawing allocates nothing
+/// once they have grown to the scene's size.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
+    private const int MinInstancedCount = 2;
+
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly LightingShader _shader;
+    private RlMaterial _single;
+    private RlMaterial _instanced;
+    private readonly Texture2D _white;
+
+    // One entry per drawn part, by index; sorted through the key arrays.
+    private RlMesh[] _itemMesh = new RlMesh[256];
+    private Matrix4x4[] _itemTransform = new Matrix4x4[256];
+    private int[] _itemMaterial = new int[256];
+    private long[] _opaqueKeys = new long[256];
+    private int[] _opaqueOrder = new int[256];
+    private float[] _transparentKeys = new float[64];
+    private int[] _transparentOrder = new int[64];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _materials = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private int _items, _opaque, _transparent;
+    private double _now;
+
+    public SceneRenderer(GpuMeshCache meshes, TextureCache textures)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _shader = new LightingShader();
+        _single = RL.LoadMaterialDefault();
+        _single.Shader = _shader.Single;
+        _instanced = RL.LoadMaterialDefault();
+        _instanced.Shader = _shader.Instanced;
+        _white = _single.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public bool ShaderValid => _shader.IsValid;
+
+    /// <summary>Draw calls of the last frame, and renderers drawn and skipped as out of view.</summary>
+    public int DrawCalls { get; private set; }
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+
+    /// <summary>Clears the frame and draws the 3D view; with no camera only the clear colour shows.</summary>
+    public void Draw(World world, double now)
+    {
+        var registry = RenderRegistry.Of(world);
+        var camera = registry.MainCamera;
+        DrawCalls = Drawn = Culled = 0;
+        _now = now;
+        if (camera is null)
+        {
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+            return;
+        }
+        RL.ClearBackground(ToRl(camera.ClearColor));
+
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var cam3 = new Camera3D
+        {
+            Position = CoordinateMirror.Point(eye),
+            Target = CoordinateMirror.Point(eye + ct.Forward),
+            Up = CoordinateMirror.Point(ct.Up),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(camera.NearPlane, 0.001f), Math.Max(camera.FarPlane, camera.NearPlane + 0.01f));
+        SetFrameUniforms(registry, eye);
+        ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
+        Collect(registry, eye, now);
+
+        RL.BeginMode3D(cam3);
+        DrawOpaque();
+        DrawTransparent();
+        var lines = registry.DebugLines;
+        if (lines.Visible)
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var (a, b, c) = lines[i];
+                RL.DrawLine3D(CoordinateMirror.Point(a), CoordinateMirror.Point(b), ToRl(c));
+            }
+        RL.EndMode3D();
+        _meshes.Sweep(now);
+        _textures.Sweep(now);
+    }
+
+    private void SetFrameUniforms(RenderRegistry registry, Vector3 eye)
+    {
+        var light = registry.Light;
+        Vector3 toLight = Vector3.UnitY, lightColor = Vector3.Zero;
+        if (light is not null && light.IsActiveAndEnabled)
+        {
+            toLight = CoordinateMirror.Point(-light.Transform.Forward);
+            lightColor = Rgb(light.Color) * light.Intensity;
+        }
+        var s = registry.Settings;
+        _shader.SetFrame(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor),
+            new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f));
+    }
+
+    private void Collect(RenderRegistry registry, Vector3 eye, double now)
+    {
+        _items = _opaque = _transparent = 0;
+        _materialIds.Clear();
+        _materials.Clear();
+        var renderers = registry.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.IsActiveAndEnabled) continue;
+            var bounds = renderer.Bounds;
+            if (!InView(bounds))
+            {
+                Culled++;
+                continue;
+            }
+            Drawn++;
+            var material = renderer.Material ?? DefaultMaterial;
+            if (!_materialIds.TryGetValue(material, out int materialId))
+            {
+                materialId = _materials.Count;
+                _materialIds.Add(material, materialId);
+                _materials.Add(material);
+            }
+            var transform = CoordinateMirror.ToDrawing(renderer.Transform.LocalToWorld);
+            if (renderer.Mesh is { } mesh)
+            {
+                var parts = _meshes.Get(mesh, now);
+                for (int p = 0; p < parts.Length; p++) Add(parts[p], transform, materialId, material.Transparent, bounds, eye);
+            }
+            else
+            {
+                Add(_meshes.Primitive(renderer.Shape), transform, materialId, material.Transparent, bounds, eye);
+            }
+        }
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
+        Array.Sort(_transparentKeys, _transparentOrder, 0, _transparent);
+    }
+
+    private void Add(in RlMesh mesh, in Matrix4x4 transform, int materialId, bool transparent, Bounds bounds, Vector3 eye)
+    {
+        if (_items == _itemMesh.Length)
+        {
+            int size = _items * 2;
+            Array.Resize(ref _itemMesh, size);
+            Array.Resize(ref _itemTransform, size);
+            Array.Resize(ref _itemMaterial, size);
+            Array.Resize(ref _opaqueKeys, size);
+            Array.Resize(ref _opaqueOrder, size);
+        }
+        int i = _items++;
+        _itemMesh[i] = mesh;
+        _itemTransform[i] = transform;
+        _itemMaterial[i] = materialId;
+        if (transparent)
+        {
+            if (_transparent == _transparentKeys.Length)
+            {
+                Array.Resize(ref _transparentKeys, _transparent * 2);
+                Array.Resize(ref _transparentOrder, _transparent * 2);
+            }
+            // Far ones first: the key is the negated squared distance.
+            _transparentKeys[_transparent] = -Vector3.DistanceSquared(bounds.Center, eye);
+            _transparentOrder[_transparent++] = i;
+        }
+        else
+        {
+            _opaqueKeys[_opaque] = ((long)materialId << 32) | mesh.VaoId;
+            _opaqueOrder[_opaque++] = i;
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        int current = -1;
+        for (int k = 0; k < _opaque;)
+        {
+            int first = _opaqueOrder[k];
+            long key = _opaqueKeys[k];
+            int end = k + 1;
+            while (end < _opaque && _opaqueKeys[end] == key) end++;
+            int materialId = _itemMaterial[first];
+            if (materialId != current)
+            {
+                UseMaterial(_materials[materialId]);
+                current = materialId;
+            }
+            int count = end - k;
+            if (count >= MinInstancedCount)
+            {
+                if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+                for (int j = 0; j < count; j++) _instances[j] = _itemTransform[_opaqueOrder[k + j]];
+                fixed (Matrix4x4* p = _instances) RL.DrawMeshInstanced(_itemMesh[first], _instanced, p, count);
+                DrawCalls++;
+            }
+            else
+            {
+                for (int j = k; j < end; j++)
+                {
+                    int i = _opaqueOrder[j];
+                    RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
+                    DrawCalls++;
+                }
+            }
+            k = end;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent == 0) return;
+        RL.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        int current = -1;
+        for (int k = 0; k < _transparent; k++)
+        {
+            int i = _transparentOrder[k];
+            if (_itemMaterial[i] != current)
+            {
+                current = _itemMaterial[i];
+                UseMaterial(_materials[current]);
+            }
+            RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        RL.EndBlendMode();
+    }
+
+    private void UseMaterial(Material material)
+    {
+        var texture = material.MainTexture is { } t ? _textures.Get(t, _now) : _white;
+        var color = ToRl(material.Color);
+        ref var a = ref _single.Maps[(int)MaterialMapIndex.Albedo];
+        a.Color = color;
+        a.Texture = texture;
+        ref var b = ref _instanced.Maps[(int)MaterialMapIndex.Albedo];
+        b.Color = color;
+        b.Texture = texture;
+        _shader.SetMaterial(material.Unlit, material.TextureScale);
+    }
+
+    /// <summary>The six planes of the camera's view in the game's space, pointing inwards.</summary>
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c3;       // depth runs 0..1 in the game's projection
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 0) _planes[i] = p / len;
+        }
+    }
+
+    private bool InView(Bounds b)
+    {
+        float radius = b.Extents.Length();
+        var c = b.Center;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    internal static RlColor ToRl(Color c) => new(MeshConversion.ToByte(c.R), MeshConversion.ToByte(c.G), MeshConversion.ToByte(c.B), MeshConversion.ToByte(c.A));
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        // The shared white texture and our cached textures are not the materials' to free.
+        _single.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        RL.MemFree(_single.Maps);
+        RL.MemFree(_instanced.Maps);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,177 @@
+using Raylib_cs;
+using Tidewing.Engine.Audio;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Rendering;
+using Tidewing.Raylib.Audio;
+using Tidewing.Raylib.Input;
+using Tidewing.Raylib.Rendering;
+
+namespace Tidewing.Raylib.Window;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Tidewing";
+    /// <summary>Four samples per pixel for smooth edges, where the display offers it.</summary>
+    public bool Msaa { get; init; } = true;
+    /// <summary>Folder that holds content/ (the font).</summary>
+    public string ContentRoot { get; init; } = AppContext.BaseDirectory;
+}
+
+/// <summary>When the loop stops by itself, and what it leaves behind.</summary>
+public sealed record RunLimits
+{
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame drawn here (PNG).</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>
+/// The game's desktop window: opens it, feeds the world's input each frame, runs the frame, draws the 3D view and the
+/// 2D overlay, and plays sound. Escape is the game's to use, so it never closes the window; F11 switches between a
+/// window and the whole screen. Closing the window ends the loop after the frame.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _scene;
+    private readonly OverlayRenderer _overlay;
+    private readonly GameFont _font;
+    private readonly InputFeeder _input = new();
+    private readonly RaylibAudioOutput? _audio;
+    private bool _disposed;
+
+    private GameWindow(DebugLog log, WindowSettings settings)
+    {
+        _log = log;
+        _meshes = new GpuMeshCache();
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_meshes, _textures);
+        _overlay = new OverlayRenderer(_textures);
+        _font = GameFont.Load(settings.ContentRoot, log);
+        _audio = RaylibAudioOutput.TryOpen(log);
+    }
+
+    /// <summary>The sound device, or null when none could be opened.</summary>
+    public IAudioOutput? Audio => _audio;
+
+    /// <summary>The font the overlay draws with; also the world's text measurer once installed.</summary>
+    public ITextMeasurer TextMeasurer => _font;
+
+    public bool FontFromFile => _font.FromFile;
+
+    /// <summary>Frames drawn so far, and draw calls of the last 3D view.</summary>
+    public int FramesDrawn { get; private set; }
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
+    public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
+    {
+        // Only the drawing library's warnings and errors reach the console; its start-up chatter does not.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        RL.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady() && settings.Msaa)
+        {
+            // Some displays offer no multisampled surface; a plain one still plays.
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        if (!RL.IsWindowReady())
+        {
+            error = "the window could not be opened (no usable display or OpenGL 3.3)";
+            return null;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        var window = new GameWindow(log, settings);
+        if (!window._scene.ShaderValid)
+        {
+            window.Dispose();
+            error = "the lighting shader could not be built (OpenGL 3.3 is needed)";
+            return null;
+        }
+        error = null;
+        return window;
+    }
+
+    /// <summary>Hands the world this window's text measurer and sound device, and its size.</summary>
+    public void Install(World world)
+    {
+        world.SetService<ITextMeasurer>(_font);
+        if (_audio is not null) world.SetService<IAudioOutput>(_audio);
+        world.Screen.Width = RL.GetScreenWidth();
+        world.Screen.Height = RL.GetScreenHeight();
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, <paramref name="quitRequested"/> turns true (checked after each frame's
+    /// update, so that frame is still drawn), or the frame limit is reached. <paramref name="firstFrameDrawn"/> is called
+    /// once, right after the first frame is shown.
+    /// </summary>
+    public void Run(World world, RunLimits limits, Func<bool> quitRequested, Action? firstFrameDrawn = null)
+    {
+        var registry = RenderRegistry.Of(world);
+        while (!RL.WindowShouldClose())
+        {
+            float delta = RL.GetFrameTime();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            _input.Feed(world);
+            world.RunFrame(delta);
+            _audio?.Update();
+            bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn + 1 >= n);
+
+            double now = RL.GetTime();
+            RL.BeginDrawing();
+            _scene.Draw(world, now);
+            _overlay.Draw(registry.Overlay, _font, now);
+            if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
+            RL.EndDrawing();
+            world.FinishFrame();
+
+            FramesDrawn++;
+            if (FramesDrawn == 1) firstFrameDrawn?.Invoke();
+            if (last) break;
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot not saved: cannot make the folder of {full}: {e.Message}");
+            return;
+        }
+        var image = RL.LoadImageFromScreen();
+        bool saved = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (saved) _log.Info($"Screenshot saved to {full}");
+        else _log.Error($"Screenshot not saved: {full} could not be written");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Dispose();
+        _font.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Storage;
+using Tidewing.Game;
+using Tidewing.Raylib.Window;
+
+namespace Tidewing;
+
+/// <summary>
+/// Starts the game from its command line: reads the options, makes the world with its preferences store and log,
+/// opens the window and runs it. The preferences are saved on every way out, a crash included.
+/// </summary>
+public static class GameLauncher
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 1;
+    public const int ExitBadOptions = 2;
+
+    /// <summary>The preferences file in the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine($"Tidewing: {error} (see --help)");
+            return ExitBadOptions;
+        }
+        if (options.Help)
+        {
+            output.Write(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        var folders = DataFolders.Resolve(options.DataDir);
+        var log = new DebugLog();
+        log.AddSink(new StandardErrorLogSink());
+        bool quit = false;
+        using var prefs = new FilePreferencesStore(Path.Combine(folders.DataFolder, PreferencesFileName), log);
+        var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
+
+        string startScene = options.Scene ?? (options.Level is not null ? SceneNames.MainScene : world.Scenes.NameOf(0) ?? SceneNames.MainMenu);
+        if (!world.Scenes.IsRegistered(startScene))
+        {
+            errors.WriteLine($"Tidewing: --scene: no scene is named \"{startScene}\" (there are {string.Join(", ", SceneList(world))})");
+            return ExitBadOptions;
+        }
+        if (NoDisplayReason() is { } reason)
+        {
+            errors.WriteLine(NoDisplayLine(reason));
+            return ExitNoDisplay;
+        }
+
+        // The log file starts only now, so that a mistyped option does not push the last run's log aside.
+        using var fileLog = new FileLogSink(folders.LogFolder);
+        if (fileLog.IsOpen) log.AddSink(fileLog);
+        else log.Warning($"Logging to standard error only: {fileLog.OpenError}");
+
+        GameWindow? window = null;
+        try
+        {
+            if (options.Level is { } level)
+            {
+                prefs.SetInt("CurrentLevel", level);
+                prefs.SetInt("Complete", level);
+            }
+            var size = options.Windowed ?? (1280, 720);
+            window = GameWindow.Open(new WindowSettings { Width = size.Width, Height = size.Height }, log, out var windowError);
+            if (window is null)
+            {
+                errors.WriteLine(NoDisplayLine(windowError!));
+                return ExitNoDisplay;
+            }
+            log.Info($"Data folder: {folders.DataFolder}; log: {(fileLog.IsOpen ? fileLog.FilePath : "standard error")}");
+            window.Install(world);
+            world.Start(startScene);
+            window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
+                () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
+            return ExitOk;
+        }
+        finally
+        {
+            // Written now, on this thread, whatever ended the run.
+            prefs.Flush();
+            window?.Dispose();
+        }
+    }
+
+    private static string NoDisplayLine(string reason)
+        => $"Tidewing needs a display: {reason}. Run it on a desktop, or headless under Xvfb: xvfb-run -a dotnet run --project src/Tidewing -c Release";
+
+    private static IEnumerable<string> SceneList(World world)
+    {
+        for (int i = 0; i < world.Scenes.RegisteredCount; i++)
+            if (world.Scenes.NameOf(i) is { } name) yield return name;
+    }
+
+    /// <summary>Why no window can open here, or null when a display seems to be there.</summary>
+    private static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+}

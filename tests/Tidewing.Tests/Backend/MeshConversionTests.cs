@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tidewing.Engine.Rendering;
+using Tidewing.Raylib.Rendering;
+
+namespace Tidewing.Tests.Backend;
+
+public class MeshConversionTests
+{
+    /// <summary>
+    /// In drawing space (right-handed) the front of a triangle is the side from which its corners run counter-clockwise:
+    /// the cross product of its edges points out of the front.
+    /// </summary>
+    private static IEnumerable<(Vector3 Cross, Vector3 Normal, Vector3 Centre)> DrawnTriangles(MeshChunk c)
+    {
+        Vector3 P(int i) => new(c.Positions[i * 3], c.Positions[i * 3 + 1], c.Positions[i * 3 + 2]);
+        Vector3 N(int i) => new(c.Normals[i * 3], c.Normals[i * 3 + 1], c.Normals[i * 3 + 2]);
+        for (int t = 0; t < c.Indices.Length; t += 3)
+        {
+            int a = c.Indices[t], b = c.Indices[t + 1], d = c.Indices[t + 2];
+            yield return (Vector3.Cross(P(b) - P(a), P(d) - P(a)), N(a) + N(b) + N(d), (P(a) + P(b) + P(d)) / 3f);
+        }
+    }
+
+    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Primitives_fill_their_bounds_and_face_outwards_once_drawn(PrimitiveShape shape)
+    {
+        var mesh = PrimitiveMeshes.Create(shape);
+        var expected = new MeshRenderer { Shape = shape }.LocalBounds;
+        Assert.True(Vector3.Distance(expected.Size, mesh.LocalBounds.Size) < 1e-4f, $"{shape} is {mesh.LocalBounds.Size}, expected {expected.Size}");
+        Assert.True(mesh.LocalBounds.Center.Length() < 1e-4f);
+
+        var chunk = Assert.Single(MeshConversion.ToChunks(mesh));
+        Assert.NotEmpty(chunk.Indices);
+        foreach (var (cross, normal, centre) in DrawnTriangles(chunk))
+        {
+            Assert.True(Vector3.Dot(cross, normal) > 0, $"{shape}: a triangle at {centre} faces against its normals");
+            if (shape != PrimitiveShape.Plane)
+                Assert.True(Vector3.Dot(normal, centre) > 0, $"{shape}: normals at {centre} point inwards");
+        }
+    }
+
+    [Fact]
+    public void A_quad_wound_as_the_game_winds_it_faces_its_normal_and_is_mirrored_in_z()
+    {
+        // A floor tile facing up: counter-clockwise seen from above in the game's left-handed space.
+        var up = Vector3.UnitY;
+        var mesh = new Mesh("tile",
+            [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1)],
+            [up, up, up, up],
+            [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            [0, 1, 2, 0, 2, 3],
+            [Color.Red, Color.Red, Color.Red, Color.Red]);
+
+        var chunk = Assert.Single(MeshConversion.ToChunks(mesh));
+
+        Assert.Equal(new float[] { 0, 0, 0, 1, 0, 0, 1, 0, -1, 0, 0, -1 }, chunk.Positions);
+        Assert.Equal(new ushort[] { 0, 1, 2, 0, 2, 3 }, chunk.Indices);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, chunk.Colors![..4]);
+        Assert.All(DrawnTriangles(chunk), t => Assert.True(Vector3.Dot(t.Cross, Vector3.UnitY) > 0));
+    }
+
+    [Fact]
+    public void A_mesh_beyond_the_index_range_is_split_into_chunks_holding_every_triangle()
+    {
+        // A strip of 40 quads with shared vertices, split into chunks of at most 9 vertices.
+        const int quads = 40;
+        var vertices = new List<Vector3>();
+        for (int i = 0; i <= quads; i++) { vertices.Add(new(i, 0, 0)); vertices.Add(new(i, 0, 1)); }
+        var triangles = new List<int>();
+        for (int i = 0; i < quads; i++)
+        {
+            int a = i * 2;
+            triangles.AddRange([a, a + 2, a + 3, a, a + 3, a + 1]);
+        }
+        var n = vertices.Select(_ => Vector3.UnitY).ToArray();
+        var mesh = new Mesh("strip", vertices.ToArray(), n, vertices.Select(v => new Vector2(v.X, v.Z)).ToArray(), triangles.ToArray());
+
+        var chunks = MeshConversion.ToChunks(mesh, maxChunkVertices: 9);
+
+        Assert.True(chunks.Count > 1);
+        Assert.All(chunks, c => Assert.InRange(c.VertexCount, 3, 9));
+        var expected = Enumerable.Range(0, triangles.Count / 3)
+            .Select(t => string.Join(" ", Enumerable.Range(0, 3).Select(k => Mirror(vertices[triangles[t * 3 + k]]))));
+        var actual = chunks.SelectMany(c => Enumerable.Range(0, c.Indices.Length / 3).Select(t => string.Join(" ",
+            Enumerable.Range(0, 3).Select(k => { int i = c.Indices[t * 3 + k]; return $"{c.Positions[i * 3]},{c.Positions[i * 3 + 1]},{c.Positions[i * 3 + 2]}"; }))));
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void A_triangle_index_outside_the_vertices_names_the_mesh()
+    {
+        var mesh = new Mesh("broken", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 5]);
+        var e = Assert.Throws<ArgumentException>(() => MeshConversion.ToChunks(mesh));
+        Assert.Equal("mesh \"broken\": triangle index 5 is outside its 3 vertices", e.Message);
+    }
+
+    private static string Mirror(Vector3 v) => $"{v.X},{v.Y},{-v.Z}";
+}
