@@ -119,6 +119,8 @@ public sealed class GameWindow : IDisposable
     public void Run(World world, RunLimits limits, Func<bool> quitRequested, Action? firstFrameDrawn = null)
     {
         var registry = RenderRegistry.Of(world);
+        double started = RL.GetTime();
+        int startFrame = FramesDrawn;
         while (!RL.WindowShouldClose())
         {
             float delta = RL.GetFrameTime();
@@ -140,6 +142,10 @@ public sealed class GameWindow : IDisposable
             if (FramesDrawn == 1) firstFrameDrawn?.Invoke();
             if (last) break;
         }
+        double seconds = RL.GetTime() - started;
+        int frames = FramesDrawn - startFrame;
+        if (frames > 0 && seconds > 0)
+            _log.Info($"Frames: {frames} drawn in {seconds:0.00} s ({frames / seconds:0} per second)");
     }
 
     private void SaveScreenshot(string path)

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tidewing.Bench.Window;
+
+/// <summary>
+/// Starts the built game as its own process, under Xvfb when there is no display, with a null sound device, and reads
+/// the figures it logs.
+/// </summary>
+internal static partial class GameProcess
+{
+    public static (int Exit, string Log, double WallMilliseconds) Run(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Tidewing.dll");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!display)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var alsa = Path.Combine(Path.GetTempPath(), "tidewing-alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result, clock.Elapsed.TotalMilliseconds);
+    }
+
+    public static double Figure(string log, Regex pattern, string what)
+    {
+        var m = pattern.Match(log);
+        if (!m.Success) throw new InvalidOperationException($"the game logged no {what}:\n{log}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"Startup: first frame drawn after (\d+) ms")]
+    public static partial Regex StartupLine();
+
+    [GeneratedRegex(@"Frames: \d+ drawn in [\d.]+ s \((\d+) per second\)")]
+    public static partial Regex FrameRateLine();
+
+    public static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+}
