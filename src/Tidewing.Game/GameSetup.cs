@@ -30,5 +30,6 @@ public static class GameSetup
         Tidewing.Engine.Input.GamepadState.Of(world);
         Platform.Ui.UiContent.Install(world);
         Tidewing.Engine.Navigation.NavigationModule.Of(world);
+        Tidewing.Engine.Physics.PhysicsWorld.Of(world);
     }
 }

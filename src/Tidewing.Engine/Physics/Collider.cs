@@ -1,56 +1,75 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
 
 namespace Tidewing.Engine.Physics;
 
-/// <summary>A collision shape on a scene object. Trigger colliders report overlaps instead of blocking.</summary>
+/// <summary>
+/// A collision shape on a scene object. Solid colliders block bodies, movers and rays; trigger colliders
+/// block nothing and report what enters, stays in and leaves them. A collider under a <see cref="Rigidbody"/>
+/// moves with it; any other collider stays where its object is (and follows the object when it is moved).
+/// A disabled collider, or one on an inactive object, takes no part in anything and reports nothing more.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    /// <summary>Reports overlaps instead of blocking.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
+    }
+
     /// <summary>Offset of the shape's centre from the object's position, in the object's own axes.</summary>
-    public Vector3 Center;
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; ShapeChanged(); } }
+    }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
-}
 
-public sealed class SphereCollider : Collider
-{
-    public float Radius = 0.5f;
-}
+    /// <summary>The root of the collider's object hierarchy (the player is recognised by its tag there).</summary>
+    public Transform Root => Transform.Root;
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size = Vector3.One;
-}
+    /// <summary>World-space box around the shape as the physics world sees it now (empty while not in the world).</summary>
+    public Bounds Bounds => PhysicsWorld.BoundsOf(this);
 
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius = 0.5f;
-    public float Height = 2f;
-}
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsInWorld => State is { Registered: true } s && ReferenceEquals(s.Owner, this);
 
-/// <summary>A contact between two colliders, reported when a collision begins.</summary>
-public sealed class Collision
-{
-    public Collision(Collider collider, Vector3[] contactPoints)
+    // A copy made from a template starts with the template's state reference; ownership tells them apart.
+    internal ColliderState? State;
+
+    internal ColliderState GetState()
     {
-        Collider = collider;
-        ContactPoints = contactPoints;
+        if (State is null || !ReferenceEquals(State.Owner, this)) State = new ColliderState(this);
+        return State;
     }
 
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
-    public GameObject GameObject => Collider.GameObject;
-    public Vector3[] ContactPoints { get; }
-}
+    /// <summary>Movers and height fields never act as triggers.</summary>
+    internal virtual bool CanBeTrigger => true;
 
-/// <summary>A body moved by the physics simulation.</summary>
-public sealed class Rigidbody : Component
-{
-    public float Mass = 1f;
-    public bool UseGravity = true;
-    public bool IsKinematic;
-    public Vector3 Velocity;
-    public Vector3 AngularVelocity;
+    internal bool EffectiveTrigger => _isTrigger && CanBeTrigger;
+
+    /// <summary>Called by subclasses when a size changes, so the world rebuilds the shape at once.</summary>
+    protected void ShapeChanged()
+    {
+        if (State is { Registered: true } s && ReferenceEquals(s.Owner, this)) s.World?.OnShapeChanged(s);
+    }
+
+    protected override void OnEnabled() => PhysicsWorld.Find(World)?.Register(this);
+
+    protected override void OnDisabled()
+    {
+        if (State is { Registered: true } s && ReferenceEquals(s.Owner, this)) s.World?.Unregister(s);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (State is { } s && ReferenceEquals(s.Owner, this)) s.World?.Forget(s);
+    }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Physics;
+
+/// <summary>What the physics world keeps for one collider while it takes part.</summary>
+internal sealed class ColliderState
+{
+    private static int s_nextId;
+
+    public ColliderState(Collider owner)
+    {
+        Owner = owner;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    public readonly Collider Owner;
+    /// <summary>Unique for the life of the process; pair keys are made from it.</summary>
+    public readonly int Id;
+    public PhysicsWorld? World;
+    public bool Registered;
+    public BodyState? Body;
+    public readonly List<RigidBodyShape> Shapes = new();
+    /// <summary>Trigger flag as the shapes were built.</summary>
+    public bool IsTrigger;
+    public bool ShapeDirty;
+    /// <summary>The trigger pass in which the collider last counted as moved.</summary>
+    public int MovedPass;
+    public bool InMovedList;
+    public int TriggerSlot = -1;
+    public int QueryStamp;
+    public int OverlapStamp;
+    /// <summary>Keys of the pairs this collider was told to ignore, for cleaning up when it is destroyed.</summary>
+    public List<long>? IgnoredKeys;
+    /// <summary>Placement relative to its rigid body and the scale the shapes were built with.</summary>
+    public Vector3 RelativePosition;
+    public Quaternion RelativeRotation = Quaternion.Identity;
+    public Vector3 BuiltScale;
+    public int CheckedVersion;
+
+    public bool IsMover => Owner is CharacterMover;
+    public bool IsStaticOnly => Owner is MeshCollider or TerrainCollider;
+    public GameObject GameObject => Owner.GameObject;
+
+    public override string ToString() => $"{Owner} #{Id}";
+}
+
+/// <summary>One simulated body: a rigid body component's, or a collider's own fixed body.</summary>
+internal sealed class BodyState
+{
+    public BodyState(PhysicsWorld world, Transform transform, Rigidbody? component, ColliderState? sole)
+    {
+        World = world;
+        Transform = transform;
+        Component = component;
+        Sole = sole;
+    }
+
+    public readonly PhysicsWorld World;
+    public RigidBody? Body;
+    /// <summary>The rigid body component; null for a collider's own fixed body.</summary>
+    public readonly Rigidbody? Component;
+    /// <summary>The collider that owns a fixed body; null for a rigid body component's.</summary>
+    public readonly ColliderState? Sole;
+    public readonly List<ColliderState> Colliders = new();
+    public readonly Transform Transform;
+    /// <summary>The transform version the body last agreed with.</summary>
+    public int SyncedVersion = int.MinValue;
+    /// <summary>Simulated (a non-kinematic rigid body).</summary>
+    public bool Dynamic;
+    public bool MassDirty;
+    /// <summary>A kinematic body given a velocity to reach its transform over the current step.</summary>
+    public bool KinematicDriven;
+    public int Slot = -1;
+    /// <summary>Contact callbacks subscribed on the simulation body.</summary>
+    public Action<Jitter2.Dynamics.Arbiter>? OnBegin, OnEnd;
+
+    public override string ToString() => Component is not null ? $"{Component} body" : $"{Sole} fixed body";
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Physics;
+
+/// <summary>
+/// Collision reports, ignored pairs and the layer matrix. A collision is reported once when two colliders first
+/// touch (a body resting on the ground over several triangles counts as one touch) and again only after they have
+/// come apart.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<long> _ignored = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly Dictionary<long, int> _touches = new();
+    private readonly List<CollisionEvent> _collisionEvents = new();
+    private readonly Lock _contactLock = new();
+
+    private readonly record struct CollisionEvent(ColliderState A, ColliderState B, Vector3[] Points, Vector3 RelativeVelocity, long Key);
+
+    // ---- Ignored pairs and layers ----
+
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restores) all contact between two colliders: they pass through
+    /// each other, a mover is not blocked by the other, and trigger reports between them stop at once, a leave included.
+    /// </summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null || ReferenceEquals(a, b)) return;
+        var sa = a.GetState();
+        var sb = b.GetState();
+        long key = PairKey(sa.Id, sb.Id);
+        if (ignore)
+        {
+            if (!_ignored.Add(key)) return;
+            (sa.IgnoredKeys ??= new()).Add(key);
+            (sb.IgnoredKeys ??= new()).Add(key);
+            DropPair(key);
+            _touches.Remove(key);
+            RemoveArbitersBetween(sa, sb);
+        }
+        else if (_ignored.Remove(key))
+        {
+            sa.IgnoredKeys?.Remove(key);
+            sb.IgnoredKeys?.Remove(key);
+            if (sa.Registered) MarkMoved(sa);
+            if (sb.Registered) MarkMoved(sb);
+        }
+    }
+
+    public bool IsIgnoringCollision(Collider a, Collider b) =>
+        a.State is { } sa && ReferenceEquals(sa.Owner, a) && b.State is { } sb && ReferenceEquals(sb.Owner, b) && _ignored.Contains(PairKey(sa.Id, sb.Id));
+
+    /// <summary>Stops (or restores) contact and trigger reports between every collider of one layer and every collider of another.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers run from 0 to 31");
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+        foreach (var s in _colliders) MarkMoved(s);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (_layerMasks[layerA] & (1 << layerB)) == 0;
+
+    private bool LayersMeet(ColliderState a, ColliderState b) =>
+        (_layerMasks[a.Owner.GameObject.Layer] & (1 << b.Owner.GameObject.Layer)) != 0;
+
+    /// <summary>Whether two colliders may touch or report to each other at all.</summary>
+    private bool Interacts(ColliderState a, ColliderState b, long key) =>
+        LayersMeet(a, b) && (_ignored.Count == 0 || !_ignored.Contains(key));
+
+    private void RemoveArbitersBetween(ColliderState a, ColliderState b)
+    {
+        if (a.Body?.Body is not { IsValid: true } ba || b.Body?.Body is not { IsValid: true } bb) return;
+        List<Arbiter>? doomed = null;
+        foreach (var arbiter in ba.Contacts)
+        {
+            if (!ReferenceEquals(arbiter.Body1, bb) && !ReferenceEquals(arbiter.Body2, bb)) continue;
+            ref var data = ref arbiter.Handle.Data;
+            var k = data.Key;
+            if (OwnsShape(a, k.Key1) && OwnsShape(b, k.Key2) || OwnsShape(a, k.Key2) && OwnsShape(b, k.Key1))
+                (doomed ??= new()).Add(arbiter);
+        }
+        if (doomed is null) return;
+        foreach (var arbiter in doomed) _sim.Remove(arbiter);
+    }
+
+    private static bool OwnsShape(ColliderState s, ulong shapeId)
+    {
+        foreach (var shape in s.Shapes) if (shape.ShapeId == shapeId) return true;
+        return false;
+    }
+
+    /// <summary>Rejects shape pairs that must not touch before the simulation tests them; may run on worker threads.</summary>
+    private sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return false;
+            var a = sa.State;
+            var b = sb.State;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            var ba = a.Body;
+            var bb = b.Body;
+            if (ba is null || bb is null || ba == bb || (!ba.Dynamic && !bb.Dynamic)) return false;
+            return world.Interacts(a, b, PairKey(a.Id, b.Id));
+        }
+    }
+
+    // ---- Collision reports ----
+
+    private void SubscribeContacts(BodyState b)
+    {
+        b.OnBegin = arbiter => QueueContact(arbiter, true, b);
+        b.OnEnd = arbiter => QueueContact(arbiter, false, b);
+        b.Body!.BeginCollide += b.OnBegin;
+        b.Body.EndCollide += b.OnEnd;
+    }
+
+    private static void UnsubscribeContacts(BodyState b)
+    {
+        if (b.Body is null) return;
+        if (b.OnBegin is not null) b.Body.BeginCollide -= b.OnBegin;
+        if (b.OnEnd is not null) b.Body.EndCollide -= b.OnEnd;
+        b.OnBegin = b.OnEnd = null;
+    }
+
+    private void QueueContact(Arbiter arbiter, bool begin, BodyState reporter)
+    {
+        // Both bodies of a pair may report it; the first body's report counts when it has a rigid body component.
+        if (arbiter.Body1.Tag is BodyState { Component: not null } first && first != reporter) return;
+        if (begin)
+        {
+            var e = ReadBegin(arbiter);
+            if (e is null) return;
+            lock (_contactLock) _beginEvents.Add(e.Value);
+        }
+        else
+        {
+            var key = EndKey(arbiter);
+            if (key == 0) return;
+            lock (_contactLock) _endKeys.Add(key);
+        }
+    }
+
+    private readonly List<CollisionEvent> _beginEvents = new();
+    private readonly List<long> _endKeys = new();
+
+    private static ColliderState? ColliderOf(RigidBody body, ulong shapeId)
+    {
+        if (body.Tag is not BodyState b) return null;
+        if (b.Sole is { } sole) return sole;
+        foreach (var s in b.Colliders)
+            foreach (var shape in s.Shapes)
+                if (shape.ShapeId == shapeId) return s;
+        return null;
+    }
+
+    private static long EndKey(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var a = ColliderOf(arbiter.Body1, data.Key.Key1);
+        var b = ColliderOf(arbiter.Body2, data.Key.Key2);
+        return a is null || b is null ? 0 : PairKey(a.Id, b.Id);
+    }
+
+    private static CollisionEvent? ReadBegin(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var a = ColliderOf(body1, data.Key.Key1);
+        var b = ColliderOf(body2, data.Key.Key2);
+        if (a is null || b is null) return null;
+        var points = ContactPointsOf(ref data, body1, body2);
+        var relative = (body2.Velocity - body1.Velocity).ToN();
+        return new CollisionEvent(a, b, points, relative, PairKey(a.Id, b.Id));
+    }
+
+    private static Vector3[] ContactPointsOf(ref ContactData data, RigidBody body1, RigidBody body2)
+    {
+        uint used = data.UsageMask;
+        int n = 0;
+        Span<Vector3> found = stackalloc Vector3[4];
+        var p1 = body1.Position;
+        var p2 = body2.Position;
+        if ((used & ContactData.MaskContact0) != 0) found[n++] = Midpoint(ref data.Contact0, p1, p2);
+        if ((used & ContactData.MaskContact1) != 0) found[n++] = Midpoint(ref data.Contact1, p1, p2);
+        if ((used & ContactData.MaskContact2) != 0) found[n++] = Midpoint(ref data.Contact2, p1, p2);
+        if ((used & ContactData.MaskContact3) != 0) found[n++] = Midpoint(ref data.Contact3, p1, p2);
+        if (n == 0)
+        {
+            // A contact foreseen before the shapes meet: the point between the two bodies stands in for it.
+            return [((p1 + p2) * 0.5f).ToN()];
+        }
+        return found[..n].ToArray();
+    }
+
+    private static Vector3 Midpoint(ref ContactData.Contact c, JVector p1, JVector p2) =>
+        (((p1 + c.RelativePosition1) + (p2 + c.RelativePosition2)) * 0.5f).ToN();
+
+    /// <summary>Turns the contact starts and ends of the simulation step just run into touch counts and reports.</summary>
+    private void TakeContactBegins()
+    {
+        lock (_contactLock)
+        {
+            foreach (var e in _beginEvents)
+            {
+                if (!e.A.Registered || !e.B.Registered) continue;
+                _touches.TryGetValue(e.Key, out int count);
+                _touches[e.Key] = count + 1;
+                if (count == 0) _collisionEvents.Add(e);
+            }
+            foreach (var key in _endKeys)
+            {
+                if (!_touches.TryGetValue(key, out int count)) continue;
+                if (count <= 1) _touches.Remove(key);
+                else _touches[key] = count - 1;
+            }
+            _beginEvents.Clear();
+            _endKeys.Clear();
+        }
+    }
+
+    private void DropTouchesOf(ColliderState s)
+    {
+        if (_touches.Count == 0) return;
+        foreach (var key in _touches.Keys)
+            if ((int)(key >> 32) == s.Id || (int)(key & 0xffffffff) == s.Id) _touches.Remove(key);
+    }
+
+    private void DispatchReports()
+    {
+        DispatchTriggerEvents();
+        for (int i = 0; i < _collisionEvents.Count; i++)
+        {
+            var e = _collisionEvents[i];
+            if (!e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
+            SendCollision(e.A, new Collision(e.B.Owner, e.Points, e.RelativeVelocity));
+            if (!e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
+            SendCollision(e.B, new Collision(e.A.Owner, e.Points, -e.RelativeVelocity));
+        }
+        _collisionEvents.Clear();
+    }
+
+    /// <summary>A collision goes to the object of the rigid body the collider moves with, or to the collider's own object.</summary>
+    private void SendCollision(ColliderState receiver, Collision collision)
+    {
+        var go = receiver.Body?.Component?.GameObject ?? receiver.GameObject;
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        _sendScratch.Clear();
+        _sendScratch.AddRange(go.Components);
+        for (int i = 0; i < _sendScratch.Count; i++)
+        {
+            var c = _sendScratch[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.RunCollisionEntered(collision); }
+            catch (Exception ex) { _world.ReportException(c, "OnCollisionEntered", ex); }
+        }
+        _sendScratch.Clear();
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _subtreeScratch = new();
+    private readonly List<ColliderState> _rehomeScratch = new();
+
+    // ---- Colliders ----
+
+    internal void Register(Collider c)
+    {
+        var s = c.GetState();
+        if (s.Registered) return;
+        s.World = this;
+        s.Registered = true;
+        s.IsTrigger = c.EffectiveTrigger;
+        _colliders.Add(s);
+        Attach(s);
+        if (s.IsTrigger) AddTrigger(s);
+    }
+
+    internal void Unregister(ColliderState s)
+    {
+        if (!s.Registered) return;
+        s.Registered = false;
+        Detach(s);
+        _colliders.Remove(s);
+        if (s.TriggerSlot >= 0) RemoveTrigger(s);
+        s.ShapeDirty = false;
+        // Gone colliders report nothing more: their overlaps and touches end without a word.
+        DropPairsOf(s);
+        DropTouchesOf(s);
+    }
+
+    /// <summary>A destroyed collider: out of the world, and its ignored pairs forgotten.</summary>
+    internal void Forget(ColliderState s)
+    {
+        Unregister(s);
+        if (s.IgnoredKeys is { } keys)
+        {
+            foreach (var k in keys) _ignored.Remove(k);
+            s.IgnoredKeys = null;
+        }
+    }
+
+    internal void OnShapeChanged(ColliderState s)
+    {
+        if (s.ShapeDirty) return;
+        s.ShapeDirty = true;
+        _shapeDirty.Add(s);
+    }
+
+    private void RebuildDirtyShapes()
+    {
+        if (_shapeDirty.Count == 0) return;
+        for (int i = 0; i < _shapeDirty.Count; i++)
+        {
+            var s = _shapeDirty[i];
+            if (!s.ShapeDirty) continue;
+            s.ShapeDirty = false;
+            if (!s.Registered) continue;
+            bool wasTrigger = s.IsTrigger;
+            Detach(s);
+            s.IsTrigger = s.Owner.EffectiveTrigger;
+            if (wasTrigger && !s.IsTrigger) { RemoveTrigger(s); DropPairsOf(s); }
+            else if (!wasTrigger && s.IsTrigger) { AddTrigger(s); DropTouchesOf(s); }
+            Attach(s);
+        }
+        _shapeDirty.Clear();
+    }
+
+    /// <summary>Puts a collider's shapes on its rigid body, or on a fixed body of its own.</summary>
+    private void Attach(ColliderState s)
+    {
+        var c = s.Owner;
+        var t = c.Transform;
+        var rb = s.IsMover || s.IsStaticOnly ? null : FindBodyFor(t);
+        if (rb is not null)
+        {
+            s.Body = rb;
+            SetRelativePlacement(s, rb);
+            if (ShapeBuilder.Build(s, t.LossyScale))
+                foreach (var shape in s.Shapes) rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Add(s);
+            rb.MassDirty = true;
+            ApplyMass(rb);
+        }
+        else
+        {
+            var b = new BodyState(this, t, null, s);
+            s.Body = b;
+            s.RelativePosition = Vector3.Zero;
+            s.RelativeRotation = Quaternion.Identity;
+            var body = _sim.CreateRigidBody();
+            body.Tag = b;
+            body.MotionType = MotionType.Static;
+            body.Friction = 0.6f;
+            b.Body = body;
+            PlaceFixedBody(b);
+            if (ShapeBuilder.Build(s, t.LossyScale))
+                foreach (var shape in s.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            AddBody(b);
+        }
+        s.CheckedVersion = t.Version;
+        MarkMoved(s);
+    }
+
+    private void Detach(ColliderState s)
+    {
+        var b = s.Body;
+        if (b is null) return;
+        s.Body = null;
+        if (b.Body is null || !b.Body.IsValid) { s.Shapes.Clear(); return; }
+        if (b.Sole == s)
+        {
+            RemoveBody(b);
+        }
+        else
+        {
+            foreach (var shape in s.Shapes) b.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            b.Colliders.Remove(s);
+            b.MassDirty = true;
+            ApplyMass(b);
+        }
+        s.Shapes.Clear();
+    }
+
+    /// <summary>The nearest rigid body at or above this transform that takes part in the world.</summary>
+    private static BodyState? FindBodyFor(Transform t)
+    {
+        for (var x = t; x is not null; x = x.Parent)
+        {
+            var list = x.GameObject.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && !rb.IsDestroyed && rb.LiveState is { } st) return st;
+        }
+        return null;
+    }
+
+    private static void SetRelativePlacement(ColliderState s, BodyState rb)
+    {
+        var t = s.Owner.Transform;
+        if (ReferenceEquals(t, rb.Transform))
+        {
+            s.RelativePosition = Vector3.Zero;
+            s.RelativeRotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Inverse(rb.Transform.Rotation);
+        s.RelativePosition = Vector3.Transform(t.Position - rb.Transform.Position, inv);
+        s.RelativeRotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    /// <summary>A fixed body sits where its collider's object is; a mover's stands upright at its centre.</summary>
+    private static void PlaceFixedBody(BodyState b)
+    {
+        var t = b.Transform;
+        if (b.Sole!.Owner is CharacterMover m)
+        {
+            b.Body!.Position = m.WorldCenter.ToJ();
+            b.Body.Orientation = JQuaternion.Identity;
+        }
+        else
+        {
+            b.Body!.Position = t.Position.ToJ();
+            b.Body.Orientation = t.Rotation.ToJ();
+        }
+        b.SyncedVersion = t.Version;
+    }
+
+    private void AddBody(BodyState b)
+    {
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    private void RemoveBody(BodyState b)
+    {
+        int slot = b.Slot;
+        if (slot >= 0)
+        {
+            var last = _bodies[^1];
+            _bodies[slot] = last;
+            last.Slot = slot;
+            _bodies.RemoveAt(_bodies.Count - 1);
+            b.Slot = -1;
+        }
+        if (b.Body is { IsValid: true } body) _sim.Remove(body);
+        b.Body = null;
+    }
+
+    /// <summary>A mover moved itself: its body follows at once, so that rays cast later in the frame see it there.</summary>
+    internal void MoverMoved(ColliderState s)
+    {
+        if (s.Body is not { Sole: not null } b || b.Body is null) return;
+        PlaceFixedBody(b);
+        MarkMoved(s);
+    }
+
+    // ---- Rigid bodies ----
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.LiveState is not null) return;
+        var b = new BodyState(this, rb.Transform, rb, null);
+        var body = _sim.CreateRigidBody();
+        body.Tag = b;
+        b.Body = body;
+        rb.State = b;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        b.SyncedVersion = rb.Transform.Version;
+        ApplySettings(b);
+        if (b.Dynamic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+        SubscribeContacts(b);
+        AddBody(b);
+        // Colliders below it that had fixed bodies (or a farther rigid body) now move with it.
+        _subtreeScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(_subtreeScratch);
+        foreach (var c in _subtreeScratch)
+        {
+            if (c.State is not { Registered: true } s || !ReferenceEquals(s.Owner, c) || s.IsMover || s.IsStaticOnly) continue;
+            if (FindBodyFor(c.Transform) == s.Body) continue;
+            Detach(s);
+            Attach(s);
+        }
+        _subtreeScratch.Clear();
+    }
+
+    internal void Unregister(BodyState b)
+    {
+        var rb = b.Component!;
+        if (b.Body is { IsValid: true } body)
+            rb.RememberVelocities(body.Velocity.ToN(), body.AngularVelocity.ToN());
+        _rehomeScratch.Clear();
+        _rehomeScratch.AddRange(b.Colliders);
+        foreach (var s in _rehomeScratch) Detach(s);
+        UnsubscribeContacts(b);
+        RemoveBody(b);
+        rb.State = null;
+        foreach (var s in _rehomeScratch) Attach(s);
+        _rehomeScratch.Clear();
+    }
+
+    internal void OnBodySettingsChanged(Rigidbody rb)
+    {
+        if (rb.LiveState is { } b) ApplySettings(b);
+    }
+
+    private void ApplySettings(BodyState b)
+    {
+        var rb = b.Component!;
+        var body = b.Body!;
+        bool dynamic = !rb.IsKinematic;
+        if (b.Dynamic != dynamic || body.MotionType == MotionType.Static)
+        {
+            body.MotionType = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+            b.Dynamic = dynamic;
+            // A body let go keeps the motion it was being driven with, and no other.
+            if (dynamic && !b.KinematicDriven)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            b.KinematicDriven = false;
+            foreach (var s in b.Colliders) MarkMoved(s);
+        }
+        body.AffectedByGravity = rb.UseGravity && dynamic;
+        body.Damping = (Math.Clamp(rb.Drag * _subStep, 0f, 1f), Math.Clamp(MathF.Max(rb.AngularDrag * _subStep, 0.002f), 0f, 1f));
+        body.AllowedMotion = rb.FreezeRotation ? Jitter2.Dynamics.MotionAxes.Linear : Jitter2.Dynamics.MotionAxes.All;
+        body.EnableCcd = rb.ContinuousCollision;
+        body.Friction = rb.Friction;
+        body.Restitution = rb.Bounciness;
+        b.MassDirty = true;
+        ApplyMass(b);
+        body.SetActivationState(true);
+    }
+
+    private static void ApplyMass(BodyState b)
+    {
+        if (!b.MassDirty || b.Component is null || b.Body is null) return;
+        b.MassDirty = false;
+        try { b.Body.SetMassInertia(b.Component.Mass); }
+        catch (Exception)
+        {
+            // Degenerate shapes (a flat box) have no inertia of their own: fall back to a solid ball's.
+            float i = 0.4f * b.Component.Mass * 0.25f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            b.Body.SetMassInertia(inertia, b.Component.Mass, false);
+        }
+    }
+
+    internal Vector3 GetVelocity(BodyState b) => b.Body!.Velocity.ToN();
+    internal Vector3 GetAngularVelocity(BodyState b) => b.Body!.AngularVelocity.ToN();
+
+    internal void SetVelocity(BodyState b, Vector3 v)
+    {
+        if (!JitterMath.IsFinite(v) || !b.Dynamic) return;
+        b.Body!.Velocity = v.ToJ();
+        b.Body.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(BodyState b, Vector3 v)
+    {
+        if (!JitterMath.IsFinite(v) || !b.Dynamic) return;
+        b.Body!.AngularVelocity = v.ToJ();
+        b.Body.SetActivationState(true);
+    }
+
+    /// <summary>A push, applied as the impulse it amounts to over one physics step (or at once, for the instant modes).</summary>
+    internal void Push(BodyState b, Vector3 force, ForceMode mode, Vector3? at)
+    {
+        if (!b.Dynamic) return;
+        float dt = _world.Time.FixedDeltaTime;
+        float mass = b.Component!.Mass;
+        var impulse = mode switch
+        {
+            ForceMode.Force => force * dt,
+            ForceMode.Acceleration => force * (mass * dt),
+            ForceMode.Impulse => force,
+            _ => force * mass,
+        };
+        var j = impulse.ToJ();
+        if (at is Vector3 p)
+        {
+            var jp = p.ToJ();
+            b.Body!.ApplyImpulse(j, jp, true);
+        }
+        else b.Body!.ApplyImpulse(j, true);
+    }
+
+    internal void Twist(BodyState b, Vector3 torque, ForceMode mode)
+    {
+        if (!b.Dynamic || b.Component!.FreezeRotation) return;
+        float dt = _world.Time.FixedDeltaTime;
+        var body = b.Body!;
+        var angular = torque.ToJ();
+        JVector change;
+        if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
+            change = angular * (mode == ForceMode.Acceleration ? dt : 1f);
+        else
+        {
+            var impulse = angular * (mode == ForceMode.Force ? dt : 1f);
+            change = JVector.Transform(impulse, body.Data.InverseInertiaWorld);
+        }
+        body.AngularVelocity += change;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>The point of the body's collider bounds nearest <paramref name="point"/> (its position when it has none).</summary>
+    internal Vector3 NearestPointOfBody(BodyState b, Vector3 point)
+    {
+        bool any = false;
+        JBoundingBox box = default;
+        foreach (var s in b.Colliders)
+            foreach (var shape in s.Shapes)
+            {
+                var sb = shape.WorldBoundingBox;
+                box = any ? JitterMath.Merge(box, sb) : sb;
+                any = true;
+            }
+        if (!any) return b.Body!.Position.ToN();
+        return Vector3.Clamp(point, box.Min.ToN(), box.Max.ToN());
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using JWorld = Jitter2.World;
+
+namespace Tidewing.Engine.Physics;
+
+/// <summary>
+/// The 3D physics of one running game: rigid bodies, colliders, trigger zones, collision reports, ray casts and
+/// overlap queries, on top of the Jitter2 simulation. Each of the frame loop's physics steps runs the simulation in
+/// sub-steps of at most <see cref="MaxSubstepSeconds"/>, then writes dynamic bodies back to their transforms, then
+/// reports trigger and collision events to the components involved.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldModule
+{
+    /// <summary>Layer mask that takes every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>Longest single simulation step; a physics step of 0.02 s runs as two of 0.01 s.</summary>
+    public const float MaxSubstepSeconds = 1f / 60f;
+
+    /// <summary>Smallest size a shape is given, so that a zero radius or box side never reaches the simulation.</summary>
+    public const float MinimumSize = 1e-3f;
+
+    private readonly World _world;
+    private readonly JWorld _sim;
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<ColliderState> _colliders = new();
+    private readonly List<ColliderState> _shapeDirty = new();
+    private float _subStep = 0.01f;
+    private bool _deterministic;
+
+    private PhysicsWorld(World world)
+    {
+        _world = world;
+        _sim = new JWorld
+        {
+            ThreadModel = JWorld.ThreadModelType.Regular,
+            SubstepCount = 1,
+            AllowDeactivation = true,
+            BroadPhaseFilter = new ContactFilter(this),
+        };
+        Array.Fill(_layerMasks, AllLayers);
+        InitQueries();
+    }
+
+    /// <summary>The physics of a world, added to it on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var p = world.GetModule<PhysicsWorld>();
+        if (p is not null) return p;
+        p = new PhysicsWorld(world);
+        world.AddModule(p);
+        p.AdoptExisting();
+        return p;
+    }
+
+    /// <summary>The physics of a world if it has any; colliders of a world without physics simply take no part.</summary>
+    public static PhysicsWorld? Find(World world) => world.GetModule<PhysicsWorld>();
+
+    /// <summary>Gravity for bodies with <see cref="Rigidbody.UseGravity"/>, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _sim.Gravity.ToN();
+        set => _sim.Gravity = value.ToJ();
+    }
+
+    /// <summary>Solves contacts in a repeatable order, so that the same inputs give the same motion (slower; for tests).</summary>
+    public bool Deterministic
+    {
+        get => _deterministic;
+        set
+        {
+            _deterministic = value;
+            _sim.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        }
+    }
+
+    /// <summary>Spreads the simulation over the simulation's worker threads (on by default).</summary>
+    public bool Multithreaded { get; set; } = true;
+
+    /// <summary>Number of simulated bodies (rigid bodies and fixed collider bodies).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of colliders taking part.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Milliseconds spent in the last physics step, for the debug view and benchmarks.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Runs with the other frame-loop subsystems; physics has no ordering needs of its own.</summary>
+    public int Order => 0;
+
+    void IWorldModule.PhysicsStep(float stepSeconds) => Step(stepSeconds);
+
+    void IWorldModule.BeginFrame() => _debugView.BeginFrame(_world);
+
+    void IWorldModule.AfterLateUpdate() => _debugView.Draw(_world, _colliders);
+
+    private readonly PhysicsDebugView _debugView = new();
+
+    /// <summary>One physics step: bodies follow their transforms, the simulation runs, reports go out.</summary>
+    internal void Step(float stepSeconds)
+    {
+        if (!(stepSeconds > 0f)) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int count = Math.Max(1, (int)MathF.Ceiling(stepSeconds / MaxSubstepSeconds - 1e-4f));
+        float h = stepSeconds / count;
+        if (MathF.Abs(h - _subStep) > 1e-7f)
+        {
+            _subStep = h;
+            foreach (var b in _bodies) if (b.Component is not null) ApplySettings(b);
+        }
+        RebuildDirtyShapes();
+        SyncBodies(stepSeconds, inStep: true);
+        for (int i = 0; i < count; i++)
+        {
+            _sim.Step(h, Multithreaded);
+            TakeContactBegins();
+        }
+        WriteBack();
+        RunTriggerPass();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DispatchReports();
+    }
+
+    /// <summary>
+    /// Brings every body to where its transform now is. The physics step does this itself; queries do it too, so a
+    /// ray cast sees objects moved earlier in the same frame.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        RebuildDirtyShapes();
+        SyncBodies(0f, inStep: false);
+    }
+
+    /// <summary>Registers colliders and bodies that became active before this world had physics.</summary>
+    private void AdoptExisting()
+    {
+        foreach (var rb in _world.FindComponents<Rigidbody>())
+            if (rb.IsActiveAndEnabled) Register(rb);
+        foreach (var c in _world.FindComponents<Collider>())
+            if (c.IsActiveAndEnabled) Register(c);
+    }
+
+    internal static Bounds BoundsOf(Collider c)
+    {
+        if (c.State is not { Registered: true } s || !ReferenceEquals(s.Owner, c) || s.Shapes.Count == 0) return default;
+        var box = s.Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < s.Shapes.Count; i++) box = JitterMath.Merge(box, s.Shapes[i].WorldBoundingBox);
+        return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
+    }
+}

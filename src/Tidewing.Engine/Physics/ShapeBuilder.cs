@@ -1,0 +1,139 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Tidewing.Engine.Rendering;
+
+namespace Tidewing.Engine.Physics;
+
+/// <summary>Makes the simulation shapes of a collider, placed in the frame of the body they belong to.</summary>
+internal static class ShapeBuilder
+{
+    /// <summary>
+    /// Fills <see cref="ColliderState.Shapes"/> for a collider whose body frame is given by its relative placement
+    /// (identity for a collider's own body). Returns false when the collider has nothing to build (a mesh collider
+    /// without a mesh, say).
+    /// </summary>
+    public static bool Build(ColliderState s, Vector3 scale)
+    {
+        s.Shapes.Clear();
+        s.BuiltScale = scale;
+        var abs = Vector3.Abs(scale);
+        var c = s.Owner;
+        var relPos = s.RelativePosition;
+        var relRot = s.RelativeRotation;
+        switch (c)
+        {
+            case CharacterMover m:
+            {
+                float r = MathF.Max(m.Radius, PhysicsWorld.MinimumSize);
+                float length = MathF.Max(0f, m.Height - 2f * r);
+                s.Shapes.Add(new OwnedCapsule(s, r, length));
+                return true;
+            }
+            case SphereCollider sphere:
+            {
+                float r = MathF.Max(sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)), PhysicsWorld.MinimumSize);
+                Add(s, new SphereShape(r), () => new OwnedSphere(s, r), relPos + Vector3.Transform(c.Center * scale, relRot), relRot);
+                return true;
+            }
+            case BoxCollider box:
+            {
+                var size = Vector3.Max(box.Size * abs, new Vector3(PhysicsWorld.MinimumSize));
+                Add(s, new BoxShape(size.ToJ()), () => new OwnedBox(s, size.ToJ()), relPos + Vector3.Transform(c.Center * scale, relRot), relRot);
+                return true;
+            }
+            case CapsuleCollider capsule:
+            {
+                var (axisScale, sideScale, axisTurn) = capsule.Direction switch
+                {
+                    CapsuleAxis.X => (abs.X, MathF.Max(abs.Y, abs.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)),
+                    CapsuleAxis.Z => (abs.Z, MathF.Max(abs.X, abs.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+                    _ => (abs.Y, MathF.Max(abs.X, abs.Z), Quaternion.Identity),
+                };
+                float r = MathF.Max(capsule.Radius * sideScale, PhysicsWorld.MinimumSize);
+                float length = MathF.Max(0f, capsule.Height * axisScale - 2f * r);
+                Add(s, new CapsuleShape(r, length), () => new OwnedCapsule(s, r, length), relPos + Vector3.Transform(c.Center * scale, relRot), relRot * axisTurn);
+                return true;
+            }
+            case MeshCollider mesh:
+                return mesh.Mesh is { } m2 && BuildMesh(s, m2, scale);
+            case TerrainCollider terrain:
+                return terrain.Heights is { } h && BuildTerrain(s, h, scale);
+        }
+        return false;
+    }
+
+    private static void Add(ColliderState s, RigidBodyShape inner, Func<RigidBodyShape> plain, Vector3 offset, Quaternion rotation)
+    {
+        bool identity = offset.LengthSquared() < 1e-10f && MathF.Abs(MathF.Abs(rotation.W) - 1f) < 1e-6f;
+        s.Shapes.Add(identity
+            ? plain()
+            : new OwnedTransformed(s, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation).ToJ())));
+    }
+
+    private static bool BuildMesh(ColliderState s, Mesh mesh, Vector3 scale)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var tris = mesh.Triangles;
+        if (verts.Length < 3 || tris.Length < 3) return false;
+        var jv = new JVector[verts.Length];
+        for (int i = 0; i < verts.Length; i++) jv[i] = (verts[i] * scale).ToJ();
+        var inverseScale = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), SafeInverse(scale.Z));
+        var indices = new int[tris.Length];
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length)
+                throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index out of range");
+            // Each triangle faces the way its vertex normals say, whatever order its corners come in.
+            var pa = jv[a].ToN();
+            var face = Vector3.Cross(jv[b].ToN() - pa, jv[c].ToN() - pa);
+            var said = (normals[a] + normals[b] + normals[c]) * inverseScale;
+            indices[t] = a;
+            if (Vector3.Dot(face, said) < 0f) { indices[t + 1] = c; indices[t + 2] = b; }
+            else { indices[t + 1] = b; indices[t + 2] = c; }
+        }
+        return AddTriangles(s, jv, indices);
+    }
+
+    private static bool BuildTerrain(ColliderState s, HeightGrid grid, Vector3 scale)
+    {
+        int cols = grid.Columns, rows = grid.Rows;
+        var jv = new JVector[cols * rows];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                jv[r * cols + c] = new JVector(c * grid.CellSize * scale.X, grid[c, r] * scale.Y, r * grid.CellSize * scale.Z);
+        var indices = new int[(cols - 1) * (rows - 1) * 6];
+        bool flip = scale.X * scale.Z < 0f; // a mirrored grid turns its triangles over
+        int k = 0;
+        for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < cols - 1; c++)
+            {
+                int i00 = r * cols + c, i10 = i00 + 1, i01 = i00 + cols, i11 = i01 + 1;
+                // Corners ordered so that the edge cross product points up.
+                if (!flip)
+                {
+                    indices[k++] = i00; indices[k++] = i01; indices[k++] = i10;
+                    indices[k++] = i10; indices[k++] = i01; indices[k++] = i11;
+                }
+                else
+                {
+                    indices[k++] = i00; indices[k++] = i10; indices[k++] = i01;
+                    indices[k++] = i10; indices[k++] = i11; indices[k++] = i01;
+                }
+            }
+        return AddTriangles(s, jv, indices);
+    }
+
+    private static bool AddTriangles(ColliderState s, JVector[] vertices, int[] indices)
+    {
+        var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        int count = mesh.Indices.Length;
+        if (count == 0) return false;
+        for (int i = 0; i < count; i++) s.Shapes.Add(new OwnedTriangle(s, mesh, i));
+        return true;
+    }
+
+    private static float SafeInverse(float v) => MathF.Abs(v) < 1e-9f ? 0f : 1f / v;
+}
