@@ -17,8 +17,8 @@ internal sealed class PhysicsDebugView
 
     private bool _drewLastFrame;
 
-    /// <summary>Empties the debug lines at the start of a frame after one in which outlines were added.</summary>
-    public void BeginFrame(World world)
+    /// <summary>Empties the debug lines once the frame has been drawn, so that every filler starts the next frame afresh.</summary>
+    public void EndFrame(World world)
     {
         if (!_drewLastFrame) return;
         _drewLastFrame = false;

@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld : IWorldModule
 
     void IWorldModule.PhysicsStep(float stepSeconds) => Step(stepSeconds);
 
-    void IWorldModule.BeginFrame() => _debugView.BeginFrame(_world);
+    void IWorldModule.EndFrame() => _debugView.EndFrame(_world);
 
     void IWorldModule.AfterLateUpdate() => _debugView.Draw(_world, _colliders);
 
