@@ -31,5 +31,7 @@ public static class GameSetup
         Platform.Ui.UiContent.Install(world);
         Tidewing.Engine.Navigation.NavigationModule.Of(world);
         Tidewing.Engine.Physics.PhysicsWorld.Of(world);
+        Tidewing.Engine.Animation.AnimationModule.Of(world);
+        Tidewing.Engine.Audio.AudioModule.Of(world);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+
+namespace Tidewing.Engine.Audio;
+
+/// <summary>
+/// Follows the sources that sound: ends the ones whose clips are over, applies distance to spatial ones and tells
+/// the device of volume, pitch and loop changes. Runs after the cameras have moved.
+/// </summary>
+public sealed class AudioModule : IWorldModule
+{
+    private readonly World _world;
+    private AudioSource?[] _items = new AudioSource?[32];
+    private int _count, _holes;
+    private Vector3 _listenerPosition;
+    private bool _hasListener;
+    private long _listenerFrame = -1;
+
+    private AudioModule(World world) => _world = world;
+
+    public static AudioModule Of(World world)
+    {
+        var m = world.GetModule<AudioModule>();
+        if (m is null)
+        {
+            m = new AudioModule(world);
+            world.AddModule(m);
+        }
+        return m;
+    }
+
+    public int Order => 100;
+
+    /// <summary>The listener set by an enabled <see cref="AudioListener"/>; the main camera listens when none is.</summary>
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>Sources sounding now.</summary>
+    public int PlayingCount => _count - _holes;
+
+    internal void Track(AudioSource s)
+    {
+        int slot = s.TrackSlot;
+        if (slot >= 0 && slot < _count && ReferenceEquals(_items[slot], s)) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = s;
+        s.TrackSlot = _count++;
+    }
+
+    internal void Untrack(AudioSource s)
+    {
+        int slot = s.TrackSlot;
+        if (slot < 0 || slot >= _count || !ReferenceEquals(_items[slot], s)) return;
+        _items[slot] = null;
+        s.TrackSlot = -1;
+        _holes++;
+    }
+
+    /// <summary>The share of its volume a source keeps at its distance from the listener.</summary>
+    internal float SpatialFactor(AudioSource s)
+    {
+        float blend = Math.Clamp(float.IsNaN(s.SpatialBlend) ? 0f : s.SpatialBlend, 0f, 1f);
+        if (blend <= 0f) return 1f;
+        UpdateListener();
+        if (!_hasListener) return 1f;
+        float d = Vector3.Distance(s.WorldPosition, _listenerPosition);
+        float min = MathF.Max(0f, s.MinDistance), max = MathF.Max(min + 1e-3f, s.MaxDistance);
+        float near = d <= min ? 1f : d >= max ? 0f : 1f - (d - min) / (max - min);
+        return 1f - blend + blend * near;
+    }
+
+    private void UpdateListener()
+    {
+        long frame = _world.Time.FrameCount;
+        if (frame == _listenerFrame) return;
+        _listenerFrame = frame;
+        Transform? t = Listener is { IsActiveAndEnabled: true } l ? l.Transform : Camera.Main(_world)?.Transform;
+        _hasListener = t is not null;
+        if (t is not null) _listenerPosition = t.Position;
+    }
+
+    void IWorldModule.AfterLateUpdate()
+    {
+        _listenerFrame = -1;
+        double now = _world.Time.RealTimeSinceStart;
+        var output = AudioOutput.Of(_world);
+        int n = _count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _items[i];
+            if (s is null) continue;
+            if (s.Finished(now)) { Untrack(s); continue; }
+            s.Refresh(this, now);
+            if (s.PushedVolume != s.EffectiveVolume || s.PushedPitch != s.Pitch || s.PushedLoop != s.Loop)
+            {
+                s.MarkPushed();
+                output?.UpdateSource(s);
+            }
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var s = _items[r];
+            if (s is null) continue;
+            _items[w] = s;
+            s.TrackSlot = w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}
