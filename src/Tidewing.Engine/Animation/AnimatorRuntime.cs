@@ -152,6 +152,7 @@ internal sealed class AnimatorRuntime : IClipEventSink
         if (NeedsEnter)
         {
             NeedsEnter = false;
+            BindAll(c);
             var first = c.DefaultState;
             if (first is null) return;
             if (!Enter(first, 0f)) return;
@@ -273,6 +274,17 @@ internal sealed class AnimatorRuntime : IClipEventSink
             return;
         }
         Apply(state, _current.Time, 1f);
+    }
+
+    /// <summary>Finds the parts of every state at once, so that a first transition later costs nothing.</summary>
+    private void BindAll(AnimatorController c)
+    {
+        var states = c.States;
+        for (int i = 0; i < states.Count && i < _bindings.Length; i++)
+        {
+            var clip = states[i].Clip;
+            if (clip is not null && _bindings[i] is not { IsCurrent: true }) _bindings[i] = new ClipBinding(clip, Owner.Transform, Warn);
+        }
     }
 
     private void Apply(AnimatorState state, float time, float weight)
