@@ -33,5 +33,6 @@ public static class GameSetup
         Tidewing.Engine.Physics.PhysicsWorld.Of(world);
         Tidewing.Engine.Animation.AnimationModule.Of(world);
         Tidewing.Engine.Audio.AudioModule.Of(world);
+        Platform.Ads.AdService.Of(world);
     }
 }

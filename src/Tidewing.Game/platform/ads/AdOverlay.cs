@@ -73,6 +73,8 @@ public sealed class AdOverlay : Component
         _openedFrame = Time.FrameCount;
         _savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        // The advert takes Enter, Escape and the pad's buttons itself, so the menu beneath does not act on them.
+        UiSystem.Of(World).YieldNavigationTo(this);
         Refresh();
     }
 
