@@ -8,7 +8,10 @@ namespace Tidewing.Game;
 /// </summary>
 public static class GameSetup
 {
-    /// <param name="folders">Where saves go (level progress, statistics); without it the default per-user folders.</param>
+    /// <param name="folders">
+    /// Where saves go (level progress, statistics) and where the analytics service writes; without it the default
+    /// per-user folders, and no analytics service.
+    /// </param>
     public static World CreateWorld(WorldOptions? options = null, Tidewing.Engine.Storage.DataFolders? folders = null)
     {
         var world = new World(options);
@@ -16,8 +19,10 @@ public static class GameSetup
         {
             world.SetService(folders);
             Frontend.Stats.SaveSystem.DataFolder = folders.DataFolder;
+            world.SetService<Platform.Analytics.IAnalyticsService>(new Platform.Analytics.LocalAnalyticsService(folders.DataFolder, world.Log));
         }
         AddModules(world);
+        Content.FrontEndContent.Register(world);
         Content.GameScenes.Register(world);
         return world;
     }
@@ -34,5 +39,12 @@ public static class GameSetup
         Tidewing.Engine.Animation.AnimationModule.Of(world);
         Tidewing.Engine.Audio.AudioModule.Of(world);
         Platform.Ads.AdService.Of(world);
+    }
+
+    /// <summary>Starts the run on the menu scene; with <paramref name="levelNumber"/> it goes straight on to that level.</summary>
+    public static void Start(World world, int? levelNumber = null)
+    {
+        world.Start(SceneNames.MainMenu);
+        if (levelNumber is int n) Level.LevelLaunch.Request(world, n);
     }
 }

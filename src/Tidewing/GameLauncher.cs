@@ -42,7 +42,8 @@ public static class GameLauncher
         using var prefs = new FilePreferencesStore(Path.Combine(folders.DataFolder, PreferencesFileName), log);
         var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
 
-        string startScene = options.Scene ?? (options.Level is not null ? SceneNames.MainScene : world.Scenes.NameOf(0) ?? SceneNames.MainMenu);
+        // A level asked for on its own still starts in the first scene, whose services (analytics) must run first.
+        string startScene = options.Scene ?? world.Scenes.NameOf(0) ?? SceneNames.MainMenu;
         if (!world.Scenes.IsRegistered(startScene))
         {
             errors.WriteLine($"Tidewing: --scene: no scene is named \"{startScene}\" (there are {string.Join(", ", SceneList(world))})");
@@ -77,6 +78,7 @@ public static class GameLauncher
             log.Info($"Data folder: {folders.DataFolder}; log: {(fileLog.IsOpen ? fileLog.FilePath : "standard error")}");
             window.Install(world);
             world.Start(startScene);
+            if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
             window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
                 () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
             return ExitOk;

@@ -25,6 +25,9 @@ public sealed class PlaceholderSceneTests : IDisposable
         var log = new DebugLog();
         log.AddSink(_log);
         _world = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 1, App = _app }, DataFolders.Resolve(_folder.FullName));
+        // The stand-ins in place of the real menu and gameplay scene.
+        _world.Scenes.Register(SceneNames.MainMenu, 0, PlaceholderScenes.BuildMenu);
+        _world.Scenes.Register(SceneNames.MainScene, 3, PlaceholderScenes.BuildLevel);
         _host = new HeadlessHost(_world);
     }
 

@@ -1,0 +1,97 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using Tidewing.Engine.UI;
+using Tidewing.Game.Frontend;
+using static Tidewing.Game.Content.Ui.MenuStyle;
+
+namespace Tidewing.Game.Content.Ui;
+
+/// <summary>
+/// Builds the stored "UIManager" template: the manager with its three roots (main menu, shop, gameplay HUD), the HUD
+/// widgets the level controller copies, the result and pause panels, the volume sliders, and the configured events
+/// that show and hide the panels. Every copy of it is a complete front end. Listeners are methods of components in
+/// the tree, never closures, so that each copy drives its own widgets.
+/// </summary>
+public static partial class UIManagerTemplate
+{
+    public static GameObject Build(World world)
+    {
+        var root = world.CreateTemplate(UIManager.TemplateName);
+        var manager = root.AddComponent<UIManager>();
+        var keys = root.AddComponent<FrontEndKeys>();
+        keys.ui = manager;
+
+        var settings = world.Resources.Load<GameSettings>(GameSettings.ResourceName) ?? new GameSettings();
+        BuildMainMenu(root, manager, settings);
+        BuildShop(root, manager);
+        BuildGameplay(root, manager, keys);
+        return root;
+    }
+
+    /// <summary>Registers the template among the loadable resources; it is built the first time it is asked for.</summary>
+    public static void Register(World world) => world.Resources.RegisterFactory(UIManager.TemplateName, () => Build(world));
+
+    private static void BuildMainMenu(GameObject root, UIManager m, GameSettings settings)
+    {
+        var menu = UiBuilder.Canvas(root, "MainMenuCanvas", 10).GameObject;
+        menu.SetActive(false);
+        m.rootMainMenu = menu;
+
+        UiBuilder.Panel(menu, "Background", Placement.Fill(), Color.FromBytes(14, 42, 71));
+        UiBuilder.Panel(menu, "Sea", Placement.Bottom(0, 1280, 200), Color.FromBytes(19, 78, 111, 230));
+        UiBuilder.Panel(menu, "Foam", Placement.Bottom(200, 1280, 6), Color.FromBytes(160, 214, 230, 200));
+        UiBuilder.LocalizedLabel(menu, "Title", Placement.Top(64, 900, 110), "menu.title", 96f, color: Gold);
+        UiBuilder.LocalizedLabel(menu, "Subtitle", Placement.Top(176, 900, 40), "menu.subtitle", 28f);
+
+        var openers = menu.AddComponent<MenuOpeners>();
+        openers.ui = m;
+        Button(menu, "PlayButton", Placement.Center(380, 92, 0, -40), "menu.play", m.MM_PlayLevel, Accent, 40f);
+        Button(menu, "ShopButton", Placement.Center(320, 64, 0, 72), "menu.shop", openers.OpenShop, Calm);
+        Button(menu, "SettingsButton", Placement.Center(320, 64, 0, 148), "menu.settings", openers.OpenSettings, Calm);
+        Button(menu, "MoreButton", Placement.Center(150, 56, -85, 224), "menu.more", m.More, Calm, 24f);
+        Button(menu, "RateButton", Placement.Center(150, 56, 85, 224), "menu.rate", m.RateNow, Calm, 24f);
+        Button(menu, "ExitButton", Placement.BottomRight(32, 32, 170, 56), "menu.exit", m.Exit, Warn);
+
+        // Built after the buttons so that they are drawn over them.
+        openers.settingsPanel = BuildSettingsPanel(menu, m, settings, openers);
+        openers.controlsPanel = BuildControlsPanel(menu);
+    }
+
+    private static ShowHide BuildSettingsPanel(GameObject parent, UIManager m, GameSettings settings, MenuOpeners openers)
+    {
+        var (panel, box) = Dialog(parent, "SettingsPanel", 580, 440);
+        UiBuilder.LocalizedLabel(box, "SettingsTitle", Placement.Top(24, 500, 50), "settings.title", 40f);
+        UiBuilder.LocalizedLabel(box, "MusicLabel", Placement.TopLeft(40, 110, 160, 40), "settings.music", 28f, TextAlign.Left);
+        m.musicSlider = UiBuilder.Slider(box, "MusicSlider", Placement.TopRight(40, 114, 320, 32), 0f, 1f, settings.MusicVolume, m.MusicSliderMoved);
+        UiBuilder.LocalizedLabel(box, "SoundLabel", Placement.TopLeft(40, 180, 160, 40), "settings.sound", 28f, TextAlign.Left);
+        m.soundSlider = UiBuilder.Slider(box, "SoundSlider", Placement.TopRight(40, 184, 320, 32), 0f, 1f, settings.SFXVolume, m.SoundSliderMoved);
+        UiBuilder.LanguageButton(box, "LanguageButton", Placement.TopLeft(40, 250, 240, 56));
+        Button(box, "ControlsButton", Placement.TopRight(40, 250, 240, 56), "menu.controls", openers.OpenControls, Calm, 24f);
+        var close = Button(box, "CloseButton", Placement.Bottom(28, 220, 60), "menu.back", panel.Hide, Calm);
+        close.IsBackButton = true;
+        return panel;
+    }
+
+    private static ShowHide BuildControlsPanel(GameObject parent)
+    {
+        var (panel, box) = Dialog(parent, "ControlsPanel", 900, 560);
+        UiBuilder.LocalizedLabel(box, "ControlsTitle", Placement.Top(16, 800, 48), "controls.title", 36f);
+        UiBuilder.ControlsPanel(box, "Bindings", new Placement(new(0f, 0f), new(1f, 1f), new(0.5f, 0f), new(0, 70), new(-40, -160)));
+        var back = Button(box, "ControlsBackButton", Placement.Bottom(24, 220, 60), "menu.back", panel.Hide, Calm);
+        back.IsBackButton = true;
+        return panel;
+    }
+
+    private static void BuildShop(GameObject root, UIManager m)
+    {
+        var shop = UiBuilder.Canvas(root, "ShopCanvas", 20).GameObject;
+        shop.SetActive(false);
+        m.rootInApp = shop;
+        var closer = shop.AddComponent<ShowHide>();
+        UiBuilder.Panel(shop, "ShopBackground", Placement.Fill(), Color.FromBytes(27, 47, 74));
+        UiBuilder.LocalizedLabel(shop, "ShopTitle", Placement.Top(60, 800, 80), "shop.title", 64f, color: Gold);
+        UiBuilder.LocalizedLabel(shop, "ShopSoon", Placement.Center(900, 60), "shop.coming_soon", 32f);
+        var back = Button(shop, "ShopBackButton", Placement.BottomLeft(32, 32, 200, 60), "shop.home", closer.Hide, Calm);
+        back.IsBackButton = true;
+    }
+}

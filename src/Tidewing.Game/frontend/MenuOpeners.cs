@@ -1,0 +1,30 @@
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Game.Frontend;
+
+/// <summary>The main menu's buttons that open a screen of the menu (the shop root, the settings and controls panels), with the button sound.</summary>
+public sealed class MenuOpeners : Component
+{
+    public UIManager? ui;
+    public ShowHide? settingsPanel;
+    public ShowHide? controlsPanel;
+
+    /// <summary>Opens the shop root over the main menu.</summary>
+    public void OpenShop()
+    {
+        ui?.ButtonSound();
+        ui?.rootInApp?.SetActive(true);
+    }
+
+    public void OpenSettings()
+    {
+        ui?.ButtonSound();
+        settingsPanel?.Show();
+    }
+
+    public void OpenControls()
+    {
+        ui?.ButtonSound();
+        controlsPanel?.Show();
+    }
+}

@@ -1,0 +1,47 @@
+using Tidewing.Game.Services;
+
+namespace Tidewing.Game.Frontend;
+
+public sealed partial class UIManager
+{
+    /// <summary>The double-coins button of the win panel.</summary>
+    public void Coin2XWatchVideo() => WatchRewardedVideo(2);
+
+    /// <summary>The skip-level button of the failure panel.</summary>
+    public void SkipLevel() => WatchRewardedVideo(1);
+
+    /// <summary>
+    /// Asks for an advert; the reward of <paramref name="type"/> is granted when it has been shown and closed.
+    /// A later call before the advert closes replaces the reward.
+    /// </summary>
+    public void WatchRewardedVideo(int type)
+    {
+        ButtonSound();
+        watchVideoType = (WatchVideoType)type;
+        AdsManager.Ins.ShowInterstitialAd(onRewardedVideoCompleted);
+    }
+
+    /// <summary>Grants the reward chosen last; the advert manager calls it once the advert has closed.</summary>
+    public void onRewardedVideoCompleted()
+    {
+        switch (watchVideoType)
+        {
+            case WatchVideoType.Coin2X:
+                World.Log.Info("Coin2X");
+                btn2xCoins?.SetActive(false);
+                coin2x?.Invoke();
+                break;
+            case WatchVideoType.SkipLevel:
+                World.Log.Info("SkipLevel");
+                skipLevel?.Invoke();
+                break;
+            case WatchVideoType.Coins:
+                World.Log.Info("Coin");
+                watchVideoCoin?.Invoke();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(watchVideoType), watchVideoType, "not a video reward");
+        }
+        World.Log.Info("Sample: Event received : Rewarded Videos Complete");
+    }
+}

@@ -1,0 +1,81 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
+using Tidewing.Game;
+using Tidewing.Game.Content;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Analytics;
+
+namespace Tidewing.Tests.Spine;
+
+public class DirectStartTests
+{
+    /// <summary>Answers its check from a worker thread a little later, as a real service does.</summary>
+    private sealed class SlowAnalytics : IAnalyticsService
+    {
+        private volatile bool _enabled;
+        public List<string> Events { get; } = new();
+        public Task CheckAndFixDependenciesAsync(Action<DependencyStatus> completed)
+            => Task.Run(async () => { await Task.Delay(30); completed(DependencyStatus.Available); });
+        public void SetAnalyticsCollectionEnabled(bool enabled) => _enabled = enabled;
+        public void LogEvent(string name) { if (_enabled) Events.Add(name); }
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) => LogEvent(name);
+    }
+
+    [Fact]
+    public void A_level_given_at_launch_opens_after_the_menu_services_and_reports_its_start()
+    {
+        SpineWorld.ResetStatics();
+        var log = new CapturingLogSink();
+        var debug = new DebugLog();
+        debug.AddSink(log);
+        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
+        var analytics = new SlowAnalytics();
+        world.SetService<IAnalyticsService>(analytics);
+        var host = new HeadlessHost(world, 0.02f);
+
+        GameSetup.Start(world, 4);
+        Assert.Equal((4, 4), (world.Prefs.GetInt("CurrentLevel"), world.Prefs.GetInt("Complete")));
+        Assert.Equal(SceneNames.MainMenu, world.Scenes.ActiveScene.Name);
+        Assert.True(host.RunUntil(() => GameManager.ins is not null && world.Time.FrameCount > 2 && world.Scenes.ActiveScene.Name == SceneNames.MainScene, 400));
+        host.Run(2);
+
+        Assert.Equal(new[] { "level_start_03" }, analytics.Events);
+        Assert.Contains("Level : 3", log.Lines);
+        Assert.Empty(log.Errors);
+
+        // The real level list and roster: level 4 starts the walker at its start point with its counts on the HUD.
+        var gm = GameManager.ins!;
+        var level = LevelCatalog.Load(ContentFolder.Of(world).PathOf(LevelCatalog.FileName), GameplayScene.FormCount)[3];
+        Assert.Equal(level.StartForm, gm.C_Player);
+        Assert.Equal(level.StartPosition, gm.Players[gm.C_Player].player!.Transform.Position);
+        Assert.Equal("0 / " + level.Robots, UIManager.ins!.txtRoboTargets!.Text);
+        Assert.True(UIManager.ins.rootGameplay!.ActiveSelf);
+        Assert.False(UIManager.ins.rootMainMenu!.ActiveSelf);
+        Assert.Null(world.FindObject("LevelLaunch"));
+    }
+
+    [Fact]
+    public void The_menu_scene_holds_the_services_and_shows_the_main_menu()
+    {
+        SpineWorld.ResetStatics();
+        var world = GameSetup.CreateWorld();
+        GameSetup.Start(world);
+        world.Step(0.02f);
+
+        Assert.True(UIManager.ins!.rootMainMenu!.ActiveInHierarchy);
+        Assert.False(UIManager.ins.rootInApp!.ActiveInHierarchy);
+        Assert.True(Tidewing.Game.Services.AnalyticsManager.Ins.isPersisitent);
+        Assert.True(Tidewing.Game.Services.AdsManager.Ins.isPersisitent);
+        Assert.Same(world.Scenes.PersistentScene, UIManager.ins.GameObject.Scene);
+
+        // Play goes on to level selection; the services and the manager stay.
+        var analytics = Tidewing.Game.Services.AnalyticsManager.Ins;
+        world.FindObject("PlayButton")!.GetComponent<Tidewing.Engine.UI.Button>()!.Click();
+        world.Step(0.02f);
+        Assert.Equal(SceneNames.LevelSelection, world.Scenes.ActiveScene.Name);
+        Assert.Same(analytics, Tidewing.Game.Services.AnalyticsManager.Ins);
+        Assert.False(UIManager.ins.rootMainMenu.ActiveInHierarchy);
+    }
+}
