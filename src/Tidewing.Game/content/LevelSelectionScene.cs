@@ -29,7 +29,7 @@ public static class LevelSelectionScene
         var canvas = UiBuilder.Canvas(scene, "Canvas").GameObject;
         var world = canvas.World;
         UiBuilder.Image(canvas, "Background", Placement.Fill(), null, DeepSea);
-        UiBuilder.Image(canvas, "Horizon", Placement.At(0.5f, 1f, 0f, 0f, 1280f, 300f), null, Color.FromHex("#1B5E7A").WithAlpha(0.5f)).BlocksPointer = false;
+        UiBuilder.Image(canvas, "Horizon", Placement.At(0.5f, 1f, 0f, 0f, 1280f, 190f), null, Color.FromHex("#1B5E7A").WithAlpha(0.5f)).BlocksPointer = false;
         UiBuilder.LocalizedLabel(canvas, "Title", Placement.Top(36f, 900f, 70f), "level.title", 54f);
 
         // Between the title and the buttons, in from the sides.
@@ -98,7 +98,8 @@ public static class LevelSelectionScene
         var pictures = IconPictures.Of(world);
         var root = world.CreateTemplate(IconTemplateName);
         var size = Placement.Center(140f, 140f);
-        root.AddComponent<Image>(i => i.Color = Color.FromHex("#2F7FA8")).Place(size);
+        // White, so that a level's own picture shows in its colours; the small style keeps the blank tile.
+        root.AddComponent<Image>(i => i.Picture = pictures.BlankTile).Place(size);
         var button = root.AddComponent<Button>(b => b.Interactable = false);
         button.Place(size);
         var icon = root.AddComponent<Levels>();
@@ -114,7 +115,7 @@ public static class LevelSelectionScene
         number.GameObject.SetActive(false);
         icon.LevelNo = number;
 
-        var veil = UiBuilder.Image(root, "Lock", Placement.Fill(), null, Color.FromHex("#06131D").WithAlpha(0.7f));
+        var veil = UiBuilder.Image(root, "Lock", Placement.Fill(), pictures.Tile, Color.FromHex("#06131D").WithAlpha(0.7f));
         UiBuilder.Image(veil.GameObject, "Padlock", Placement.Center(60f, 60f), pictures.Padlock);
         icon.LockIcon = veil.GameObject;
 

@@ -21,10 +21,10 @@ public static class LoadingScene
         var world = canvas.World;
         var words = Localization.Of(world);
         UiBuilder.Image(canvas, "Background", Placement.Fill(), null, Color.FromHex("#0B2A3F"));
-        // Bands of sea rising towards the horizon.
-        string[] seas = { "#0A6F8C", "#0D5A78", "#104563" };
+        // Bands of sea, lighter towards the shore at the bottom of the screen.
+        string[] seas = { "#104563", "#0D5A78", "#0A6F8C" };
         for (int i = 0; i < seas.Length; i++)
-            UiBuilder.Image(canvas, "Sea" + (i + 1), Placement.At(0.5f, 1f, 0f, -70f * i, 1280f, 150f), null, Color.FromHex(seas[i]).WithAlpha(0.6f));
+            UiBuilder.Image(canvas, "Sea" + (i + 1), Placement.At(0.5f, 1f, 0f, 0f, 1280f, 170f - 50f * i), null, Color.FromHex(seas[i]));
 
         var title = UiBuilder.LocalizedLabel(canvas, "Title", Placement.Center(1000f, 110f, 0f, -170f), "menu.title", 84f);
         title.Outline = true;

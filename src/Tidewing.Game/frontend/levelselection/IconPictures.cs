@@ -11,7 +11,7 @@ namespace Tidewing.Game.Frontend.LevelSelection;
 public sealed class IconPictures
 {
     private readonly Dictionary<int, Texture> _levels = new();
-    private Texture? _star, _padlock, _frame;
+    private Texture? _star, _padlock, _frame, _tile, _blankTile;
 
     public static IconPictures Of(World world)
     {
@@ -27,6 +27,12 @@ public sealed class IconPictures
     public Texture Star => _star ??= Draw("icon-star", 48, 48, StarCoverage, new Color(1f, 0.82f, 0.2f));
 
     public Texture Padlock => _padlock ??= Draw("icon-padlock", 48, 48, PadlockCoverage, new Color(0.92f, 0.93f, 0.96f));
+
+    /// <summary>A rounded white tile, tinted by its image (the veil over a locked level).</summary>
+    public Texture Tile => _tile ??= Draw("icon-tile", 96, 96, TileCoverage, Color.White);
+
+    /// <summary>A rounded tile in the sea's blue, for icons without a picture of their own.</summary>
+    public Texture BlankTile => _blankTile ??= Draw("icon-blank", 96, 96, TileCoverage, Color.FromHex("#2F7FA8"));
 
     /// <summary>A rounded ring drawn round the icon of the level to play next.</summary>
     public Texture Frame => _frame ??= Draw("icon-frame", 96, 96, FrameCoverage, Color.White);
@@ -66,24 +72,35 @@ public sealed class IconPictures
         return t;
     }
 
+    private static readonly Vector2[] StarCorners = MakeStarCorners();
+
+    private static Vector2[] MakeStarCorners()
+    {
+        // Ten corners, outer and inner by turns, the first point straight up.
+        var corners = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? 0.48f : 0.2f;
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            corners[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.54f + r * MathF.Sin(a));
+        }
+        return corners;
+    }
+
     private static bool StarCoverage(float u, float v)
     {
-        // Point in a five-pointed star centred in the square, one point up.
-        var p = new Vector2(u - 0.5f, v - 0.52f);
-        float angle = MathF.Atan2(p.X, -p.Y);
-        float sector = MathF.Tau / 5f;
-        float a = MathF.Abs(((angle % sector) + sector) % sector - sector / 2f);
-        const float outer = 0.48f, inner = 0.2f;
-        // Radius of the star's edge at this angle: a straight line from an inner corner to an outer point.
-        float half = sector / 2f;
-        var tip = new Vector2(outer, 0f);
-        var corner = new Vector2(inner * MathF.Cos(half), inner * MathF.Sin(half));
-        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        var edge = corner - tip;
-        float denom = dir.X * edge.Y - dir.Y * edge.X;
-        float r = (tip.X * edge.Y - tip.Y * edge.X) / denom;
-        return p.Length() <= r;
+        // Even-odd rule against the star's outline.
+        bool inside = false;
+        for (int i = 0, j = StarCorners.Length - 1; i < StarCorners.Length; j = i++)
+        {
+            var a = StarCorners[i];
+            var b = StarCorners[j];
+            if ((a.Y > v) != (b.Y > v) && u < (b.X - a.X) * (v - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
+
+    private static bool TileCoverage(float u, float v) => RoundedBoxDistance(u, v, 0.5f, 0.16f) <= 0f;
 
     private static bool PadlockCoverage(float u, float v)
     {
