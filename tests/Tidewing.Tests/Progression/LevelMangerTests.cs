@@ -211,7 +211,7 @@ public class LevelMangerTests
         var pictures = Manager.icon;
         var firstBig = all.First(l => l.Transform.LocalScale.X == (icons ? 1f : 0.8f) && l.GameObject.Name == "5");
         var picture = firstBig.btn!.GetComponent<Image>()!.Picture;
-        Assert.Equal(icons ? pictures[4] : null, picture);
+        Assert.Equal(icons ? pictures[4] : IconPictures.Of(t.World).BlankTile, picture);
         Assert.Empty(t.Log.Errors);
     }
 
