@@ -90,6 +90,8 @@ public class AnalyticsTests
             service.LogEvent("level_start_00");
             service.LogEvent("buy", new AnalyticsParameter("skin", "Storm \"2\""));
 
+            var bytes = File.ReadAllBytes(Path.Combine(folder, "analytics.jsonl"));
+            Assert.Equal((byte)'{', bytes[0]);
             var lines = File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"));
             Assert.Equal(2, lines.Length);
             using var first = JsonDocument.Parse(lines[0]);

@@ -54,19 +54,19 @@ public static partial class UIManagerTemplate
         m.MainPnl = main;
 
         // Health and stamina, top left.
-        UiBuilder.Panel(main, "BarsBack", Placement.TopLeft(16, 16, 340, 96), Shade).BlocksPointer = false;
+        UiBuilder.Panel(main, "BarsBack", Placement.TopLeft(16, 16, 340, 84), Shade).BlocksPointer = false;
         UiBuilder.LocalizedLabel(main, "HealthLabel", Placement.TopLeft(28, 22, 110, 26), "hud.health", 18f, TextAlign.Left);
         m.imgHealthBar = UiBuilder.Bar(main, "HealthBar", Placement.TopLeft(132, 24, 212, 24), Color.FromBytes(222, 64, 64));
         UiBuilder.LocalizedLabel(main, "StaminaLabel", Placement.TopLeft(28, 54, 110, 26), "hud.stamina", 18f, TextAlign.Left);
         m.imgStaminaBar = UiBuilder.Bar(main, "StaminaBar", Placement.TopLeft(132, 58, 212, 18), Color.FromBytes(246, 196, 60));
-        m.txtPlayerName = UiBuilder.Label(main, "txtPlayerName", Placement.TopLeft(28, 84, 300, 24), "", 16f, TextAlign.Left);
+        m.txtPlayerName = UiBuilder.Label(main, "txtPlayerName", Placement.TopLeft(28, 76, 300, 22), "", 16f, TextAlign.Left);
 
-        // The five target counters across the top.
+        // The five target counters across the top, between the bars and the pause button.
         for (int i = 0; i < TargetKinds.Length; i++)
         {
             var (name, term, icon) = TargetKinds[i];
-            var cell = UiBuilder.Panel(main, name + "Counter", Placement.Top(16, 128, 66), Shade);
-            cell.AnchoredPosition = new System.Numerics.Vector2((i - 2) * 136f, 16f);
+            var cell = UiBuilder.Panel(main, name + "Counter", Placement.Top(16, 140, 66), Shade);
+            cell.AnchoredPosition = new System.Numerics.Vector2(115f + (i - 2) * 148f, 16f);
             cell.BlocksPointer = false;
             var mark = UiBuilder.Panel(cell.GameObject, name + "Icon", Placement.At(0f, 0.5f, 8, 0, 22, 22), icon);
             mark.Round = name is "Robo" or "Sharks";
@@ -82,6 +82,7 @@ public static partial class UIManagerTemplate
             }
         }
         m.txtTime = UiBuilder.Label(main, "txtTime", Placement.Top(90, 200, 28), "", 22f);
+        m.txtTime.AnchoredPosition = new System.Numerics.Vector2(115f, 90f);
 
         // Pause, top right.
         Button(main, "PauseButton", Placement.TopRight(16, 16, 110, 56), "hud.pause", m.Pause, Calm, 22f);

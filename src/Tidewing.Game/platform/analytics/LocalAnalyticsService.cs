@@ -13,6 +13,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
+    // A byte-order mark at the start of the file would make its first line invalid JSON.
+    private static readonly Encoding NoMark = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
     private readonly DebugLog? _log;
     private readonly Func<DateTimeOffset> _clock;
     private volatile bool _enabled;
@@ -55,7 +58,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         var line = FormatLine(_clock(), name, parameters);
         try
         {
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, line + "\n", NoMark);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
