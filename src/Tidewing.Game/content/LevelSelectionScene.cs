@@ -4,6 +4,7 @@ using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Frontend.LevelSelection;
+using Tidewing.Game.Level;
 
 namespace Tidewing.Game.Content;
 
@@ -13,7 +14,7 @@ namespace Tidewing.Game.Content;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>The level count while the game has no level list to count.</summary>
+    /// <summary>The level count shown when the level list cannot be read (the error is logged).</summary>
     public const int DefaultLevelCount = 12;
 
     /// <summary>Name of the stored icon template; made once per world.</summary>
@@ -22,7 +23,24 @@ public static class LevelSelectionScene
     private static readonly Color DeepSea = Color.FromHex("#0B2A3F");
     private static readonly Color Gold = Color.FromHex("#FFCF3A");
 
-    public static void Build(Scene scene) => Build(scene, DefaultLevelCount);
+    /// <summary>Builds the scene with one icon per level of the level list.</summary>
+    public static void Build(Scene scene) => Build(scene, LevelCount(scene.World));
+
+    /// <summary>The length of the level list that the level controller plays.</summary>
+    public static int LevelCount(World world)
+    {
+        var path = ContentFolder.Of(world).PathOf(LevelCatalog.FileName);
+        try
+        {
+            return LevelCatalog.Load(path, GameplayScene.FormCount).Count;
+        }
+        catch (ContentException e)
+        {
+            // The gameplay scene reports the list as an error when it is played; here the screen still works.
+            world.Log.Warning($"{e.Message}; level selection shows {DefaultLevelCount} levels");
+            return DefaultLevelCount;
+        }
+    }
 
     public static void Build(Scene scene, int totalLevels)
     {

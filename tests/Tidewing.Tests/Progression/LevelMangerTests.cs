@@ -2,6 +2,8 @@ using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
 using Tidewing.Engine.UI;
 using Tidewing.Game;
+using Tidewing.Game.Content;
+using Tidewing.Game.Level;
 using Tidewing.Game.Frontend.LevelSelection;
 using Tidewing.Game.Frontend.Progress;
 
@@ -293,5 +295,48 @@ public class LevelMangerTests
         Assert.True(view.ScrollPosition.Y > 0f);
         Assert.True(current.ScreenRect.Y >= view.ScreenRect.Y && current.ScreenRect.Bottom <= view.ScreenRect.Bottom,
             $"{current.ScreenRect} is outside {view.ScreenRect}");
+    }
+
+    [Fact]
+    public void There_is_one_icon_per_level_of_the_level_list_and_a_broken_list_is_reported()
+    {
+        using var t = new ProgressionWorld();
+        using var content = new Spine.ContentFixture();
+        var shipped = File.ReadAllText(Spine.ContentFixture.Shipped(LevelCatalog.FileName));
+        t.World.SetService(new ContentFolder(content.Root));
+
+        // The shipped list cut down to its first three levels.
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(shipped, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var levels = doc["levels"]!.AsArray();
+        while (levels.Count > 3) levels.RemoveAt(levels.Count - 1);
+        content.Write(LevelCatalog.FileName, doc.ToJsonString());
+        t.Open(SceneNames.LevelSelection);
+        Assert.Equal(3, Manager.TotalLevels);
+        Assert.Equal(3, t.World.FindComponents<Levels>().Count);
+        Assert.Equal(3, t.File.Load()!.getLevels().Length);
+
+        content.Write(LevelCatalog.FileName, "{ \"levels\": [] }");
+        t.Open(SceneNames.MainMenu);
+        t.Open(SceneNames.LevelSelection);
+        Assert.Contains(t.Log.Lines, e => e.Contains(LevelCatalog.FileName) && e.Contains("level selection shows 12 levels"));
+        Assert.Equal(Game.Content.LevelSelectionScene.DefaultLevelCount, t.World.FindComponents<Levels>().Count);
+    }
+
+    [Fact]
+    public void A_world_without_a_data_folder_keeps_the_progress_in_memory()
+    {
+        LevelManger.ins = null;
+        var world = GameSetup.CreateWorld();
+        world.Start(SceneNames.LevelSelection);
+        world.Step(0.02f);
+        world.Prefs.SetInt("Complete", 1);
+
+        LevelManger.ins!.LevelCompleted(3);
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(new[] { true, true, false }, LevelManger.ins.Levels.Take(3));
+        Assert.Equal(2, world.FindComponents<Levels>().Count(l => l.Unlock));
+        LevelManger.ins = null;
     }
 }

@@ -20,6 +20,8 @@ public sealed class ProgressionWorld : IDisposable
         log.AddSink(Log);
         LevelManger.ins = null;
         World = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 7 }, new DataFolders(DataFolder, DataFolder));
+        // These tests end at the loading screen; the real gameplay scene would build the whole island behind it.
+        World.Scenes.Register(SceneNames.MainScene, 3, scene => scene.CreateObject("Level"));
         Host = new HeadlessHost(World, frameSeconds);
     }
 

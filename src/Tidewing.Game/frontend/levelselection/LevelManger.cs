@@ -121,13 +121,13 @@ public sealed class LevelManger : Component
         data.setHighScore(highScore);
         data.setLevels(Levels);
         data.setIsGameStartedFirstTime(IsGameStartedFirstTime);
-        LevelProgressFile.For(World).Save(data);
+        LevelProgressFile.For(World)?.Save(data);
     }
 
     /// <summary>Reads the level-progress file into the record; an unreadable file leaves the record as it was.</summary>
     public void Load()
     {
-        var read = LevelProgressFile.For(World).Load();
+        var read = LevelProgressFile.For(World)?.Load();
         if (read is not null) data = read;
     }
 

@@ -30,11 +30,14 @@ public sealed class LevelProgressFile
     /// <summary>The library name recorded in the files this instance writes.</summary>
     public string LibraryName { get; }
 
-    /// <summary>The file in the world's data folder (the <see cref="DataFolders"/> service, else the default folders).</summary>
-    public static LevelProgressFile For(World world)
+    /// <summary>
+    /// The file in the world's data folder (its <see cref="DataFolders"/> service, which the game's launcher sets).
+    /// A world without one (headless runs, tests) keeps its progress in memory only, as it keeps its preferences.
+    /// </summary>
+    public static LevelProgressFile? For(World world)
     {
-        var folders = world.GetService<DataFolders>() ?? DataFolders.Resolve(null);
-        return new LevelProgressFile(folders.DataFolder + FileName, log: world.Log);
+        var folders = world.GetService<DataFolders>();
+        return folders is null ? null : new LevelProgressFile(folders.DataFolder + FileName, log: world.Log);
     }
 
     /// <summary>Writes <paramref name="data"/>; false when the save failed, in which case the previous file is kept.</summary>
