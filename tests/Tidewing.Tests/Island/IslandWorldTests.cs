@@ -84,3 +84,24 @@ public class IslandNavigationTests
         Assert.True(nav.Air.SamplePosition(new Vector3(0, IslandNavigation.AirHeight, 0), 5f, Tidewing.Engine.Navigation.NavAreas.AllAreas, out _));
     }
 }
+
+public class IslandColliderTests
+{
+    [Fact]
+    public void A_ray_down_meets_the_ground_and_a_ray_along_a_street_meets_a_building()
+    {
+        var t = new TestWorld();
+        Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
+        var world = WorldBuilder.Build(t.World.Scenes.ActiveScene);
+        t.Step(2);
+        var physics = Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
+        float x = 100f, z = 60f;
+        Assert.True(physics.Raycast(new Vector3(x, 200f, z), -Vector3.UnitY, 400f, 1, out var hit), "ground");
+        Assert.Equal(world.Shape.HeightAt(x, z), hit.Point.Y, 0);
+
+        var b = world.Town.Buildings[0];
+        var from = new Vector3(b.Centre.X, world.Shape.HeightAt(b.Centre.X, b.Centre.Y) + 2f, b.Centre.Y - b.Footprint.Y - 6f);
+        Assert.True(physics.Raycast(from, Vector3.UnitZ, 20f, 1, out var wall), $"wall from {from} size {b.Footprint}");
+        Assert.Equal(b.Centre.Y - b.Footprint.Y * 0.5f, wall.Point.Z, 1);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Maths;
+using Tidewing.Engine.Physics;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 
@@ -43,6 +44,7 @@ public static class WorldBuilder
         var seaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain);
 
         AddMesh(scene, root, "Terrain", BuildTerrain(shape, town), ground);
+        AddColliders(scene, root, shape, town);
         AddMesh(scene, root, "Town", BuildTown(shape, town), buildings);
         AddMesh(scene, root, "Roads", BuildRoads(shape, town), roads);
         AddMesh(scene, root, "Props", BuildProps(shape, town), props);
@@ -71,6 +73,33 @@ public static class WorldBuilder
 
         var navigation = IslandNavigation.AddTo(scene, shape, town);
         return new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation };
+    }
+
+    /// <summary>
+    /// The solid world, on layer 0 (the ground layer): the terrain as a height grid sampled like its mesh, one box per
+    /// building, and a floor under the open sea so that nothing falls out of the world.
+    /// </summary>
+    private static void AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
+    {
+        int samples = (int)(IslandShape.HalfSize * 2 / TerrainSpacing) + 1;
+        var ground = scene.CreateObject("TerrainCollider", root.Transform);
+        ground.Transform.LocalPosition = new Vector3(-IslandShape.HalfSize, 0f, -IslandShape.HalfSize);
+        var grid = HeightGrid.Sample(samples, samples, TerrainSpacing, shape.HeightAt, -IslandShape.HalfSize, -IslandShape.HalfSize);
+        ground.AddComponent<TerrainCollider>(c => c.Heights = grid);
+
+        var buildings = scene.CreateObject("BuildingColliders", root.Transform);
+        foreach (var b in town.Buildings)
+        {
+            float foot = shape.HeightAt(b.Centre.X, b.Centre.Y);
+            var box = scene.CreateObject("Building", buildings.Transform);
+            box.Transform.LocalPosition = new Vector3(b.Centre.X, foot + b.Height * 0.5f, b.Centre.Y);
+            var size = new Vector3(b.Footprint.X, b.Height + 1.5f, b.Footprint.Y);
+            box.AddComponent<BoxCollider>(c => c.Size = size);
+        }
+
+        var seaBed = scene.CreateObject("SeaBedCollider", root.Transform);
+        seaBed.Transform.LocalPosition = new Vector3(0f, IslandShape.SeaFloor - 3f, 0f);
+        seaBed.AddComponent<BoxCollider>(c => c.Size = new Vector3(2400f, 2f, 2400f));
     }
 
     private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
