@@ -41,6 +41,13 @@ public static class MenuScene
     private static void BuildServices(Scene scene)
     {
         scene.CreateObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>(a => a.isPersisitent = true);
-        scene.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>(a => a.isPersisitent = true);
+        // The advert units and the network's test units come from the advert settings file.
+        var ads = AdsSettings.Of(scene.World);
+        Platform.Ads.AdService.Of(scene.World).TestUnits = ads.TestUnits;
+        scene.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>(a =>
+        {
+            a.isPersisitent = true;
+            a.adUnits = ads.Units;
+        });
     }
 }

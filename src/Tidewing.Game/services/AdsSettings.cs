@@ -9,7 +9,9 @@ namespace Tidewing.Game.Services;
 /// </summary>
 public sealed record AdsSettings(TestUnitIds TestUnits, AdUnits Units)
 {
-    public const string FileName = "content/settings/ads.json";
+    /// <summary>Where the file sits in the content folder, and the name its messages give.</summary>
+    public const string RelativePath = "settings/ads.json";
+    public const string FileName = "content/" + RelativePath;
 
     /// <summary>Used when the file cannot be read: the published test units, served as tests.</summary>
     public static readonly AdsSettings BuiltIn = new(TestUnitIds.Published, new AdUnits
@@ -28,7 +30,7 @@ public sealed record AdsSettings(TestUnitIds TestUnits, AdUnits Units)
         var s = world.GetService<AdsSettings>();
         if (s is null)
         {
-            s = Load(Path.Combine(AppContext.BaseDirectory, FileName), world.Log.Error);
+            s = Load(Content.ContentFolder.Of(world).PathOf(RelativePath), world.Log.Error);
             world.SetService(s);
         }
         return s;

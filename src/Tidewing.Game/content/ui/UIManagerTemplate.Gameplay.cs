@@ -156,7 +156,9 @@ public static partial class UIManagerTemplate
         skip.GameObject.AddComponent<ShowHide>();
         skip.GameObject.SetActive(false);
         m.btnSkipLevel = skip.GameObject;
-        Button(box, "FailMainMenuButton", Placement.Bottom(32, 340, 60), "panel.main_menu", m.MainMenu, Calm);
+        var toMenu = Button(box, "FailMainMenuButton", Placement.Bottom(32, 340, 60), "panel.main_menu", m.MainMenu, Calm);
+        // Leaving a lost level for the menu is a natural break: an interstitial shows over the way back.
+        toMenu.GameObject.AddComponent<Services.ShowInterstitialAd>(s => s.onButtonClick = true);
         return panel;
     }
 }

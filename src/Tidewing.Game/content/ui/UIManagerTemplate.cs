@@ -43,6 +43,9 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(menu, "Title", Placement.Top(64, 900, 110), "menu.title", 96f, color: Gold);
         UiBuilder.LocalizedLabel(menu, "Subtitle", Placement.Top(176, 900, 40), "menu.subtitle", 28f);
 
+        // A banner along the top edge while the main menu is shown.
+        menu.AddComponent<Services.ShowBannerAd>(b => b.adPosition = Platform.Ads.AdPosition.Top);
+
         var openers = menu.AddComponent<MenuOpeners>();
         openers.ui = m;
         Button(menu, "PlayButton", Placement.Center(380, 92, 0, -40), "menu.play", m.MM_PlayLevel, Accent, 40f);

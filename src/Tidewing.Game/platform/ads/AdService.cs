@@ -26,6 +26,7 @@ public sealed class AdService : IWorldModule
 {
     private readonly ConcurrentQueue<Action> _mainLoop = new();
     private readonly List<AdUnit> _loading = new();
+    private readonly List<AdUnit> _tickScratch = new();
     private Action<InitializationStatus>? _initCompletion;
     private float _initRemaining;
     private GameObject? _overlayRoot;
@@ -147,10 +148,10 @@ public sealed class AdService : IWorldModule
         }
         // Loads wait for the network to be ready, as requests made during start-up do.
         if (!IsInitialized) return;
-        for (int i = _loading.Count - 1; i >= 0; i--)
-        {
-            if (i >= _loading.Count) continue;
-            _loading[i].TickLoad(dt);
-        }
+        // In request order, over a copy: a finished load leaves the list.
+        _tickScratch.Clear();
+        _tickScratch.AddRange(_loading);
+        for (int i = 0; i < _tickScratch.Count; i++) _tickScratch[i].TickLoad(dt);
+        _tickScratch.Clear();
     }
 }

@@ -35,7 +35,8 @@ public sealed record HouseAdvert(string Title, string Body, Texture Picture, Col
 /// </summary>
 public sealed class HouseAdverts
 {
-    public const string FileName = "content/ads/house-adverts.json";
+    public const string RelativePath = "ads/house-adverts.json";
+    public const string FileName = "content/" + RelativePath;
 
     private readonly Dictionary<string, HouseAdvertTexts> _languages;
     private readonly World _world;
@@ -51,7 +52,7 @@ public sealed class HouseAdverts
     }
 
     internal static HouseAdverts Load(World world)
-        => new(world, LoadTexts(Path.Combine(AppContext.BaseDirectory, FileName), world.Log.Error));
+        => new(world, LoadTexts(Content.ContentFolder.Of(world).PathOf(RelativePath), world.Log.Error));
 
     /// <summary>The words in the game's current language, else in English.</summary>
     public HouseAdvertTexts Texts

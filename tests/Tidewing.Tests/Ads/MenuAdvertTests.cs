@@ -1,0 +1,101 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Storage;
+using Tidewing.Engine.UI;
+using Tidewing.Game;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Frontend.LevelSelection;
+using Tidewing.Game.Platform.Ads;
+using Tidewing.Game.Services;
+using Tidewing.Tests.Spine;
+using Tidewing.Tests.Storage;
+
+namespace Tidewing.Tests.Ads;
+
+/// <summary>The game's own scenes, online: the menu's banner and the failure panel's interstitial placement.</summary>
+public class MenuAdvertTests
+{
+    private sealed class Game : IDisposable
+    {
+        private readonly TempFolder _data = new();
+
+        public Game()
+        {
+            SpineWorld.ResetStatics();
+            LevelManger.ins = null;
+            Log = new CapturingLogSink();
+            var log = new DebugLog();
+            log.AddSink(Log);
+            App = new HeadlessAppServices { IsInternetReachable = true };
+            World = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 5, App = App }, new DataFolders(_data.Path, _data.Path));
+            Host = new HeadlessHost(World, 0.02f);
+        }
+
+        public World World { get; }
+        public HeadlessHost Host { get; }
+        public HeadlessAppServices App { get; }
+        public CapturingLogSink Log { get; }
+        public AdService Service => AdService.Of(World);
+
+        public void Open(string scene, float seconds)
+        {
+            World.Scenes.LoadScene(scene);
+            Host.RunFor(seconds);
+        }
+
+        public void Dispose()
+        {
+            SpineWorld.ResetStatics();
+            LevelManger.ins = null;
+            _data.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_main_menu_shows_a_banner_at_the_top_that_leaves_with_the_menu_and_comes_back_with_it()
+    {
+        using var g = new Game();
+        g.World.Start(SceneNames.MainMenu);
+        g.Host.RunFor(2.5f);
+
+        var manager = AdsManager.Ins;
+        Assert.True(manager.isPersisitent);
+        Assert.Equal(AdsSettings.Of(g.World).Units, manager.adUnits);
+        var banner = Assert.Single(g.Service.VisibleBanners);
+        Assert.Equal(AdPosition.Top, banner.Position);
+        Assert.True(banner.Strip!.GetComponent<Image>()!.IsShown);
+        Assert.NotNull(manager.CurrentInterstitial);
+
+        g.Open(SceneNames.LevelSelection, 1f);
+        Assert.Empty(g.Service.VisibleBanners);
+        g.Open(SceneNames.MainMenu, 1.5f);
+
+        Assert.Same(manager, AdsManager.Ins);
+        Assert.Single(g.World.FindComponents<AdsManager>());
+        Assert.NotSame(banner, Assert.Single(g.Service.VisibleBanners));
+        Assert.Empty(g.Log.Errors);
+    }
+
+    [Fact]
+    public void The_failure_panels_main_menu_button_shows_an_interstitial_that_stays_over_the_way_back_to_the_menu()
+    {
+        using var g = new Game();
+        g.World.Start(SceneNames.MainMenu);
+        g.Host.RunFor(2.5f);
+        var button = UIManager.ins!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "FailMainMenuButton");
+        var placement = button.GetComponent<ShowInterstitialAd>()!;
+        Assert.True(placement.onButtonClick);
+
+        // Shown as the failure panel would be, in play.
+        UIManager.ins.rootGameplay!.SetActive(true);
+        for (var t = button.Transform; t is not null; t = t.Parent) t.GameObject.SetActive(true);
+        g.Host.Step();
+        button.Click();
+        g.Host.RunFor(0.5f);
+
+        Assert.Equal(SceneNames.MainMenu, g.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(g.World.FindComponent<AdOverlay>());
+        Assert.Same(AdsManager.Ins.CurrentInterstitial, g.Service.Showing);
+    }
+}
