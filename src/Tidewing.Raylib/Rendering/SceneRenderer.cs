@@ -12,10 +12,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Tidewing.Raylib.Rendering;
 
 /// <summary>
-/// Draws the 3D view of the main camera: opaque renderers sorted by material and mesh (repeats of one mesh and
-/// material in one instanced call), then transparent ones far to near with blending, then the debug lines. Objects
-/// outside the camera's view are skipped. The draw lists are kept from frame to frame, so drawing allocates nothing
-/// once they have grown to the scene's size.
+/// Draws the 3D view of the main camera: opaque renderers in runs of one material and mesh (a run of several in one
+/// instanced call), the runs nearest first so that hidden surfaces fail the depth test early; then transparent ones
+/// far to near with blending; then the debug lines. Objects outside the camera's view are skipped. The draw lists are
+/// kept from frame to frame, so drawing allocates nothing once they have grown to the scene's size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -35,6 +35,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _itemMaterial = new int[256];
     private long[] _opaqueKeys = new long[256];
     private int[] _opaqueOrder = new int[256];
+    private float[] _itemDistance = new float[256];
+    // Runs of one material and mesh, drawn nearest first so that hidden surfaces fail the depth test early.
+    private int[] _groupStart = new int[64];
+    private int[] _groupEnd = new int[64];
+    private float[] _groupDistance = new float[64];
+    private int[] _groupOrder = new int[64];
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -170,11 +176,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _itemMaterial, size);
             Array.Resize(ref _opaqueKeys, size);
             Array.Resize(ref _opaqueOrder, size);
+            Array.Resize(ref _itemDistance, size);
         }
         int i = _items++;
         _itemMesh[i] = mesh;
         _itemTransform[i] = transform;
         _itemMaterial[i] = materialId;
+        // Distance from the eye to the box: zero from inside it (the terrain around the camera).
+        var outside = Vector3.Max(Vector3.Abs(bounds.Center - eye) - bounds.Extents, Vector3.Zero);
+        _itemDistance[i] = outside.Length();
         if (transparent)
         {
             if (_transparent == _transparentKeys.Length)
@@ -195,13 +205,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        int current = -1;
+        int groups = 0;
         for (int k = 0; k < _opaque;)
         {
-            int first = _opaqueOrder[k];
             long key = _opaqueKeys[k];
             int end = k + 1;
-            while (end < _opaque && _opaqueKeys[end] == key) end++;
+            float nearest = _itemDistance[_opaqueOrder[k]];
+            while (end < _opaque && _opaqueKeys[end] == key) nearest = MathF.Min(nearest, _itemDistance[_opaqueOrder[end++]]);
+            if (groups == _groupStart.Length)
+            {
+                Array.Resize(ref _groupStart, groups * 2);
+                Array.Resize(ref _groupEnd, groups * 2);
+                Array.Resize(ref _groupDistance, groups * 2);
+                Array.Resize(ref _groupOrder, groups * 2);
+            }
+            _groupStart[groups] = k;
+            _groupEnd[groups] = end;
+            _groupDistance[groups] = nearest;
+            _groupOrder[groups] = groups;
+            groups++;
+            k = end;
+        }
+        Array.Sort(_groupDistance, _groupOrder, 0, groups);
+
+        int current = -1;
+        for (int g = 0; g < groups; g++)
+        {
+            int k = _groupStart[_groupOrder[g]], end = _groupEnd[_groupOrder[g]];
+            int first = _opaqueOrder[k];
             int materialId = _itemMaterial[first];
             if (materialId != current)
             {
@@ -218,14 +249,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                for (int j = k; j < end; j++)
-                {
-                    int i = _opaqueOrder[j];
-                    RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
-                    DrawCalls++;
-                }
+                RL.DrawMesh(_itemMesh[first], _single, _itemTransform[first]);
+                DrawCalls++;
             }
-            k = end;
         }
     }
 

@@ -89,6 +89,24 @@ public sealed class GameWindow : IDisposable
             error = "the window could not be opened (no usable display or OpenGL 3.3)";
             return null;
         }
+        var renderer = GlInfo.Renderer();
+        if (settings.Msaa && GlInfo.IsSoftware(renderer))
+        {
+            // Drawn by the processor, four samples a pixel cost several times the frame rate: smooth edges give way.
+            RL.CloseWindow();
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!RL.IsWindowReady())
+            {
+                error = "the window could not be opened again without multisampling";
+                return null;
+            }
+            log.Info($"Renderer: {renderer} (software: drawn without multisampling)");
+        }
+        else
+        {
+            log.Info($"Renderer: {renderer ?? "unknown"}");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         var window = new GameWindow(log, settings);
@@ -113,39 +131,50 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, <paramref name="quitRequested"/> turns true (checked after each frame's
-    /// update, so that frame is still drawn), or the frame limit is reached. <paramref name="firstFrameDrawn"/> is called
-    /// once, right after the first frame is shown.
+    /// update, so that frame is still drawn), or this run's frame limit is reached. <paramref name="firstFrameDrawn"/> is
+    /// called once, right after the run's first frame is shown.
     /// </summary>
     public void Run(World world, RunLimits limits, Func<bool> quitRequested, Action? firstFrameDrawn = null)
     {
         var registry = RenderRegistry.Of(world);
         double started = RL.GetTime();
         int startFrame = FramesDrawn;
+        double updateSeconds = 0, drawSeconds = 0, presentSeconds = 0;
         while (!RL.WindowShouldClose())
         {
             float delta = RL.GetFrameTime();
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            double t0 = RL.GetTime();
             _input.Feed(world);
             world.RunFrame(delta);
             _audio?.Update();
-            bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn + 1 >= n);
+            bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn - startFrame + 1 >= n);
 
-            double now = RL.GetTime();
+            double t1 = RL.GetTime();
             RL.BeginDrawing();
-            _scene.Draw(world, now);
-            _overlay.Draw(registry.Overlay, _font, now);
+            _scene.Draw(world, t1);
+            _overlay.Draw(registry.Overlay, _font, t1);
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
+            double t2 = RL.GetTime();
             RL.EndDrawing();
+            double t3 = RL.GetTime();
             world.FinishFrame();
+            updateSeconds += t1 - t0 + (RL.GetTime() - t3);
+            drawSeconds += t2 - t1;
+            presentSeconds += t3 - t2;
 
             FramesDrawn++;
-            if (FramesDrawn == 1) firstFrameDrawn?.Invoke();
+            if (FramesDrawn == startFrame + 1) firstFrameDrawn?.Invoke();
             if (last) break;
         }
         double seconds = RL.GetTime() - started;
         int frames = FramesDrawn - startFrame;
         if (frames > 0 && seconds > 0)
+        {
             _log.Info($"Frames: {frames} drawn in {seconds:0.00} s ({frames / seconds:0} per second)");
+            // Where a frame's time went: the game's own work, handing the picture over, and the drawing finishing.
+            _log.Info($"Frame time: update {updateSeconds * 1000 / frames:0.00} ms, draw {drawSeconds * 1000 / frames:0.00} ms, present {presentSeconds * 1000 / frames:0.00} ms");
+        }
     }
 
     private void SaveScreenshot(string path)
