@@ -21,6 +21,9 @@ public static class GameLauncher
     /// <summary>The preferences file in the data folder.</summary>
     public const string PreferencesFileName = "prefs.json";
 
+    /// <summary>Preference: 1 once a run has been drawn by a graphics card, so later windows open multisampled.</summary>
+    public const string MultisamplingKey = "window.msaa";
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -69,12 +72,15 @@ public static class GameLauncher
                 prefs.SetInt("Complete", level);
             }
             var size = options.Windowed ?? (1280, 720);
-            window = GameWindow.Open(new WindowSettings { Width = size.Width, Height = size.Height }, log, out var windowError);
+            var settings = new WindowSettings { Width = size.Width, Height = size.Height, Msaa = prefs.GetInt(MultisamplingKey) == 1 };
+            window = GameWindow.Open(settings, log, out var windowError);
             if (window is null)
             {
                 errors.WriteLine(NoDisplayLine(windowError!));
                 return ExitNoDisplay;
             }
+            // Smooth edges from the next start on where a graphics card draws; never where the processor does.
+            prefs.SetInt(MultisamplingKey, window.SoftwareRenderer ? 0 : 1);
             log.Info($"Data folder: {folders.DataFolder}; log: {(fileLog.IsOpen ? fileLog.FilePath : "standard error")}");
             window.Install(world);
             world.Start(startScene);

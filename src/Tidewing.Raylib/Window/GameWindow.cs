@@ -15,8 +15,11 @@ public sealed record WindowSettings
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Tidewing";
-    /// <summary>Four samples per pixel for smooth edges, where the display offers it.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Four samples per pixel for smooth edges, where the display offers it. It is chosen before the window opens, so
+    /// the host turns it on once a run has seen a graphics card (<see cref="GameWindow.SoftwareRenderer"/>).
+    /// </summary>
+    public bool Msaa { get; init; }
     /// <summary>Folder that holds content/ (the font).</summary>
     public string ContentRoot { get; init; } = AppContext.BaseDirectory;
 }
@@ -66,6 +69,15 @@ public sealed class GameWindow : IDisposable
 
     public bool FontFromFile => _font.FromFile;
 
+    /// <summary>The OpenGL renderer's name, where the driver tells it.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>
+    /// Whether the processor draws the picture (no graphics card, as under Xvfb). Four samples a pixel would then cost
+    /// several times the frame rate, so the host opens later windows without multisampling.
+    /// </summary>
+    public bool SoftwareRenderer { get; private init; }
+
     /// <summary>Frames drawn so far, and draw calls of the last 3D view.</summary>
     public int FramesDrawn { get; private set; }
     public int LastDrawCalls => _scene.DrawCalls;
@@ -90,26 +102,11 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         var renderer = GlInfo.Renderer();
-        if (settings.Msaa && GlInfo.IsSoftware(renderer))
-        {
-            // Drawn by the processor, four samples a pixel cost several times the frame rate: smooth edges give way.
-            RL.CloseWindow();
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(settings.Width, settings.Height, settings.Title);
-            if (!RL.IsWindowReady())
-            {
-                error = "the window could not be opened again without multisampling";
-                return null;
-            }
-            log.Info($"Renderer: {renderer} (software: drawn without multisampling)");
-        }
-        else
-        {
-            log.Info($"Renderer: {renderer ?? "unknown"}");
-        }
+        bool multisampled = settings.Msaa && RL.IsWindowState(ConfigFlags.Msaa4xHint);
+        log.Info($"Renderer: {renderer ?? "unknown"}{(multisampled ? ", 4x multisampling" : "")}");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        var window = new GameWindow(log, settings);
+        var window = new GameWindow(log, settings) { Renderer = renderer, SoftwareRenderer = GlInfo.IsSoftware(renderer) };
         if (!window._scene.ShaderValid)
         {
             window.Dispose();

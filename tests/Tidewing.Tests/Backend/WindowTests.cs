@@ -17,6 +17,10 @@ public class WindowTests
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.Contains("Startup: first frame drawn after", output);
+            // The preferences were saved on the way out, with what the run learnt about the renderer.
+            var prefs = File.ReadAllText(Path.Combine(folder.FullName, "prefs.json"));
+            bool software = output.Contains("llvmpipe") || output.Contains("softpipe");
+            Assert.Contains($"\"window.msaa\": {(software ? 0 : 1)}", prefs);
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
             var image = RL.LoadImage(shot);
             try
