@@ -9,11 +9,15 @@ public sealed class MenuOpeners : Component
     public ShowHide? settingsPanel;
     public ShowHide? controlsPanel;
 
-    /// <summary>Opens the shop root over the main menu.</summary>
+    /// <summary>
+    /// Opens the shop root in place of the main menu: the shop shows its characters in 3D behind its widgets, which
+    /// the menu's backdrop would cover. Its home button brings the menu back by loading the menu scene.
+    /// </summary>
     public void OpenShop()
     {
         ui?.ButtonSound();
         ui?.rootInApp?.SetActive(true);
+        ui?.rootMainMenu?.SetActive(false);
     }
 
     public void OpenSettings()

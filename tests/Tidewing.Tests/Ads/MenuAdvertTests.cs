@@ -16,46 +16,10 @@ namespace Tidewing.Tests.Ads;
 /// <summary>The game's own scenes, online: the menu's banner and the failure panel's interstitial placement.</summary>
 public class MenuAdvertTests
 {
-    private sealed class Game : IDisposable
-    {
-        private readonly TempFolder _data = new();
-
-        public Game()
-        {
-            SpineWorld.ResetStatics();
-            LevelManger.ins = null;
-            Log = new CapturingLogSink();
-            var log = new DebugLog();
-            log.AddSink(Log);
-            App = new HeadlessAppServices { IsInternetReachable = true };
-            World = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 5, App = App }, new DataFolders(_data.Path, _data.Path));
-            Host = new HeadlessHost(World, 0.02f);
-        }
-
-        public World World { get; }
-        public HeadlessHost Host { get; }
-        public HeadlessAppServices App { get; }
-        public CapturingLogSink Log { get; }
-        public AdService Service => AdService.Of(World);
-
-        public void Open(string scene, float seconds)
-        {
-            World.Scenes.LoadScene(scene);
-            Host.RunFor(seconds);
-        }
-
-        public void Dispose()
-        {
-            SpineWorld.ResetStatics();
-            LevelManger.ins = null;
-            _data.Dispose();
-        }
-    }
-
     [Fact]
     public void The_main_menu_shows_a_banner_at_the_top_that_leaves_with_the_menu_and_comes_back_with_it()
     {
-        using var g = new Game();
+        using var g = new MenuGame();
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(2.5f);
 
@@ -80,7 +44,7 @@ public class MenuAdvertTests
     [Fact]
     public void The_failure_panels_main_menu_button_shows_an_interstitial_that_stays_over_the_way_back_to_the_menu()
     {
-        using var g = new Game();
+        using var g = new MenuGame();
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(2.5f);
         var button = UIManager.ins!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "FailMainMenuButton");

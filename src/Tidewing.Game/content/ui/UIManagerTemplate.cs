@@ -85,16 +85,5 @@ public static partial class UIManagerTemplate
         return panel;
     }
 
-    private static void BuildShop(GameObject root, UIManager m)
-    {
-        var shop = UiBuilder.Canvas(root, "ShopCanvas", 20).GameObject;
-        shop.SetActive(false);
-        m.rootInApp = shop;
-        var closer = shop.AddComponent<ShowHide>();
-        UiBuilder.Panel(shop, "ShopBackground", Placement.Fill(), Color.FromBytes(27, 47, 74));
-        UiBuilder.LocalizedLabel(shop, "ShopTitle", Placement.Top(60, 800, 80), "shop.title", 64f, color: Gold);
-        UiBuilder.LocalizedLabel(shop, "ShopSoon", Placement.Center(900, 60), "shop.coming_soon", 32f);
-        var back = Button(shop, "ShopBackButton", Placement.BottomLeft(32, 32, 200, 60), "shop.home", closer.Hide, Calm);
-        back.IsBackButton = true;
-    }
+    private static void BuildShop(GameObject root, UIManager m) => ShopTemplate.Build(root, m);
 }

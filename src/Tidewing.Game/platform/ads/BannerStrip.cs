@@ -37,16 +37,20 @@ internal static class BannerStrip
         var swatch = Panel(go, "Picture", Color.White, picture);
         At(swatch, tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, 20f) : new Vector2(5f, 0f), new Vector2(side, side));
 
-        var label = Label(go, "Text", text, tall ? 20f : 16f, Ink);
+        var label = Label(go, "Text", text, tall ? 22f : 17f, Ink);
         if (tall) At(label, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(banner.Size.Width - 20f, 60f));
         else
         {
-            Fill(label);
-            label.AnchoredPosition = new Vector2(side * 0.5f + 5f, 0f);
-            label.Size = new Vector2(-side - 15f, 0f);
+            // The words on the upper line, the advert's tag below them, both beside the picture.
+            label.AnchorMin = new Vector2(0f, 0f);
+            label.AnchorMax = new Vector2(1f, 0f);
+            label.Pivot = new Vector2(0f, 0f);
+            label.AnchoredPosition = new Vector2(side + 12f, 4f);
+            label.Size = new Vector2(-side - 18f, 24f);
+            label.Align = TextAlign.Left;
         }
-        var tag = Label(go, "Tag", banner.IsTest ? service.House.Texts.TestAdvert : service.House.Texts.Sponsored, 11f, Gold, TextAlign.Right);
-        At(tag, new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(140f, 14f));
+        var tag = Label(go, "Tag", banner.IsTest ? service.House.Texts.TestAdvert : service.House.Texts.Sponsored, 12f, Gold, TextAlign.Right);
+        At(tag, new Vector2(1f, 1f), new Vector2(-8f, -3f), new Vector2(160f, 16f));
         return go;
     }
 }

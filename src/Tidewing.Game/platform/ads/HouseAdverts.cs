@@ -17,7 +17,7 @@ public sealed record HouseAdvertTexts
     public string SkinBody { get; init; } = "Dress the hero in {name} for {price} coins in the shop.";
     public string LevelTitle { get; init; } = "The island is waiting";
     public string LevelBody { get; init; } = "Robots, tanks and jets are loose. How many stars can you take?";
-    public string Banner { get; init; } = "TIDEWING  -  {name} is in the shop for {price} coins";
+    public string Banner { get; init; } = "{name}: a new look in the shop";
     /// <summary>"{0}" stands for the seconds left.</summary>
     public string CloseIn { get; init; } = "Close in {0}";
     public string Close { get; init; } = "Close";
