@@ -141,21 +141,45 @@ public sealed partial class PhysicsWorld
     {
         // Both bodies of a pair may report it; the first body's report counts when it has a rigid body component.
         if (arbiter.Body1.Tag is BodyState { Component: not null } first && first != reporter) return;
-        if (begin)
+        ref var data = ref arbiter.Handle.Data;
+        var a = ColliderOf(arbiter.Body1, data.Key.Key1);
+        var b = ColliderOf(arbiter.Body2, data.Key.Key2);
+        if (a is null || b is null) return;
+        long key = PairKey(a.Id, b.Id);
+        if (!begin)
         {
-            var e = ReadBegin(arbiter);
-            if (e is null) return;
-            lock (_contactLock) _beginEvents.Add(e.Value);
-        }
-        else
-        {
-            var key = EndKey(arbiter);
-            if (key == 0) return;
             lock (_contactLock) _endKeys.Add(key);
+            return;
         }
+        var start = new ContactStart(a, b, key, arbiter.Body1.Position, arbiter.Body2.Position,
+            (arbiter.Body2.Velocity - arbiter.Body1.Velocity).ToN(), data.UsageMask,
+            data.Contact0.RelativePosition1, data.Contact0.RelativePosition2,
+            data.Contact1.RelativePosition1, data.Contact1.RelativePosition2,
+            data.Contact2.RelativePosition1, data.Contact2.RelativePosition2,
+            data.Contact3.RelativePosition1, data.Contact3.RelativePosition2);
+        lock (_contactLock) _beginEvents.Add(start);
     }
 
-    private readonly List<CollisionEvent> _beginEvents = new();
+    /// <summary>A contact start as the simulation reported it; its points become an array only if it is reported.</summary>
+    private readonly record struct ContactStart(ColliderState A, ColliderState B, long Key, JVector P1, JVector P2, Vector3 RelativeVelocity,
+        uint Used, JVector A0, JVector B0, JVector A1, JVector B1, JVector A2, JVector B2, JVector A3, JVector B3)
+    {
+        public Vector3[] Points()
+        {
+            int n = 0;
+            Span<Vector3> found = stackalloc Vector3[4];
+            if ((Used & ContactData.MaskContact0) != 0) found[n++] = Mid(A0, B0);
+            if ((Used & ContactData.MaskContact1) != 0) found[n++] = Mid(A1, B1);
+            if ((Used & ContactData.MaskContact2) != 0) found[n++] = Mid(A2, B2);
+            if ((Used & ContactData.MaskContact3) != 0) found[n++] = Mid(A3, B3);
+            // A contact foreseen before the shapes meet has no points yet: the point between the bodies stands in.
+            return n == 0 ? [((P1 + P2) * 0.5f).ToN()] : found[..n].ToArray();
+        }
+
+        private Vector3 Mid(JVector r1, JVector r2) => (((P1 + r1) + (P2 + r2)) * 0.5f).ToN();
+    }
+
+    private readonly List<ContactStart> _beginEvents = new();
     private readonly List<long> _endKeys = new();
 
     private static ColliderState? ColliderOf(RigidBody body, ulong shapeId)
@@ -168,49 +192,6 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static long EndKey(Arbiter arbiter)
-    {
-        ref var data = ref arbiter.Handle.Data;
-        var a = ColliderOf(arbiter.Body1, data.Key.Key1);
-        var b = ColliderOf(arbiter.Body2, data.Key.Key2);
-        return a is null || b is null ? 0 : PairKey(a.Id, b.Id);
-    }
-
-    private static CollisionEvent? ReadBegin(Arbiter arbiter)
-    {
-        ref var data = ref arbiter.Handle.Data;
-        var body1 = arbiter.Body1;
-        var body2 = arbiter.Body2;
-        var a = ColliderOf(body1, data.Key.Key1);
-        var b = ColliderOf(body2, data.Key.Key2);
-        if (a is null || b is null) return null;
-        var points = ContactPointsOf(ref data, body1, body2);
-        var relative = (body2.Velocity - body1.Velocity).ToN();
-        return new CollisionEvent(a, b, points, relative, PairKey(a.Id, b.Id));
-    }
-
-    private static Vector3[] ContactPointsOf(ref ContactData data, RigidBody body1, RigidBody body2)
-    {
-        uint used = data.UsageMask;
-        int n = 0;
-        Span<Vector3> found = stackalloc Vector3[4];
-        var p1 = body1.Position;
-        var p2 = body2.Position;
-        if ((used & ContactData.MaskContact0) != 0) found[n++] = Midpoint(ref data.Contact0, p1, p2);
-        if ((used & ContactData.MaskContact1) != 0) found[n++] = Midpoint(ref data.Contact1, p1, p2);
-        if ((used & ContactData.MaskContact2) != 0) found[n++] = Midpoint(ref data.Contact2, p1, p2);
-        if ((used & ContactData.MaskContact3) != 0) found[n++] = Midpoint(ref data.Contact3, p1, p2);
-        if (n == 0)
-        {
-            // A contact foreseen before the shapes meet: the point between the two bodies stands in for it.
-            return [((p1 + p2) * 0.5f).ToN()];
-        }
-        return found[..n].ToArray();
-    }
-
-    private static Vector3 Midpoint(ref ContactData.Contact c, JVector p1, JVector p2) =>
-        (((p1 + c.RelativePosition1) + (p2 + c.RelativePosition2)) * 0.5f).ToN();
-
     /// <summary>Turns the contact starts and ends of the simulation step just run into touch counts and reports.</summary>
     private void TakeContactBegins()
     {
@@ -221,7 +202,7 @@ public sealed partial class PhysicsWorld
                 if (!e.A.Registered || !e.B.Registered) continue;
                 _touches.TryGetValue(e.Key, out int count);
                 _touches[e.Key] = count + 1;
-                if (count == 0) _collisionEvents.Add(e);
+                if (count == 0) _collisionEvents.Add(new CollisionEvent(e.A, e.B, e.Points(), e.RelativeVelocity, e.Key));
             }
             foreach (var key in _endKeys)
             {

@@ -102,8 +102,14 @@ public sealed partial class PhysicsWorld
             body.Friction = 0.6f;
             b.Body = body;
             PlaceFixedBody(b);
+            body.DeactivationTime = TimeSpan.Zero;
             if (ShapeBuilder.Build(s, t.LossyScale))
-                foreach (var shape in s.Shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                foreach (var shape in s.Shapes)
+                {
+                    body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                    // A fixed shape never drifts out of its tree box on its own; moving the body updates it.
+                    _sim.DynamicTree.DeactivateProxy(shape);
+                }
             AddBody(b);
         }
         s.CheckedVersion = t.Version;
@@ -275,7 +281,7 @@ public sealed partial class PhysicsWorld
             foreach (var s in b.Colliders) MarkMoved(s);
         }
         body.AffectedByGravity = rb.UseGravity && dynamic;
-        body.Damping = (Math.Clamp(rb.Drag * _subStep, 0f, 1f), Math.Clamp(MathF.Max(rb.AngularDrag * _subStep, 0.002f), 0f, 1f));
+        ApplyDamping(b);
         body.AllowedMotion = rb.FreezeRotation ? Jitter2.Dynamics.MotionAxes.Linear : Jitter2.Dynamics.MotionAxes.All;
         body.EnableCcd = rb.ContinuousCollision;
         body.Friction = rb.Friction;
@@ -283,6 +289,13 @@ public sealed partial class PhysicsWorld
         b.MassDirty = true;
         ApplyMass(b);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Drag is given per second; the simulation takes it per step, so it follows the step length.</summary>
+    private void ApplyDamping(BodyState b)
+    {
+        var rb = b.Component!;
+        b.Body!.Damping = (Math.Clamp(rb.Drag * _subStep, 0f, 1f), Math.Clamp(MathF.Max(rb.AngularDrag * _subStep, 0.002f), 0f, 1f));
     }
 
     private static void ApplyMass(BodyState b)

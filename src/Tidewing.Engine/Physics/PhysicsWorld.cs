@@ -88,6 +88,9 @@ public sealed partial class PhysicsWorld : IWorldModule
     /// <summary>Milliseconds spent in the last physics step, for the debug view and benchmarks.</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>The part of <see cref="LastStepMilliseconds"/> spent inside the simulation itself.</summary>
+    public double LastSimulationMilliseconds { get; private set; }
+
     /// <summary>Runs with the other frame-loop subsystems; physics has no ordering needs of its own.</summary>
     public int Order => 0;
 
@@ -109,15 +112,17 @@ public sealed partial class PhysicsWorld : IWorldModule
         if (MathF.Abs(h - _subStep) > 1e-7f)
         {
             _subStep = h;
-            foreach (var b in _bodies) if (b.Component is not null) ApplySettings(b);
+            foreach (var b in _bodies) if (b.Component is not null) ApplyDamping(b);
         }
         RebuildDirtyShapes();
         SyncBodies(stepSeconds, inStep: true);
+        long simStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++)
         {
             _sim.Step(h, Multithreaded);
             TakeContactBegins();
         }
+        LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
         WriteBack();
         RunTriggerPass();
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -23,6 +23,7 @@ public class TriggerTests
     // Destruction waits for the end of the frame, so the step of that frame still sees the visitor inside.
     [InlineData("in kill - -", "enter:Visitor stay:Visitor")]
     [InlineData("out grow -", "enter:Visitor stay:Visitor")]
+    [InlineData("wait in - out", "enter:Visitor stay:Visitor leave:Visitor")] // both long at rest before the visitor moves
     public void Zone_reports_follow_the_visitor(string script, string expected)
     {
         var f = new PhysicsFixture();
@@ -47,6 +48,7 @@ public class TriggerTests
                 case "zoneoff": zoneCollider.Enabled = false; break;
                 case "kill": f.World.Destroy(visitor); break;
                 case "grow": zoneCollider.Radius = 20f; break;
+                case "wait": f.Step(100); break;
             }
             f.Step();
         }
