@@ -32,7 +32,7 @@ internal sealed class PhysicsDebugView
         var lines = registry.DebugLines;
         foreach (var s in colliders)
         {
-            if (!s.Registered || s.Shapes.Count == 0) continue;
+            if (!s.Registered || !s.HasShape) continue;
             var c = s.Owner;
             var color = s.IsMover ? MoverColor : s.IsTrigger ? TriggerColor : SolidColor;
             var t = c.Transform;

@@ -21,6 +21,10 @@ internal sealed class ColliderState
     public readonly int Id;
     public PhysicsWorld? World;
     public bool Registered;
+    /// <summary>
+    /// The body it is on: for a solid collider the body holding its shapes; for a trigger the rigid body it moves with
+    /// (if any), which it never reports to.
+    /// </summary>
     public BodyState? Body;
     public readonly List<RigidBodyShape> Shapes = new();
     /// <summary>Trigger flag as the shapes were built.</summary>
@@ -31,6 +35,18 @@ internal sealed class ColliderState
     public bool InMovedList;
     public int TriggerSlot = -1;
     public int QueryStamp;
+    public TriggerBroadPhase.Proxy? Proxy;
+    /// <summary>A trigger's shape: not in the simulation (nothing collides with it), placed by its transform.</summary>
+    public RigidBodyShape? TriggerShape;
+    public Quaternion TriggerTurn = Quaternion.Identity;
+    public Jitter2.LinearMath.JVector TriggerPosition;
+    public Jitter2.LinearMath.JQuaternion TriggerOrientation = Jitter2.LinearMath.JQuaternion.Identity;
+    public Jitter2.LinearMath.JBoundingBox TriggerBox;
+
+    /// <summary>True when the collider has something to test against.</summary>
+    public bool HasShape => IsTrigger ? TriggerShape is not null : Shapes.Count > 0;
+    /// <summary>Box around all the triangles of a mesh or terrain collider.</summary>
+    public Jitter2.LinearMath.JBoundingBox SceneryBox;
     public int OverlapStamp;
     /// <summary>Keys of the pairs this collider was told to ignore, for cleaning up when it is destroyed.</summary>
     public List<long>? IgnoredKeys;

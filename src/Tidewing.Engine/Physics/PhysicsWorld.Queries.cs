@@ -64,11 +64,43 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
         BeginQuery(layerMask, includeTriggers);
-        bool found = _sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), MathF.Min(maxDistance, FarAway), _rayPre, _rayPost,
+        float max = MathF.Min(maxDistance, FarAway);
+        bool found = _sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost,
             out var proxy, out var normal, out float lambda);
+        if (found && proxy is IColliderShape owned)
+        {
+            hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, owned.State.Owner);
+            max = lambda;
+        }
+        else found = false;
+        if (includeTriggers && _triggers.Count > 0)
+        {
+            _queryCandidates.Clear();
+            _broad.Query(_queryCandidates, origin.ToJ(), dir.ToJ());
+            foreach (var p in _queryCandidates)
+            {
+                var t = ((TriggerBroadPhase.Proxy)p).State;
+                if (!t.IsTrigger || !Accepts(t) || !RayHitsTrigger(t, origin, dir, out float d, out var n) || d >= max) continue;
+                hit = new RaycastHit(origin + dir * d, n, d, t.Owner);
+                max = d;
+                found = true;
+            }
+            _queryCandidates.Clear();
+        }
         EndQuery();
-        if (!found || proxy is not IColliderShape owned) return false;
-        hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, owned.State.Owner);
+        return found;
+    }
+
+    private static bool RayHitsTrigger(ColliderState t, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        if (t.TriggerShape is not { } shape) return false;
+        var jo = origin.ToJ();
+        var jd = dir.ToJ();
+        if (!NarrowPhase.RayCast(shape, t.TriggerOrientation, t.TriggerPosition, jo, jd, out float lambda, out var n) || !(lambda > 0f)) return false;
+        distance = lambda;
+        normal = n.ToN();
         return true;
     }
 
@@ -98,6 +130,17 @@ public sealed partial class PhysicsWorld
             else if (lambda < results[existing].Distance) results[existing] = h;
         }
         _queryCandidates.Clear();
+        if (includeTriggers && _triggers.Count > 0)
+        {
+            _broad.Query(_queryCandidates, jo, jd);
+            foreach (var p in _queryCandidates)
+            {
+                var t = ((TriggerBroadPhase.Proxy)p).State;
+                if (t.IsTrigger && Accepts(t) && RayHitsTrigger(t, origin, dir, out float d, out var n) && d < max)
+                    results.Add(new RaycastHit(origin + dir * d, n, d, t.Owner));
+            }
+            _queryCandidates.Clear();
+        }
         EndQuery();
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
@@ -122,12 +165,37 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, includeTriggers);
         var jo = origin.ToJ();
         var jd = dir.ToJ();
-        bool found = _sim.DynamicTree.SweepCastSphere(radius, jo, jd, MathF.Min(maxDistance, FarAway), _sweepPre, _sweepPost,
+        float max = MathF.Min(maxDistance, FarAway);
+        bool found = _sim.DynamicTree.SweepCastSphere(radius, jo, jd, max, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
+        if (found && proxy is IColliderShape owned)
+        {
+            hit = new RaycastHit(pointB.ToN(), SurfaceNormal(normal.ToN(), dir), lambda, owned.State.Owner);
+            max = lambda;
+        }
+        else found = false;
+        if (includeTriggers && _triggers.Count > 0)
+        {
+            var ball = SupportPrimitives.CreateSphere(radius);
+            var identity = JQuaternion.Identity;
+            var zero = JVector.Zero;
+            var swept = new JBoundingBox(JVector.Min(jo, jo + jd * max) - new JVector(radius), JVector.Max(jo, jo + jd * max) + new JVector(radius));
+            _queryCandidates.Clear();
+            _broad.Query(_queryCandidates, swept);
+            foreach (var p in _queryCandidates)
+            {
+                var t = ((TriggerBroadPhase.Proxy)p).State;
+                if (!t.IsTrigger || !Accepts(t) || t.TriggerShape is not { } shape) continue;
+                if (!NarrowPhase.Sweep(ball, shape, identity, t.TriggerOrientation, jo, t.TriggerPosition, jd, zero,
+                        out _, out var pb, out var n, out float d) || !(d > 0f) || d >= max) continue;
+                hit = new RaycastHit(pb.ToN(), SurfaceNormal(n.ToN(), dir), d, t.Owner);
+                max = d;
+                found = true;
+            }
+            _queryCandidates.Clear();
+        }
         EndQuery();
-        if (!found || proxy is not IColliderShape owned) return false;
-        hit = new RaycastHit(pointB.ToN(), SurfaceNormal(normal.ToN(), dir), lambda, owned.State.Owner);
-        return true;
+        return found;
     }
 
     /// <summary>Colliders on the layers of <paramref name="layerMask"/> that touch a ball, into <paramref name="results"/>; returns the count.</summary>
@@ -155,6 +223,17 @@ public sealed partial class PhysicsWorld
             results.Add(owned.State.Owner);
         }
         _queryCandidates.Clear();
+        if (includeTriggers && _triggers.Count > 0)
+        {
+            _broad.Query(_queryCandidates, box);
+            foreach (var p in _queryCandidates)
+            {
+                var t = ((TriggerBroadPhase.Proxy)p).State;
+                if (!t.IsTrigger || !Accepts(t) || t.TriggerShape is not { } shape) continue;
+                if (NarrowPhase.Overlap(ball, shape, identity, t.TriggerOrientation, jc, t.TriggerPosition)) results.Add(t.Owner);
+            }
+            _queryCandidates.Clear();
+        }
         EndQuery();
         return results.Count;
     }

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         s.Registered = true;
         s.IsTrigger = c.EffectiveTrigger;
         _colliders.Add(s);
+        if (s.IsStaticOnly) _scenery.Add(s);
         Attach(s);
         if (s.IsTrigger) AddTrigger(s);
     }
@@ -30,6 +31,8 @@ public sealed partial class PhysicsWorld
         s.Registered = false;
         Detach(s);
         _colliders.Remove(s);
+        if (s.IsStaticOnly) _scenery.Remove(s);
+        _broad.Remove(s);
         if (s.TriggerSlot >= 0) RemoveTrigger(s);
         s.ShapeDirty = false;
         // Gone colliders report nothing more: their overlaps and touches end without a word.
@@ -80,6 +83,16 @@ public sealed partial class PhysicsWorld
         var c = s.Owner;
         var t = c.Transform;
         var rb = s.IsMover || s.IsStaticOnly ? null : FindBodyFor(t);
+        if (s.IsTrigger)
+        {
+            // Nothing collides with a trigger, so it stays out of the simulation: big zones that move with an enemy
+            // would otherwise be re-filed among the scenery's triangles at every step.
+            s.Body = rb;
+            ShapeBuilder.BuildTrigger(s, t.LossyScale);
+            PlaceTrigger(s);
+            MarkMoved(s);
+            return;
+        }
         if (rb is not null)
         {
             s.Body = rb;
@@ -111,6 +124,7 @@ public sealed partial class PhysicsWorld
                     _sim.DynamicTree.DeactivateProxy(shape);
                 }
             AddBody(b);
+            if (s.IsStaticOnly) s.SceneryBox = s.Shapes.Count > 0 ? BoxOf(s) : default;
         }
         s.CheckedVersion = t.Version;
         MarkMoved(s);
@@ -119,8 +133,13 @@ public sealed partial class PhysicsWorld
     private void Detach(ColliderState s)
     {
         var b = s.Body;
-        if (b is null) return;
         s.Body = null;
+        if (s.TriggerShape is not null)
+        {
+            s.TriggerShape = null;
+            return;
+        }
+        if (b is null) return;
         if (b.Body is null || !b.Body.IsValid) { s.Shapes.Clear(); return; }
         if (b.Sole == s)
         {
@@ -200,6 +219,31 @@ public sealed partial class PhysicsWorld
         b.Body = null;
     }
 
+    /// <summary>A trigger sits where its transform puts it; its box in the trigger broad phase follows.</summary>
+    private void PlaceTrigger(ColliderState s)
+    {
+        var t = s.Owner.Transform;
+        s.CheckedVersion = t.Version;
+        if (s.TriggerShape is not { } shape) return;
+        s.TriggerPosition = t.TransformPoint(s.Owner.Center).ToJ();
+        s.TriggerOrientation = Quaternion.Normalize(t.Rotation * s.TriggerTurn).ToJ();
+        shape.CalculateBoundingBox(s.TriggerOrientation, s.TriggerPosition, out s.TriggerBox);
+        _broad.Refresh(s);
+    }
+
+    /// <summary>Triggers whose transforms moved (by game code, or with their rigid body) take their new place.</summary>
+    private void SyncTriggers()
+    {
+        foreach (var s in _triggers)
+        {
+            var t = s.Owner.Transform;
+            if (t.Version == s.CheckedVersion) continue;
+            if (NeedsNewScale(s, t.LossyScale)) ShapeBuilder.BuildTrigger(s, t.LossyScale);
+            PlaceTrigger(s);
+            MarkMoved(s);
+        }
+    }
+
     /// <summary>A mover moved itself: its body follows at once, so that rays cast later in the frame see it there.</summary>
     internal void MoverMoved(ColliderState s)
     {
@@ -255,6 +299,8 @@ public sealed partial class PhysicsWorld
         rb.State = null;
         foreach (var s in _rehomeScratch) Attach(s);
         _rehomeScratch.Clear();
+        foreach (var t in _triggers)
+            if (t.Body == b) t.Body = FindBodyFor(t.Owner.Transform);
     }
 
     internal void OnBodySettingsChanged(Rigidbody rb)

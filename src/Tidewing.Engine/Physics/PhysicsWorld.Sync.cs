@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
                 var s = b.Sole!;
                 if (!s.IsMover && !s.ShapeDirty && NeedsNewScale(s, t.LossyScale)) OnShapeChanged(s);
                 PlaceFixedBody(b);
+                if (s.IsStaticOnly && s.Shapes.Count > 0) s.SceneryBox = BoxOf(s);
                 MarkMoved(s);
                 continue;
             }
@@ -70,6 +71,7 @@ public sealed partial class PhysicsWorld
             CheckChildPlacements(b);
         }
         RebuildDirtyShapes();
+        SyncTriggers();
     }
 
     /// <summary>Colliders on child objects of a rigid body are rebuilt when they were moved relative to it or rescaled.</summary>

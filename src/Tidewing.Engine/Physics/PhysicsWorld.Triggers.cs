@@ -13,10 +13,10 @@ namespace Tidewing.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>A moved collider with more shapes than this (scenery made of triangles) is searched from the trigger's side.</summary>
-    private const int DirectTestShapeLimit = 4;
-
     private readonly List<ColliderState> _triggers = new();
+    /// <summary>Mesh and terrain colliders, which the trigger broad phase leaves out.</summary>
+    private readonly List<ColliderState> _scenery = new();
+    private readonly TriggerBroadPhase _broad = new();
     private readonly List<ColliderState> _moved = new();
     private readonly List<ColliderState> _fullQuery = new();
     private readonly Dictionary<long, TriggerPair> _pairs = new();
@@ -54,6 +54,8 @@ public sealed partial class PhysicsWorld
     private void AddTrigger(ColliderState s)
     {
         if (s.TriggerSlot >= 0) return;
+        if (_triggers.Count == 0)
+            foreach (var c in _colliders) MarkMoved(c); // the broad phase was let go while there were no triggers
         s.TriggerSlot = _triggers.Count;
         _triggers.Add(s);
     }
@@ -78,8 +80,9 @@ public sealed partial class PhysicsWorld
 
     private void DropPair(long key) => _pairs.Remove(key);
 
-    private static JBoundingBox BoxOf(ColliderState s)
+    internal static JBoundingBox BoxOf(ColliderState s)
     {
+        if (s.IsTrigger) return s.TriggerBox;
         var shapes = s.Shapes;
         var box = shapes[0].WorldBoundingBox;
         for (int i = 1; i < shapes.Count; i++) box = JitterMath.Merge(box, shapes[i].WorldBoundingBox);
@@ -88,41 +91,54 @@ public sealed partial class PhysicsWorld
 
     private void RunTriggerPass()
     {
+        if (_triggers.Count == 0)
+        {
+            // Nothing can report; the boxes are brought up to date when the first trigger comes.
+            foreach (var s in _moved) s.InMovedList = false;
+            _moved.Clear();
+            return;
+        }
+        SyncTriggers();
         int pass = _nextPass++;
         _fullQuery.Clear();
-        for (int i = 0; i < _moved.Count; i++)
+        foreach (var s in _moved)
         {
-            var s = _moved[i];
             s.InMovedList = false;
-            if (!s.Registered || s.MovedPass != pass || s.Shapes.Count == 0) continue;
-            if (s.IsTrigger) { QueueFullQuery(s, pass); continue; }
-            if (_triggers.Count == 0) continue;
-            var box = BoxOf(s);
-            for (int k = 0; k < _triggers.Count; k++)
+            if (s.Registered && s.MovedPass == pass && !s.IsStaticOnly) _broad.Refresh(s);
+        }
+        foreach (var s in _moved)
+        {
+            if (!s.Registered || s.MovedPass != pass || !s.HasShape) continue;
+            if (s.IsTrigger) QueueFullQuery(s, pass);
+            else if (s.IsStaticOnly)
             {
-                var t = _triggers[k];
-                if (t.Shapes.Count == 0 || !JitterMath.Overlaps(box, BoxOf(t))) continue;
-                if (s.Shapes.Count > DirectTestShapeLimit) QueueFullQuery(t, pass);
-                else for (int j = 0; j < s.Shapes.Count; j++) if (Candidate(t, s, s.Shapes[j], pass)) break;
+                // Moved scenery is searched from the side of each trigger near it.
+                foreach (var t in _triggers)
+                    if (t.HasShape && JitterMath.Overlaps(s.SceneryBox, t.TriggerBox)) QueueFullQuery(t, pass);
+            }
+            else
+            {
+                _broad.Query(_candidates, BoxOf(s));
+                foreach (var proxy in _candidates)
+                {
+                    var t = ((TriggerBroadPhase.Proxy)proxy).State;
+                    if (t.IsTrigger && t != s && t.Registered) CandidateCollider(t, s, pass);
+                }
             }
         }
         _moved.Clear();
 
-        var tree = _sim.DynamicTree;
-        for (int i = 0; i < _fullQuery.Count; i++)
+        foreach (var t in _fullQuery)
         {
-            var t = _fullQuery[i];
-            if (!t.Registered) continue;
-            var box = BoxOf(t);
-            _candidates.Clear();
-            tree.Query(_candidates, box);
-            for (int k = 0; k < _candidates.Count; k++)
+            if (!t.Registered || !t.HasShape) continue;
+            var box = t.TriggerBox;
+            _broad.Query(_candidates, box);
+            foreach (var proxy in _candidates)
             {
-                if (_candidates[k] is not IColliderShape owned) continue;
-                var o = owned.State;
-                if (o == t || !o.Registered) continue;
-                Candidate(t, o, (RigidBodyShape)_candidates[k], pass);
+                var o = ((TriggerBroadPhase.Proxy)proxy).State;
+                if (o != t && o.Registered) CandidateCollider(t, o, pass);
             }
+            foreach (var m in _scenery) SearchScenery(t, m, box, pass);
         }
         _candidates.Clear();
 
@@ -146,39 +162,61 @@ public sealed partial class PhysicsWorld
         _fullQuery.Add(t);
     }
 
-    /// <summary>Tests one shape of <paramref name="o"/> against trigger <paramref name="t"/>; true once the pair is known to overlap.</summary>
+    private void CandidateCollider(ColliderState t, ColliderState o, int pass)
+    {
+        if (o.IsTrigger)
+        {
+            if (o.TriggerShape is { } other) Candidate(t, o, other, o.TriggerOrientation, o.TriggerPosition, o.TriggerBox, pass);
+            return;
+        }
+        var shapes = o.Shapes;
+        for (int i = 0; i < shapes.Count; i++) if (Candidate(t, o, shapes[i], pass)) return;
+    }
+
+    /// <summary>Tests the triangles of a mesh or terrain collider that lie in the trigger's box, unless the pair is settled.</summary>
+    private void SearchScenery(ColliderState t, ColliderState m, in JBoundingBox box, int pass)
+    {
+        if (!m.Registered || !m.HasShape || !JitterMath.Overlaps(m.SceneryBox, box)) return;
+        long key = PairKey(t.Id, m.Id);
+        if (_pairs.TryGetValue(key, out var pair) && pair.SeenPass == pass) return;
+        if (!Interacts(t, m, key)) return;
+        _sceneryCandidates.Clear();
+        _sim.DynamicTree.Query(_sceneryCandidates, box);
+        foreach (var proxy in _sceneryCandidates)
+            if (proxy is IColliderShape owned && owned.State == m && Candidate(t, m, (RigidBodyShape)proxy, pass)) break;
+        _sceneryCandidates.Clear();
+    }
+
+    private readonly List<IDynamicTreeProxy> _sceneryCandidates = new();
+
     private bool Candidate(ColliderState t, ColliderState o, RigidBodyShape shape, int pass)
     {
-        // Shapes of one rigid body never report to each other.
-        if (o.Body == t.Body) return false;
+        var body = shape.RigidBody!;
+        return Candidate(t, o, shape, body.Orientation, body.Position, shape.WorldBoundingBox, pass);
+    }
+
+    /// <summary>
+    /// Tests one shape of <paramref name="o"/>, placed as given, against trigger <paramref name="t"/>; true when the
+    /// pair needs no more testing in this pass (it overlaps, or may not report at all).
+    /// </summary>
+    private bool Candidate(ColliderState t, ColliderState o, RigidBodyShape shape, in JQuaternion orientation, in JVector position, in JBoundingBox box, int pass)
+    {
+        // Colliders of one rigid body never report to each other.
+        if (t.Body is not null && o.Body == t.Body) return true;
         long key = PairKey(t.Id, o.Id);
         _pairs.TryGetValue(key, out var pair);
         if (pair is not null && pair.SeenPass == pass) return true;
-        if (!Interacts(t, o, key)) return false;
-        var sb = shape.WorldBoundingBox;
-        for (int i = 0; i < t.Shapes.Count; i++)
+        if (!Interacts(t, o, key)) return true;
+        if (t.TriggerShape is not { } ts || !JitterMath.Overlaps(t.TriggerBox, box)) return false;
+        if (!NarrowPhase.Overlap(ts, shape, t.TriggerOrientation, orientation, t.TriggerPosition, position)) return false;
+        if (pair is null)
         {
-            var ts = t.Shapes[i];
-            if (!JitterMath.Overlaps(ts.WorldBoundingBox, sb) || !ShapesOverlap(ts, shape)) continue;
-            if (pair is null)
-            {
-                // Two triggers meet once, whichever of them found the other.
-                pair = new TriggerPair(t, o) { EnterPass = pass };
-                _pairs.Add(key, pair);
-            }
-            pair.SeenPass = pass;
-            return true;
+            // Two triggers meet once, whichever of them found the other.
+            pair = new TriggerPair(t, o) { EnterPass = pass };
+            _pairs.Add(key, pair);
         }
-        return false;
-    }
-
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
-    {
-        var ba = a.RigidBody!;
-        var bb = b.RigidBody!;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        pair.SeenPass = pass;
+        return true;
     }
 
     private void DispatchTriggerEvents()

@@ -150,9 +150,8 @@ public sealed partial class PhysicsWorld : IWorldModule
 
     internal static Bounds BoundsOf(Collider c)
     {
-        if (c.State is not { Registered: true } s || !ReferenceEquals(s.Owner, c) || s.Shapes.Count == 0) return default;
-        var box = s.Shapes[0].WorldBoundingBox;
-        for (int i = 1; i < s.Shapes.Count; i++) box = JitterMath.Merge(box, s.Shapes[i].WorldBoundingBox);
+        if (c.State is not { Registered: true } s || !ReferenceEquals(s.Owner, c) || !s.HasShape) return default;
+        var box = BoxOf(s);
         return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
     }
 }

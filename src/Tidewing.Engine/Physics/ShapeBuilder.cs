@@ -17,42 +17,13 @@ internal static class ShapeBuilder
     {
         s.Shapes.Clear();
         s.BuiltScale = scale;
-        var abs = Vector3.Abs(scale);
         var c = s.Owner;
-        var relPos = s.RelativePosition;
-        var relRot = s.RelativeRotation;
         switch (c)
         {
             case CharacterMover m:
             {
                 float r = MathF.Max(m.Radius, PhysicsWorld.MinimumSize);
-                float length = MathF.Max(0f, m.Height - 2f * r);
-                s.Shapes.Add(new OwnedCapsule(s, r, length));
-                return true;
-            }
-            case SphereCollider sphere:
-            {
-                float r = MathF.Max(sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)), PhysicsWorld.MinimumSize);
-                Add(s, new SphereShape(r), () => new OwnedSphere(s, r), relPos + Vector3.Transform(c.Center * scale, relRot), relRot);
-                return true;
-            }
-            case BoxCollider box:
-            {
-                var size = Vector3.Max(box.Size * abs, new Vector3(PhysicsWorld.MinimumSize));
-                Add(s, new BoxShape(size.ToJ()), () => new OwnedBox(s, size.ToJ()), relPos + Vector3.Transform(c.Center * scale, relRot), relRot);
-                return true;
-            }
-            case CapsuleCollider capsule:
-            {
-                var (axisScale, sideScale, axisTurn) = capsule.Direction switch
-                {
-                    CapsuleAxis.X => (abs.X, MathF.Max(abs.Y, abs.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)),
-                    CapsuleAxis.Z => (abs.Z, MathF.Max(abs.X, abs.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
-                    _ => (abs.Y, MathF.Max(abs.X, abs.Z), Quaternion.Identity),
-                };
-                float r = MathF.Max(capsule.Radius * sideScale, PhysicsWorld.MinimumSize);
-                float length = MathF.Max(0f, capsule.Height * axisScale - 2f * r);
-                Add(s, new CapsuleShape(r, length), () => new OwnedCapsule(s, r, length), relPos + Vector3.Transform(c.Center * scale, relRot), relRot * axisTurn);
+                s.Shapes.Add(new OwnedCapsule(s, r, MathF.Max(0f, m.Height - 2f * r)));
                 return true;
             }
             case MeshCollider mesh:
@@ -60,15 +31,54 @@ internal static class ShapeBuilder
             case TerrainCollider terrain:
                 return terrain.Heights is { } h && BuildTerrain(s, h, scale);
         }
-        return false;
-    }
-
-    private static void Add(ColliderState s, RigidBodyShape inner, Func<RigidBodyShape> plain, Vector3 offset, Quaternion rotation)
-    {
+        if (Primitive(s, scale, out var turn) is not { } shape) return false;
+        var offset = s.RelativePosition + Vector3.Transform(c.Center * scale, s.RelativeRotation);
+        var rotation = s.RelativeRotation * turn;
         bool identity = offset.LengthSquared() < 1e-10f && MathF.Abs(MathF.Abs(rotation.W) - 1f) < 1e-6f;
         s.Shapes.Add(identity
-            ? plain()
-            : new OwnedTransformed(s, inner, offset.ToJ(), JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation).ToJ())));
+            ? shape
+            : new OwnedTransformed(s, shape, offset.ToJ(), JMatrix.CreateFromQuaternion(Quaternion.Normalize(rotation).ToJ())));
+        return true;
+    }
+
+    /// <summary>
+    /// The ball, box or capsule of a collider, centred on its own origin, sized with the absolute scale;
+    /// <paramref name="turn"/> stands a capsule along its axis. Null for colliders that are not primitives.
+    /// </summary>
+    public static RigidBodyShape? Primitive(ColliderState s, Vector3 scale, out Quaternion turn)
+    {
+        turn = Quaternion.Identity;
+        var abs = Vector3.Abs(scale);
+        switch (s.Owner)
+        {
+            case SphereCollider sphere:
+                return new OwnedSphere(s, MathF.Max(sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)), PhysicsWorld.MinimumSize));
+            case BoxCollider box:
+                return new OwnedBox(s, Vector3.Max(box.Size * abs, new Vector3(PhysicsWorld.MinimumSize)).ToJ());
+            case CapsuleCollider capsule:
+            {
+                float axisScale, sideScale;
+                (axisScale, sideScale, turn) = capsule.Direction switch
+                {
+                    CapsuleAxis.X => (abs.X, MathF.Max(abs.Y, abs.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f)),
+                    CapsuleAxis.Z => (abs.Z, MathF.Max(abs.X, abs.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+                    _ => (abs.Y, MathF.Max(abs.X, abs.Z), Quaternion.Identity),
+                };
+                float r = MathF.Max(capsule.Radius * sideScale, PhysicsWorld.MinimumSize);
+                return new OwnedCapsule(s, r, MathF.Max(0f, capsule.Height * axisScale - 2f * r));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The shape of a trigger, which lives outside the simulation at a placement of its own.</summary>
+    public static bool BuildTrigger(ColliderState s, Vector3 scale)
+    {
+        s.Shapes.Clear();
+        s.BuiltScale = scale;
+        s.TriggerShape = Primitive(s, scale, out var turn);
+        s.TriggerTurn = turn;
+        return s.TriggerShape is not null;
     }
 
     private static bool BuildMesh(ColliderState s, Mesh mesh, Vector3 scale)

@@ -67,6 +67,20 @@ public class QueryTests
         Assert.Empty(solidOnly);
     }
 
+    [Theory]
+    [InlineData(true, "Zone", 3.5f)]
+    [InlineData(false, "Wall", 8.5f)]
+    public void A_swept_ball_stops_a_radius_short_of_what_it_meets(bool triggers, string expected, float distance)
+    {
+        var f = Scene();
+
+        Assert.True(f.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out var h, triggers));
+
+        Assert.Equal(expected, h.Collider!.Name);
+        Assert.Equal(distance, h.Distance, 2);
+        Assert.Equal(-1f, h.Normal.Z, 2);
+    }
+
     [Fact]
     public void Disabled_colliders_and_colliders_of_inactive_objects_are_not_hit()
     {

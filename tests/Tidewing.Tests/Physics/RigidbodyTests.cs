@@ -99,4 +99,26 @@ public class RigidbodyTests
         Assert.Empty(recorder.Log);
         Assert.True(ball.Transform.Position.Y < -1f, "the ball falls through the floor it ignores");
     }
+
+    [Fact]
+    public void Copies_of_a_template_and_of_a_live_object_each_get_a_body_of_their_own()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var template = f.World.CreateTemplate("Shot");
+        template.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
+        template.AddComponent<Rigidbody>();
+        var first = f.World.Instantiate(template, new Vector3(-2f, 2f, 0f), System.Numerics.Quaternion.Identity);
+        f.Step(5);
+        var second = f.World.Instantiate(first, new Vector3(2f, 4f, 0f), System.Numerics.Quaternion.Identity);
+        second.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+
+        f.Step(100);
+
+        Assert.Equal(0.25f, first.Transform.Position.Y, 1);
+        Assert.Equal(0.25f, second.Transform.Position.Y, 1);
+        Assert.Equal(-2f, first.Transform.Position.X, 1);
+        Assert.Equal(2f, second.Transform.Position.X, 1);
+        Assert.Equal(3, f.Physics.BodyCount);
+    }
 }

@@ -108,6 +108,68 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_zone_moving_over_terrain_meets_the_ground_once_and_then_only_the_player()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.World.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(-32f, 0f, -32f);
+        ground.AddComponent<TerrainCollider>(t => t.Heights = HeightGrid.Sample(17, 17, 4f, (x, z) => 0.5f * MathF.Sin(x * 0.2f)));
+        var enemy = f.World.CreateObject("Enemy");
+        enemy.Transform.Position = new Vector3(-20f, 1f, 0f);
+        var sensor = f.World.CreateObject("Sensor", enemy.Transform);
+        sensor.AddComponent<SphereCollider>(s => { s.Radius = 3f; s.IsTrigger = true; });
+        var detector = sensor.AddComponent<PlayerDetector>();
+        var hero = f.World.CreateObject("Hero");
+        hero.Tag = "Player";
+        hero.Transform.Position = new Vector3(0f, 1f, 0f);
+        hero.AddComponent<CharacterMover>();
+
+        for (int i = 0; i < 40; i++)
+        {
+            enemy.Transform.Position += new Vector3(1f, 0f, 0f);
+            f.Step();
+        }
+
+        Assert.Equal(new[] { "ignored Ground", "enter Hero", "leave Hero" }, detector.Log);
+    }
+
+    /// <summary>Like an enemy's detection sphere: tells the physics to ignore whatever is not the player.</summary>
+    private sealed class PlayerDetector : Tidewing.Engine.Core.Component
+    {
+        public readonly List<string> Log = new();
+
+        protected override void OnTriggerEntered(Collider other)
+        {
+            if (other.Root.Tag == "Player") { Log.Add("enter " + other.Name); return; }
+            PhysicsWorld.Of(World).IgnoreCollision(GetComponent<Collider>()!, other);
+            Log.Add("ignored " + other.Name);
+        }
+
+        protected override void OnTriggerLeft(Collider other) => Log.Add("leave " + other.Name);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_falling_body_moves_with_it_and_never_reports_its_own_body()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var ball = f.Ball("Ball", new Vector3(0f, 3f, 0f), 0.5f);
+        ball.AddComponent<Rigidbody>();
+        var aura = f.World.CreateObject("Aura", ball.Transform);
+        aura.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
+        var recorder = aura.AddComponent<ReportRecorder>();
+
+        f.Step(10);
+        Assert.Empty(recorder.Log);
+        f.Step(60);
+
+        Assert.Equal("enter:Floor", recorder.Log.First());
+        Assert.DoesNotContain(recorder.Log, l => l.EndsWith(":Ball"));
+        Assert.True(f.Physics.Raycast(new Vector3(5f, 0.5f, 0f), -Vector3.UnitX, out var hit));
+        Assert.Equal("Aura", hit.Collider!.Name);
+    }
+
+    [Fact]
     public void A_player_collider_on_a_child_object_is_known_by_its_root()
     {
         var f = new PhysicsFixture();
