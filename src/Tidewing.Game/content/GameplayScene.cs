@@ -61,6 +61,9 @@ public static class GameplayScene
         var roster = new Players[FormCount];
         roster[MermaidForm] = Form(scene, "Mermaid", HeroModels.Mermaid, new Vector3(0, 3, -9));
         roster[WalkerForm] = Form(scene, "Walker", HeroModels.Walker, new Vector3(0, 4, -9));
+        // The walker's punches and kicks sound through the global audio player, reached by the attacks' events.
+        roster[WalkerForm].player!.AddComponent<HitSounds>();
+        roster[WalkerForm].player!.AddComponent<AttackKeyHitSounds>();
         roster[ShipForm] = Form(scene, "Ship", HeroModels.Ship, new Vector3(0, 6, -18));
         return roster;
     }
