@@ -1,0 +1,341 @@
+using System.Numerics;
+using Tidewing.Engine.Animation;
+using Tidewing.Engine.Audio;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Platform.Minimap;
+
+namespace Tidewing.Game.Combat.Enemies;
+
+/// <summary>
+/// The brain of a ground enemy (a robot, or a shark when <see cref="isAnimal"/> is set) on the navigation surface:
+/// it idles and wanders, chases the player its detection sphere reports, fires its attacks at close range, forgets a
+/// player who ran far enough, and reports its death to the level controller once.
+/// </summary>
+public sealed class AIController : Component
+{
+    /// <summary>Wanders to random points when an idle period ends.</summary>
+    public bool moveFreely;
+    /// <summary>Never leaves idle on its own.</summary>
+    public bool StayIdle;
+    /// <summary>Chases, attacks and loses sight; without it only detection reacts.</summary>
+    public bool Aggressive;
+    /// <summary>A kill counts as a shark instead of a robot.</summary>
+    public bool isAnimal;
+    public float walkTime = 4f;
+    public float idleTime = 2f;
+    /// <summary>Radius of random wander points and of the surface sampling around them.</summary>
+    public float MoveRadius = 75f;
+    /// <summary>Radius of the detection sphere (the detector reads it).</summary>
+    public float DetectRange = 50f;
+    /// <summary>A player who left the detection sphere is forgotten at this distance.</summary>
+    public float LostSightDistance = 75f;
+    /// <summary>An attack starts when the player is this close or closer.</summary>
+    public float AttackDistance;
+    private Vector3 destPos;
+    public float walkSpeed;
+    public float runSpeed;
+    public AudioClip? DeathSoundClip;
+    public AudioClip? HurtSound;
+    private NavAgent? agent;
+    private Animator? anim;
+    /// <summary>The player has been detected and is engaged.</summary>
+    public bool isEnemyDetected;
+    /// <summary>The engaged player has left the detection sphere.</summary>
+    public bool leftCollider;
+    private int state;
+    private float tempStoppingDist;
+    private float c_time;
+    /// <summary>Freezes the enemy: no timer, detection, chase or attack. Set at death.</summary>
+    public bool FreezeAll;
+    private bool startMove;
+    private bool isAttacking;
+    private bool PlayerDied;
+    private Transform? Player;
+    /// <summary>The enemy's attacks; index = attack number, as in the animator triggers "Attack0", "Attack1"...</summary>
+    public EnemyProjectiles[] Attacks = Array.Empty<EnemyProjectiles>();
+    private bool isDead;
+    public AudioClip[] RoboSounds = Array.Empty<AudioClip>();
+    private AudioSource? AS;
+
+    private readonly NavPath _probe = new();
+    private string[] _attackTriggers = Array.Empty<string>();
+
+    internal int State => state;
+    internal float Timer => c_time;
+    internal Vector3 Destination => destPos;
+    internal bool IsAttacking => isAttacking;
+    internal bool HasPlayerDied => PlayerDied;
+    internal bool IsDead => isDead;
+    internal float FailedWanderPoints => tempStoppingDist;
+
+    protected override void OnBegin()
+    {
+        agent = GameObject.GetComponent<NavAgent>();
+        anim = GameObject.GetComponent<Animator>();
+        AS = GameObject.GetComponent<AudioSource>();
+        _attackTriggers = new string[Attacks.Length];
+        for (int i = 0; i < Attacks.Length; i++) _attackTriggers[i] = "Attack" + i;
+        ChangeState(0);
+    }
+
+    private void ChangeState(int x)
+    {
+        SetBools(follow: false, walk: false, idle: false);
+        if (x == 0) GoIdle();
+        else if (x == 1 && moveFreely) StartWalkingFreely();
+    }
+
+    private void GoIdle()
+    {
+        startMove = false;
+        if (!StayIdle) c_time = idleTime;
+        state = 0;
+        StopAgent();
+        anim?.SetBool("Idle", true);
+    }
+
+    private void StartWalkingFreely()
+    {
+        destPos = RandomNavmeshLocation();
+        if (IsDestinationReachable(destPos))
+        {
+            c_time = walkTime;
+            if (agent is not null) agent.IsStopped = false;
+            state = 1;
+            if (agent is not null) agent.Speed = walkSpeed;
+            startMove = true;
+            anim?.SetBool("Walk", true);
+            agent?.SetDestination(destPos);
+            return;
+        }
+        // A second draw replaces the refused point; the enemy waits, idle with its timer run out, for the next frame.
+        destPos = RandomNavmeshLocation();
+        tempStoppingDist += 1f;
+        if (tempStoppingDist >= 10f)
+        {
+            tempStoppingDist = 0f;
+            ChangeState(0);
+        }
+    }
+
+    /// <summary>A random surface point within <see cref="MoveRadius"/> of the enemy, or the world origin when sampling finds none.</summary>
+    public Vector3 RandomNavmeshLocation()
+    {
+        var point = World.Random.InsideUnitSphere() * MoveRadius + Transform.Position;
+        const int firstAreaOnly = 1;
+        // Sampled on the enemy's own surface, so a shark never picks a point on land.
+        bool found = agent is not null
+            ? agent.SamplePosition(point, MoveRadius, firstAreaOnly, out var hit)
+            : NavigationModule.Of(World).SamplePosition(point, MoveRadius, firstAreaOnly, out hit);
+        return found ? hit.Position : Vector3.Zero;
+    }
+
+    private bool IsDestinationReachable(Vector3 target)
+    {
+        if (agent is null) return true;
+        agent.CalculatePath(target, _probe);
+        return _probe.Status != NavPathStatus.Partial;
+    }
+
+    private void StartFollowingPlayer()
+    {
+        PlayVoice();
+        World.Log.Info("following");
+        isAttacking = false;
+        c_time = 0f;
+        if (agent is not null)
+        {
+            agent.IsStopped = false;
+            agent.Speed = runSpeed;
+        }
+        state = 3;
+        destPos = Player!.Position;
+        agent?.SetDestination(destPos);
+        SetBools(follow: true, walk: false, idle: false);
+    }
+
+    private void PlayVoice()
+    {
+        if (AS is null || RoboSounds.Length == 0) return;
+        int i = World.Random.Range(0, RoboSounds.Length);
+        if (!AS.IsPlaying) AS.PlayOneShot(RoboSounds[i]);
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (c_time > 0f && !FreezeAll) c_time -= dt;
+
+        if (isDead && agent is not null && agent.BaseOffset > 0f)
+        {
+            agent.BaseOffset -= 10f * dt;
+            if (agent.BaseOffset <= 0f) Destroy(GameObject, 2.5f);
+        }
+
+        if (!StayIdle)
+        {
+            if (state == 1 && c_time <= 0f) ChangeState(0);
+            else if (state == 0 && c_time <= 0f) ChangeState(1);
+        }
+
+        if (FreezeAll || PlayerDied || !Aggressive) return;
+
+        if (agent is not null && !agent.IsStopped && agent.Speed > 0f && startMove && !isEnemyDetected && agent.RemainingDistance <= 10f)
+        {
+            startMove = false;
+            ChangeState(0);
+        }
+
+        if (Player.Exists() && isEnemyDetected && state == 3)
+        {
+            float distance = Vector3.Distance(Player!.Position, Transform.Position);
+            if (distance <= AttackDistance && !isAttacking)
+            {
+                if (Attacks.Length > 0)
+                {
+                    isAttacking = true;
+                    PrepareToAttack(World.Random.Range(0, Attacks.Length));
+                }
+            }
+            else if (distance > AttackDistance + 5f && !isAttacking && agent is not null && agent.IsStopped)
+            {
+                StartFollowingPlayer();
+            }
+        }
+
+        if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
+
+        if (leftCollider && Player.Exists() && isEnemyDetected && Vector3.Distance(Player!.Position, Transform.Position) >= LostSightDistance)
+        {
+            isEnemyDetected = false;
+            leftCollider = false;
+            ChangeState(0);
+        }
+    }
+
+    private void PrepareToAttack(int x)
+    {
+        if (agent is not null) agent.IsStopped = true;
+        c_time = Attacks[x].attackDelay;
+        SetBools(follow: false, walk: false, idle: false);
+        Transform.LookAt(Player!.Position);
+        anim?.SetTrigger(_attackTriggers[x]);
+    }
+
+    /// <summary>The release moment of attack <paramref name="x"/>; the attack animation's key-frame event calls it.</summary>
+    public void OnAttack(int x)
+    {
+        if (x < 0 || x >= Attacks.Length) return;
+        Attacks[x].Fire(World);
+        CanAttackAgain(x);
+    }
+
+    private void CanAttackAgain(int x)
+    {
+        if (Player.Exists() && PlayerIsDead(Player!))
+        {
+            PlayerDied = true;
+            ChangeState(0);
+        }
+        if (agent is not null) agent.IsStopped = true;
+        c_time = Attacks[x].attackDelay;
+        anim?.SetBool("Follow", false);
+        anim?.SetBool("Walk", false);
+        anim?.SetBool("Idle", true);
+    }
+
+    /// <summary>The on-foot form answers through its kit controller, the others through their health component.</summary>
+    internal static bool PlayerIsDead(Transform player)
+    {
+        var kit = player.GameObject.GetComponent<KitController>();
+        if (kit is not null) return kit.isDead;
+        var health = player.GameObject.GetComponent<HealthComponent>();
+        return health is not null && health.isDead;
+    }
+
+    /// <summary>The detection sphere reports a collider whose hierarchy root is <paramref name="playerTransform"/>.</summary>
+    public void PassTransform(Transform playerTransform)
+    {
+        World.Log.Info(playerTransform.GameObject.Name);
+        if (playerTransform.GameObject.Tag != "Player" || isEnemyDetected || FreezeAll) return;
+        isEnemyDetected = true;
+        leftCollider = false;
+        Player = playerTransform;
+        StartFollowingPlayer();
+    }
+
+    /// <summary>The detection sphere reports that the player left it.</summary>
+    public void ExitCollider(Transform playerTransform)
+    {
+        World.Log.Info(playerTransform.GameObject.Name);
+        if (playerTransform.GameObject.Tag == "Player" && !leftCollider) leftCollider = true;
+    }
+
+    /// <summary>The enemy took damage; wired to its health component's hurt report.</summary>
+    public void HurtEnemy()
+    {
+        if (isDead) return;
+        if (AS is not null && HurtSound is not null)
+        {
+            AS.Stop();
+            AS.PlayOneShot(HurtSound);
+        }
+        World.Log.Info("Enemy Hurt");
+        anim?.SetTrigger("Hit");
+    }
+
+    /// <summary>The enemy has been killed; wired to its health component's death report. Counted once.</summary>
+    public void Kill_Enemy()
+    {
+        if (isDead) return;
+        if (AS is not null && DeathSoundClip is not null)
+        {
+            AS.Stop();
+            AS.PlayOneShot(DeathSoundClip);
+        }
+        World.Log.Info("Enemy Dead");
+        isDead = true;
+        SetBools(follow: false, walk: false, idle: false);
+        startMove = false;
+        state = 0;
+        c_time = idleTime;
+        StopAgent();
+        FreezeAll = true;
+        EnemyAttackWiring.RemoveAimTarget(GameObject);
+        var detector = GameObject.GetComponentInChildren<EnemyDetector>();
+        if (detector?.myCollider is not null) detector.myCollider.Enabled = false;
+        anim?.SetTrigger("Dead");
+        var marker = GameObject.GetComponent<MinimapMarker>();
+        if (marker is not null)
+        {
+            marker.active = false;
+            marker.Hide();
+        }
+        var gm = GameManager.ins;
+        if (gm.Exists())
+        {
+            if (isAnimal) gm!.SharkTargetsLeft -= 1;
+            else gm!.RoboTargetsLeft -= 1;
+            gm.OnEnemyDead();
+        }
+        Destroy(GameObject, 5f);
+    }
+
+    private void StopAgent()
+    {
+        if (agent is null) return;
+        agent.Speed = 0f;
+        agent.IsStopped = true;
+    }
+
+    private void SetBools(bool follow, bool walk, bool idle)
+    {
+        if (anim is null) return;
+        anim.SetBool("Follow", follow);
+        anim.SetBool("Walk", walk);
+        anim.SetBool("Idle", idle);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tidewing.Engine.Audio;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Physics;
+using Tidewing.Engine.Rendering;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Platform.Minimap;
+using Tidewing.Game.Platform.Patrol;
+
+namespace Tidewing.Game.Combat.Enemies;
+
+/// <summary>
+/// Drives an enemy vehicle (car, tank, jet, or neutral traffic): it patrols until its detection sphere reports the
+/// player, then stands, turns its turret and fires an attack every delay until the player leaves or dies. Its death
+/// lowers the counter of its kind and hands the body to <see cref="ExplodeAndDestroy"/>.
+/// </summary>
+public sealed class EnemyShipAttack : Component
+{
+    public VehicleType Vehicle = VehicleType.NPC;
+    /// <summary>Radius of the detection sphere (the detector reads it).</summary>
+    public float DetectRange = 50f;
+    /// <summary>The player is inside the detection sphere.</summary>
+    public bool isEnemyDetected;
+    /// <summary>The player has left the sphere (set on exit and at death).</summary>
+    public bool leftCollider;
+    private Transform? Player;
+    private bool isAttacking;
+    private bool isDead;
+    public EnemyProjectiles[] Attacks = Array.Empty<EnemyProjectiles>();
+    private float c_time;
+    private NavAgent? agent;
+    /// <summary>The turret that turns towards the player; may be empty.</summary>
+    public GameObject? Shooter;
+    /// <summary>A marker shown over a target vehicle while it lives; may be empty.</summary>
+    public GameObject? TargetArrow;
+    public AudioClip[] RoboSounds = Array.Empty<AudioClip>();
+    private AudioSource? AS;
+
+    private MeshRenderer? _playerRenderer;
+
+    internal bool IsAttacking => isAttacking;
+    internal bool IsDead => isDead;
+    internal float Timer => c_time;
+
+    protected override void OnBegin()
+    {
+        agent = GameObject.GetComponent<NavAgent>();
+        if (Vehicle != VehicleType.NPC && TargetArrow is not null) TargetArrow.SetActive(true);
+        AS = GameObject.GetComponent<AudioSource>();
+    }
+
+    /// <summary>Turns the turret to the middle of the player's first drawn part.</summary>
+    private void AimTurret()
+    {
+        if (!Player.Exists() || Shooter is null) return;
+        if (!_playerRenderer.Exists() || !_playerRenderer!.GameObject.ActiveInHierarchy)
+            _playerRenderer = Player!.GameObject.GetComponentInChildren<MeshRenderer>();
+        var at = _playerRenderer is not null ? _playerRenderer.Bounds.Center : Player!.Position;
+        Shooter.Transform.LookAt(at);
+    }
+
+    /// <summary>The detection sphere reports a collider whose hierarchy root is <paramref name="playerTransform"/>.</summary>
+    public void PassTransform(Transform playerTransform)
+    {
+        if (isDead) return;
+        World.Log.Info(playerTransform.GameObject.Name);
+        if (playerTransform.GameObject.Tag != "Player" || isEnemyDetected) return;
+        var patrol = GameObject.GetComponent<Patrol>();
+        if (patrol is not null) patrol.interrupt = true;
+        isEnemyDetected = true;
+        leftCollider = false;
+        Player = playerTransform;
+        if (AS is not null && RoboSounds.Length > 0)
+        {
+            int i = World.Random.Range(0, RoboSounds.Length);
+            if (!AS.IsPlaying) AS.PlayOneShot(RoboSounds[i]);
+        }
+    }
+
+    /// <summary>The detection sphere reports that the player left it: back to patrolling.</summary>
+    public void ExitCollider(Transform playerTransform)
+    {
+        if (isDead || playerTransform.GameObject.Tag != "Player" || !isEnemyDetected) return;
+        isEnemyDetected = false;
+        leftCollider = true;
+        var patrol = GameObject.GetComponent<Patrol>();
+        if (patrol is not null) patrol.reset = true;
+        World.Log.Info("Left Collider");
+    }
+
+    private void LaunchAttack(int x)
+    {
+        AimTurret();
+        isAttacking = true;
+        c_time = Attacks[x].attackDelay;
+        Attacks[x].Fire(World);
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (isDead && agent is not null && agent.BaseOffset > 0f && Vehicle == VehicleType.Jet)
+        {
+            agent.BaseOffset -= 10f * dt;
+            if (agent.BaseOffset <= 0f)
+            {
+                var spin = GameObject.GetComponentInChildren<RotateObject>();
+                if (spin is not null) spin.Enabled = false;
+                Destroy(GameObject, 2.5f);
+            }
+        }
+
+        if (c_time > 0f && isAttacking)
+        {
+            AimTurret();
+            if (Vehicle != VehicleType.Jet && Shooter is not null)
+            {
+                // Ground turrets swivel only; a jet's gun also pitches.
+                var e = Shooter.Transform.LocalEulerAngles;
+                Shooter.Transform.LocalEulerAngles = new Vector3(0f, e.Y, 0f);
+            }
+            c_time -= dt;
+            if (c_time <= 0f) isAttacking = false;
+        }
+
+        if (Player.Exists() && isEnemyDetected && c_time <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
+        {
+            isAttacking = true;
+            LaunchAttack(World.Random.Range(0, Attacks.Length));
+        }
+
+        if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
+    }
+
+    /// <summary>
+    /// The vehicle has been destroyed; wired to its health component's death report. Every call counts the vehicle
+    /// again, so the health component's single death report is what calls it.
+    /// </summary>
+    public void KillEnemy()
+    {
+        isAttacking = false;
+        isDead = true;
+        isEnemyDetected = false;
+        leftCollider = true;
+        var sphere = GameObject.GetComponentInChildren<SphereCollider>();
+        if (sphere is not null) sphere.Enabled = false;
+        var patrol = GameObject.GetComponent<Patrol>();
+        if (patrol is not null)
+        {
+            patrol.interrupt = true;
+            patrol.Enabled = false;
+        }
+        var spin = GameObject.GetComponentInChildren<RotateObject>();
+        if (spin is not null) spin.Enabled = true;
+        var marker = GameObject.GetComponent<MinimapMarker>();
+        if (marker is not null)
+        {
+            marker.active = false;
+            marker.Hide();
+        }
+        var gm = GameManager.ins;
+        if (gm.Exists())
+        {
+            switch (Vehicle)
+            {
+                case VehicleType.Jet: gm!.JetTargetsLeft -= 1; break;
+                case VehicleType.Tank: gm!.TankTargetsLeft -= 1; break;
+                case VehicleType.Car: gm!.CarTargetsLeft -= 1; break;
+            }
+        }
+        TargetArrow?.SetActive(false);
+        GameObject.GetComponent<ExplodeAndDestroy>()?.ExplodeVehicle();
+        if (gm.Exists()) gm!.OnEnemyDead();
+    }
+}

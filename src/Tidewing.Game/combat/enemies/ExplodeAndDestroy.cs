@@ -1,0 +1,68 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Physics;
+using Tidewing.Engine.Rendering;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Patrol;
+
+namespace Tidewing.Game.Combat.Enemies;
+
+/// <summary>
+/// Blows up a vehicle or a destructible prop: the explosion, the push that throws car parts apart, the burnt
+/// material, and removal after <see cref="DestroyTime"/>. A prop (no <see cref="EnemyShipAttack"/>) pays a coin bonus.
+/// </summary>
+public sealed class ExplodeAndDestroy : Component
+{
+    /// <summary>Switched on at the blast; its position is the blast centre.</summary>
+    public GameObject? ExplossionEffect;
+    public float Force;
+    public float DestroyTime = 5f;
+    private Rigidbody? RB;
+    /// <summary>Put on every mesh of the wreck.</summary>
+    public Material? DestroyedMat;
+
+    private const float BlastRadius = 20f;
+
+    protected override void OnBegin() => RB = GameObject.GetComponent<Rigidbody>();
+
+    /// <summary>Blows the object up and removes it; the vehicle's death calls it, and a prop's death is wired to it.</summary>
+    public void ExplodeVehicle()
+    {
+        var patrol = GameObject.GetComponent<Patrol>();
+        if (patrol is not null)
+        {
+            patrol.interrupt = true;
+            patrol.Enabled = false;
+        }
+        var vehicle = GameObject.GetComponent<EnemyShipAttack>();
+        if (ExplossionEffect is not null)
+        {
+            ExplossionEffect.SetActive(true);
+            if (vehicle is null || vehicle.Vehicle == VehicleType.Car) provideForce();
+        }
+        if (DestroyedMat is not null)
+        {
+            var own = GameObject.GetComponent<MeshRenderer>();
+            if (own is not null) own.Material = DestroyedMat;
+            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Material = DestroyedMat;
+        }
+        if (vehicle is null) GameManager.levelScore += World.Random.Range(50, 100);
+        Destroy(GameObject, DestroyTime);
+    }
+
+    private void provideForce()
+    {
+        var centre = ExplossionEffect!.Transform.Position;
+        if (RB is not null) Push(RB, centre);
+        foreach (var body in GameObject.GetComponentsInChildren<Rigidbody>()) Push(body, centre);
+    }
+
+    private void Push(Rigidbody body, System.Numerics.Vector3 centre)
+    {
+        // The thrown body belongs to the simulation now; the agent would put it back on the ground every frame.
+        var agent = body.GameObject.GetComponent<NavAgent>();
+        if (agent is not null) agent.Enabled = false;
+        body.IsKinematic = false;
+        body.AddExplosionForce(Force, centre, BlastRadius, 0f, ForceMode.Impulse);
+    }
+}

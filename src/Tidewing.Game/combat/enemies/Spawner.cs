@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+
+namespace Tidewing.Game.Combat.Enemies;
+
+/// <summary>
+/// Drops a copy of its template every <see cref="spawnFrequency"/> seconds while it travels round a circle (a fixed
+/// step and turn per frame).
+/// </summary>
+public sealed class Spawner : Component
+{
+    public GameObject? templateToSpawn;
+    public float spawnFrequency = 6f;
+    public bool spawnOnStart;
+    public float moveAmount = 5f;
+    public float turnAmount = 5f;
+    private float spawnTimer;
+
+    protected override void OnBegin()
+    {
+        if (spawnOnStart) Spawn();
+    }
+
+    protected override void OnUpdate()
+    {
+        spawnTimer += Time.DeltaTime;
+        if (spawnTimer >= spawnFrequency)
+        {
+            spawnTimer = 0f;
+            Spawn();
+        }
+        Transform.Position += Transform.Forward * moveAmount;
+        Transform.Rotate(Vector3.UnitY, turnAmount, Space.Self);
+    }
+
+    private void Spawn()
+    {
+        if (templateToSpawn is null) return;
+        World.Instantiate(templateToSpawn, Transform.Position, Quaternion.Identity);
+    }
+}
