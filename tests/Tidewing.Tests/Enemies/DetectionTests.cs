@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Physics;
+using Tidewing.Engine.Rendering;
+using Tidewing.Game.Combat;
+using Tidewing.Game.Combat.Enemies;
+using Tidewing.Tests.Physics;
+
+namespace Tidewing.Tests.Enemies;
+
+public class DetectionTests
+{
+    private static readonly Vector3 Centre = new(30, 0, 30);
+    private static readonly Vector3 Far = new(30, 0, 55);
+
+    [Fact]
+    public void The_player_is_recognised_by_the_tag_of_its_hierarchy_root_and_engaged_once()
+    {
+        var f = new EnemyFixture();
+        var (ai, _, _, _) = f.Robot(Centre, a => a.runSpeed = 0f);
+        var (player, _) = f.Player(Far);
+        f.Step();
+
+        player.Transform.Position = Centre + new Vector3(0, 0, 5);
+        f.Step();
+        Assert.True(ai.isEnemyDetected);
+        Assert.Equal(1, f.LogCount("FPS detected"));
+        Assert.Equal(1, f.LogCount("following"));
+
+        player.Transform.Position = Far;
+        f.Step();
+        player.Transform.Position = Centre + new Vector3(0, 0, 5);
+        f.Step();
+        Assert.Equal(1, f.LogCount("FPS exit"));
+        Assert.Equal(1, f.LogCount("FPS detected"));
+        Assert.Equal(1, f.LogCount("following"));
+    }
+
+    [Fact]
+    public void Anything_but_the_player_reaches_a_sphere_once_and_is_ignored_from_then_on()
+    {
+        var f = new EnemyFixture();
+        var (ai, _, _, detector) = f.Robot(Centre);
+        var heard = detector.GameObject.AddComponent<ReportRecorder>();
+        var enabler = f.World.CreateObject("Enabler");
+        enabler.Transform.Position = Centre;
+        enabler.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+        enabler.AddComponent<NPC_Enabler>(n => { n.AI = ai; n.HideRadius = 10f; });
+        var enablerHeard = enabler.AddComponent<ReportRecorder>();
+        var crate = f.World.CreateObject("Crate");
+        crate.Transform.Position = Far;
+        crate.AddComponent<BoxCollider>();
+        f.Step();
+
+        foreach (var at in new[] { Centre + new Vector3(0, 0, 3), Far, Centre + new Vector3(0, 0, 3), Far })
+        {
+            crate.Transform.Position = at;
+            f.Step();
+        }
+
+        Assert.Equal(new[] { "enter:Crate" }, heard.Log.Where(l => l.EndsWith("Crate")));
+        Assert.Equal(new[] { "enter:Crate" }, enablerHeard.Log.Where(l => l.EndsWith("Crate")));
+        Assert.False(ai.isEnemyDetected);
+    }
+
+    [Fact]
+    public void A_sphere_serving_a_ground_enemy_and_a_vehicle_takes_the_vehicles_range()
+    {
+        var f = new EnemyFixture();
+        var (ai, _, _, _) = f.Robot(Centre, detectRange: 12f);
+        var esa = ai.GameObject.AddComponent<EnemyShipAttack>(s => s.DetectRange = 33f);
+        var both = f.Detector(ai.GameObject, ai, esa);
+        f.Step();
+
+        Assert.Equal(33f, both.myCollider!.Radius);
+    }
+
+    [Fact]
+    public void A_dead_enemys_sphere_reports_neither_entry_nor_exit()
+    {
+        var f = new EnemyFixture();
+        var (ai, _, _, _) = f.Robot(Centre);
+        var (player, _) = f.Player(Far);
+        f.Step();
+        ai.Kill_Enemy();
+
+        player.Transform.Position = Centre + new Vector3(0, 0, 2);
+        f.Step(2);
+        player.Transform.Position = Far;
+        f.Step(2);
+
+        Assert.Equal(0, f.LogCount("FPS detected"));
+        Assert.Equal(0, f.LogCount("FPS exit"));
+        Assert.False(ai.isEnemyDetected);
+    }
+
+    [Fact]
+    public void The_show_and_hide_sphere_runs_and_draws_its_enemy_only_while_the_player_is_inside()
+    {
+        var f = new EnemyFixture();
+        var (ai, _, _, _) = f.Robot(Centre);
+        var body = f.World.CreateObject("Torso", ai.Transform).AddComponent<MeshRenderer>();
+        ai.Enabled = false;
+        body.Enabled = false;
+        var enabler = f.World.CreateObject("Enabler");
+        enabler.Transform.Position = Centre;
+        enabler.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+        enabler.AddComponent<NPC_Enabler>(n => { n.AI = ai; n.HideRadius = 15f; });
+        var (player, _) = f.Player(Far + new Vector3(0, 0, 5));
+        f.Step();
+        Assert.Equal(15f, enabler.GetComponent<SphereCollider>()!.Radius);
+
+        player.Transform.Position = Centre + new Vector3(0, 0, 12);
+        f.Step();
+        Assert.True(ai.Enabled);
+        Assert.True(body.Enabled);
+
+        player.Transform.Position = Far + new Vector3(0, 0, 5);
+        f.Step();
+        Assert.False(ai.Enabled);
+        Assert.False(body.Enabled);
+    }
+}
+
+public class SpawningTests
+{
+    private static GameObject[] Hidden(EnemyFixture f, int count) => Enumerable.Range(0, count).Select(i =>
+    {
+        var go = f.World.CreateObject("Wave" + i);
+        go.SetActive(false);
+        return go;
+    }).ToArray();
+
+    [Fact]
+    public void In_order_one_enemy_comes_in_every_interval_and_the_list_then_stops()
+    {
+        var f = new EnemyFixture();
+        var enemies = Hidden(f, 3);
+        var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 1f; a.Enemy = enemies; });
+
+        f.T.Host.RunFor(1.01f);
+        Assert.Equal(new[] { true, false, false }, enemies.Select(e => e.ActiveSelf));
+        f.T.Host.RunFor(2.1f);
+        Assert.All(enemies, e => Assert.True(e.ActiveSelf));
+        Assert.True(waves.Stopped);
+    }
+
+    [Fact]
+    public void At_random_a_pick_of_an_enemy_already_out_is_spent_so_three_may_take_more_than_three_intervals()
+    {
+        var f = new EnemyFixture();
+        var enemies = Hidden(f, 3);
+        var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
+
+        int intervals = 0;
+        while (!waves.Stopped && intervals < 100)
+        {
+            f.T.Host.RunFor(0.1f);
+            intervals++;
+        }
+
+        Assert.True(waves.Stopped);
+        Assert.All(enemies, e => Assert.True(e.ActiveSelf));
+        Assert.True(intervals > 3, $"all three out after {intervals} intervals");
+    }
+
+    [Fact]
+    public void At_random_a_list_with_a_destroyed_entry_keeps_trying_without_effect()
+    {
+        var f = new EnemyFixture();
+        var enemies = Hidden(f, 2);
+        f.World.DestroyImmediate(enemies[1]);
+        var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
+
+        f.T.Host.RunFor(5f);
+
+        Assert.True(enemies[0].ActiveSelf);
+        Assert.Equal(1, waves.Activations);
+        Assert.False(waves.Stopped);
+    }
+
+    [Fact]
+    public void In_order_an_empty_list_stops_at_its_first_interval()
+    {
+        var f = new EnemyFixture();
+        var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => a.Activetime = 0.5f);
+        f.T.Host.RunFor(0.4f);
+        Assert.False(waves.Stopped);
+        f.T.Host.RunFor(0.2f);
+        Assert.True(waves.Stopped);
+        Assert.Equal(0, waves.Activations);
+    }
+
+    [Fact]
+    public void A_walker_stops_for_good_at_its_first_touch_of_an_enemy_even_if_its_target_moves_on()
+    {
+        var f = new EnemyFixture();
+        var target = f.World.CreateObject("Target");
+        target.Transform.Position = new Vector3(20, 0, 0);
+        var walker = f.World.CreateObject("Walker");
+        walker.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.5f; });
+        var move = walker.AddComponent<MoveTowards>(m => { m.target = target.Transform; m.speed = 5f; });
+        var guard = f.World.CreateObject("Guard");
+        guard.Tag = "Enemy";
+        guard.Transform.Position = new Vector3(5, 0, 0);
+        guard.AddComponent<BoxCollider>();
+
+        f.T.Host.RunFor(1.2f);
+        Assert.True(move.Trig);
+        float stoppedAt = walker.Transform.Position.X;
+        Assert.InRange(stoppedAt, 3.5f, 5f);
+
+        guard.SetActive(false);
+        target.Transform.Position = new Vector3(-20, 0, 0);
+        f.T.Host.RunFor(1f);
+        Assert.Equal(stoppedAt, walker.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Spawners_put_copies_where_they_stand_and_a_timed_remover_takes_its_object_away()
+    {
+        var f = new EnemyFixture();
+        var template = f.World.CreateTemplate("Drone");
+        template.AddComponent<Tidewing.Game.Combat.Enemies.Destroy>(d => d.lifetime = 1f);
+        var spot = f.World.CreateObject("Spot");
+        spot.Transform.Position = new Vector3(4, 0, 4);
+        spot.AddComponent<EnemySpawn>(s => s.templateToSpawn = template);
+        var copy = f.World.FindObject("Drone");
+        Assert.NotNull(copy);
+        Assert.Equal(new Vector3(4, 0, 4), copy!.Transform.Position);
+
+        var spawner = f.World.CreateObject("Spawner").AddComponent<Spawner>(s => { s.templateToSpawn = template; s.spawnFrequency = 0.5f; s.spawnOnStart = true; s.moveAmount = 1f; s.turnAmount = 0f; });
+        f.Step();
+        Assert.Equal(1f, spawner.Transform.Position.Z, 3);
+        f.T.Host.RunFor(0.5f);
+        Assert.Equal(3, f.World.FindComponents<Tidewing.Game.Combat.Enemies.Destroy>().Count);
+        f.T.Host.RunFor(0.6f);
+        Assert.True(copy.IsDestroyed);
+    }
+}
