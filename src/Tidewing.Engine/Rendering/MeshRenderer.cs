@@ -29,7 +29,37 @@ public class MeshRenderer : Component
     internal int RegistrySlot = -1;
 }
 
-/// <summary>Stands in for an animated character model: a renderer that the form switch hides and shows as a whole.</summary>
+/// <summary>
+/// Stands in for an animated character model: a renderer that the form switch hides and shows as a whole. Switching
+/// it off hides every renderer of the model's parts (its object and below); switching it on shows those again. It
+/// draws nothing of its own unless it is given a <see cref="MeshRenderer.Mesh"/>. Deactivating the object leaves the
+/// parts alone, so the model reappears as it was.
+/// </summary>
 public sealed class ModelRenderer : MeshRenderer
 {
+    private List<MeshRenderer>? _hidden;
+
+    protected override void OnEnabled()
+    {
+        if (Mesh is not null) base.OnEnabled();
+        if (_hidden is null) return;
+        foreach (var part in _hidden) if (!part.IsDestroyed) part.Enabled = true;
+        _hidden = null;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        // Still switched on: the object went inactive, which hides the parts by itself.
+        if (Enabled) return;
+        var parts = new List<MeshRenderer>();
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        _hidden = new List<MeshRenderer>();
+        foreach (var part in parts)
+        {
+            if (ReferenceEquals(part, this) || part is ModelRenderer || !part.Enabled) continue;
+            part.Enabled = false;
+            _hidden.Add(part);
+        }
+    }
 }
