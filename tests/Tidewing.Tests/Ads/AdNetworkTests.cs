@@ -81,7 +81,7 @@ public class AdNetworkTests
     [InlineData("escape")]
     [InlineData("pad south")]
     [InlineData("pad east")]
-    public void An_interstitial_covers_the_window_stops_game_time_and_closes_after_its_countdown(string how)
+    public void An_interstitial_covers_the_window_suspends_game_time_and_closes_after_its_countdown(string how)
     {
         var w = new AdNetworkWorld();
         w.Initialize();
@@ -96,7 +96,7 @@ public class AdNetworkTests
         var overlay = w.Overlay!;
         Assert.NotNull(overlay);
         Assert.Equal(new[] { "opening" }, events);
-        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.Equal(AdOverlay.SuspendedTimeScale, w.World.Time.TimeScale);
         Assert.Equal("Close in 3", overlay.Countdown!.Text);
         Assert.False(overlay.CloseButton!.Interactable);
 

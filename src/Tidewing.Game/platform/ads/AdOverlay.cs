@@ -10,11 +10,17 @@ namespace Tidewing.Game.Platform.Ads;
 
 /// <summary>
 /// A full-screen advert on the screen: a house advert over everything, a countdown, and a close button that the
-/// mouse, Enter or Escape, and the gamepad's south or east button press. Game time stands still while it is up,
+/// mouse, Enter or Escape, and the gamepad's south or east button press. Game time all but stops while it is up,
 /// as a phone game is suspended behind a full-screen advert.
 /// </summary>
 public sealed class AdOverlay : Component
 {
+    /// <summary>
+    /// The time scale while an advert is up: the game's own pause value, not 0, so that nothing dividing by the
+    /// frame's game time meets a zero.
+    /// </summary>
+    public const float SuspendedTimeScale = 0.00099f;
+
     internal FullScreenAd? Ad;
     public Button? CloseButton;
     public TextLabel? Countdown;
@@ -72,7 +78,7 @@ public sealed class AdOverlay : Component
     {
         _openedFrame = Time.FrameCount;
         _savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        Time.TimeScale = SuspendedTimeScale;
         // The advert takes Enter, Escape and the pad's buttons itself, so the menu beneath does not act on them.
         UiSystem.Of(World).YieldNavigationTo(this);
         Refresh();
@@ -122,7 +128,7 @@ public sealed class AdOverlay : Component
         if (_finished) return;
         _finished = true;
         // Leave the clock alone if something else set it while the advert was up.
-        if (Time.TimeScale == 0f) Time.TimeScale = _savedTimeScale;
+        if (Time.TimeScale == SuspendedTimeScale) Time.TimeScale = _savedTimeScale;
         GameObject.SetActive(false);
         World.Destroy(GameObject);
         if (notify) Ad?.OverlayClosed(_elapsed >= (Ad?.WatchSeconds ?? 0f));
@@ -133,7 +139,7 @@ public sealed class AdOverlay : Component
         // Taken away by something else (the world closing): the advert counts as closed early.
         if (_finished) return;
         _finished = true;
-        if (Time.TimeScale == 0f) Time.TimeScale = _savedTimeScale;
+        if (Time.TimeScale == SuspendedTimeScale) Time.TimeScale = _savedTimeScale;
         Ad?.OverlayClosed(false);
     }
 }
