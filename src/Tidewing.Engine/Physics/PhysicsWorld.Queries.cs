@@ -96,11 +96,13 @@ public sealed partial class PhysicsWorld
         distance = 0f;
         normal = default;
         if (t.TriggerShape is not { } shape) return false;
-        var jo = origin.ToJ();
-        var jd = dir.ToJ();
-        if (!NarrowPhase.RayCast(shape, t.TriggerOrientation, t.TriggerPosition, jo, jd, out float lambda, out var n) || !(lambda > 0f)) return false;
+        // Into the trigger's own frame, where balls, boxes and capsules have exact ray tests.
+        var q = t.TriggerOrientation;
+        var lo = JVector.ConjugatedTransform(origin.ToJ() - t.TriggerPosition, q);
+        var ld = JVector.ConjugatedTransform(dir.ToJ(), q);
+        if (!shape.LocalRayCast(lo, ld, out var n, out float lambda) || !(lambda > 0f)) return false;
         distance = lambda;
-        normal = n.ToN();
+        normal = JVector.Transform(n, q).ToN();
         return true;
     }
 

@@ -125,7 +125,20 @@ public sealed class Rigidbody : Component
     {
         if (_isKinematic || !IsFinite(force)) return;
         if (LiveState is { } s) s.World.Push(s, force, mode, null);
-        else if (mode is ForceMode.Impulse or ForceMode.VelocityChange) _velocity += mode == ForceMode.Impulse ? force / _mass : force;
+        else _velocity += VelocityChange(force, mode);
+    }
+
+    /// <summary>What a push does to the velocity of a body not yet in the world (it starts with that velocity).</summary>
+    private Vector3 VelocityChange(Vector3 push, ForceMode mode)
+    {
+        float dt = OwnerObject?.World.Time.FixedDeltaTime ?? 0.02f;
+        return mode switch
+        {
+            ForceMode.Force => push * (dt / _mass),
+            ForceMode.Acceleration => push * dt,
+            ForceMode.Impulse => push / _mass,
+            _ => push,
+        };
     }
 
     /// <summary>Pushes the body at a world point, which also turns it.</summary>
@@ -158,7 +171,7 @@ public sealed class Rigidbody : Component
             var point = s.World.NearestPointOfBody(s, at);
             s.World.Push(s, push, mode, point);
         }
-        else if (mode is ForceMode.Impulse or ForceMode.VelocityChange) _velocity += mode == ForceMode.Impulse ? push / _mass : push;
+        else _velocity += VelocityChange(push, mode);
     }
 
     /// <summary>

@@ -84,15 +84,22 @@ public class RigidbodyTests
         Assert.Equal(3f, point.Z, 1);
     }
 
-    [Fact]
-    public void Ignored_pairs_never_touch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ignored_pairs_and_ignored_layers_never_touch(bool byLayer)
     {
         var f = new PhysicsFixture();
         var floor = f.Floor();
         var ball = f.Ball("Shot", new Vector3(0f, 1f, 0f), 0.25f);
         ball.AddComponent<Rigidbody>();
         var recorder = ball.AddComponent<ReportRecorder>();
-        f.Physics.IgnoreCollision(floor.GetComponent<Collider>()!, ball.GetComponent<Collider>()!);
+        if (byLayer)
+        {
+            ball.Layer = 9;
+            f.Physics.IgnoreLayerCollision(9, 0);
+        }
+        else f.Physics.IgnoreCollision(floor.GetComponent<Collider>()!, ball.GetComponent<Collider>()!);
 
         f.Step(50);
 
