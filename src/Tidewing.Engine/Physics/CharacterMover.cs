@@ -126,8 +126,10 @@ public sealed class CharacterMover : Collider
                 contacts |= MoveContacts.Sides;
                 if (TryStepUp(world, state, r, half, skin, groundCos, ref center, left, point)) { remaining = Vector3.Zero; break; }
             }
-            // Keep only the part of the move along the surface.
+            // Keep only the part of the move along the surface; a surface too steep to stand on never lifts the mover
+            // higher than it asked to go.
             remaining = left - normal * Vector3.Dot(left, normal);
+            if (normal.Y < groundCos && remaining.Y > MathF.Max(left.Y, 0f)) remaining.Y = MathF.Max(left.Y, 0f);
         }
 
         var delta = center - start;

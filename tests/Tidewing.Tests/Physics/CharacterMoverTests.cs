@@ -71,6 +71,24 @@ public class CharacterMoverTests
         if (climbed) Assert.InRange(hero.Transform.Position.Y, ledge - 0.01f, ledge + 0.05f);
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void A_gentle_ramp_is_walked_up_and_a_steep_one_is_not(float degrees, bool climbed)
+    {
+        var (f, hero, mover) = Scene();
+        // A long slab tilted about z, rising towards -x from the floor at x = -1.
+        var ramp = f.Box("Ramp", Vector3.Zero, new Vector3(20f, 0.2f, 6f));
+        float a = degrees * MathF.PI / 180f;
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
+        ramp.Transform.Position = new Vector3(-1f - 10f * MathF.Cos(a), 10f * MathF.Sin(a) - 0.1f, 0f);
+
+        // Running with only a little fall per move, the push into a steep face must not turn into a climb.
+        for (int i = 0; i < 40; i++) mover.Move(new Vector3(-0.3f, -0.02f, 0f));
+
+        Assert.Equal(climbed, hero.Transform.Position.Y > 1f);
+    }
+
     [Fact]
     public void Triggers_and_ignored_colliders_do_not_stop_the_mover_but_the_trigger_sees_it()
     {
