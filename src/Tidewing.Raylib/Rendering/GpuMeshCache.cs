@@ -3,6 +3,9 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Tidewing.Raylib.Rendering;
 
+/// <summary>One uploaded piece of a game mesh and the bounds of its vertices in the mesh's own space.</summary>
+internal readonly record struct GpuPart(RlMesh Mesh, Bounds Bounds);
+
 /// <summary>
 /// GPU copies of meshes. The primitive shapes are uploaded once at start-up; a game mesh is uploaded the first time it
 /// is drawn and kept while it is in use. A mesh not drawn for <see cref="IdleSecondsBeforeRelease"/> seconds (its scene
@@ -14,7 +17,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private sealed class Entry
     {
-        public required RlMesh[] Parts;
+        public required GpuPart[] Parts;
         public double LastUsed;
     }
 
@@ -39,14 +42,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public RlMesh Primitive(PrimitiveShape shape) => _primitives[(int)shape];
 
     /// <summary>The uploaded parts of a game mesh (none for a mesh without triangles).</summary>
-    public RlMesh[] Get(Mesh mesh, double now)
+    public GpuPart[] Get(Mesh mesh, double now)
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
             var chunks = MeshConversion.ToChunks(mesh);
-            var parts = new List<RlMesh>(chunks.Count);
+            var parts = new List<GpuPart>(chunks.Count);
             foreach (var c in chunks)
-                if (c.Indices.Length > 0) parts.Add(Upload(c));
+                if (c.Indices.Length > 0) parts.Add(new GpuPart(Upload(c), c.Bounds));
             entry = new Entry { Parts = parts.ToArray() };
             _meshes.Add(mesh, entry);
         }
@@ -64,7 +67,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (now - entry.LastUsed > IdleSecondsBeforeRelease) _idle.Add(mesh);
         foreach (var mesh in _idle)
         {
-            foreach (var part in _meshes[mesh].Parts) RL.UnloadMesh(part);
+            foreach (var part in _meshes[mesh].Parts) RL.UnloadMesh(part.Mesh);
             _meshes.Remove(mesh);
         }
     }
@@ -100,7 +103,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in _meshes.Values)
-            foreach (var part in entry.Parts) RL.UnloadMesh(part);
+            foreach (var part in entry.Parts) RL.UnloadMesh(part.Mesh);
         _meshes.Clear();
         foreach (var p in _primitives) RL.UnloadMesh(p);
     }

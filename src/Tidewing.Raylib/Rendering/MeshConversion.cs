@@ -1,9 +1,13 @@
+using System.Numerics;
 using Tidewing.Engine.Rendering;
 
 namespace Tidewing.Raylib.Rendering;
 
-/// <summary>One piece of a mesh in drawing space, small enough for 16-bit indices.</summary>
-public sealed record MeshChunk(float[] Positions, float[] Normals, float[] TexCoords, byte[]? Colors, ushort[] Indices)
+/// <summary>
+/// One piece of a mesh in drawing space, small enough for 16-bit indices, with the bounds of its vertices in the game's
+/// space (the mesh's own, before its object's placement) so that the camera can skip it when it is out of view.
+/// </summary>
+public sealed record MeshChunk(float[] Positions, float[] Normals, float[] TexCoords, byte[]? Colors, ushort[] Indices, Bounds Bounds)
 {
     public int VertexCount => Positions.Length / 3;
 }
@@ -12,14 +16,18 @@ public sealed record MeshChunk(float[] Positions, float[] Normals, float[] TexCo
 /// Turns a game mesh into drawing-space vertex arrays: positions and normals mirrored in z (see
 /// <see cref="CoordinateMirror"/>). The game stores triangles counter-clockwise seen from the front in its left-handed
 /// space; the mirror shows them counter-clockwise from the front in the right-handed drawing space too, which is the
-/// front-face rule there, so the index order is kept as it is. Meshes of more vertices than 16-bit indices reach are
-/// split into several chunks.
+/// front-face rule there, so the index order is kept as it is. A large mesh (the terrain, a merged town) is cut into
+/// regions on a grid across x and z, so that the parts behind the camera cost nothing; a region of more vertices than
+/// 16-bit indices reach is split further.
 /// </summary>
 public static class MeshConversion
 {
     public const int MaxChunkVertices = ushort.MaxValue;
+    /// <summary>Triangles per region the grid aims at: enough that a draw call is worth its cost.</summary>
+    public const int RegionTriangles = 2048;
+    private const int MaxRegionsAcross = 8;
 
-    public static IReadOnlyList<MeshChunk> ToChunks(Mesh mesh, int maxChunkVertices = MaxChunkVertices)
+    public static IReadOnlyList<MeshChunk> ToChunks(Mesh mesh, int maxChunkVertices = MaxChunkVertices, int regionTriangles = RegionTriangles)
     {
         if (maxChunkVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxChunkVertices));
         var tris = mesh.Triangles;
@@ -29,7 +37,11 @@ public static class MeshConversion
                 throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index {i} is outside its {vertexCount} vertices");
 
         var chunks = new List<MeshChunk>();
-        if (vertexCount <= maxChunkVertices)
+        int triangleCount = tris.Length / 3;
+        int across = triangleCount > regionTriangles
+            ? Math.Clamp((int)MathF.Ceiling(MathF.Sqrt((float)triangleCount / Math.Max(1, regionTriangles))), 1, MaxRegionsAcross)
+            : 1;
+        if (across == 1 && vertexCount <= maxChunkVertices)
         {
             var all = new int[vertexCount];
             for (int i = 0; i < all.Length; i++) all[i] = i;
@@ -39,34 +51,57 @@ public static class MeshConversion
             return chunks;
         }
 
-        // Fill each chunk with whole triangles until the next one would bring in too many new vertices.
+        // Each triangle goes to the grid cell under its centre; cells are then filled one after another.
+        var bounds = mesh.LocalBounds;
+        var min = bounds.Min;
+        var size = Vector3.Max(bounds.Size, new Vector3(1e-6f));
+        var cellOf = new int[triangleCount];
+        var perCell = new int[across * across + 1];
+        for (int t = 0; t < triangleCount; t++)
+        {
+            var c = (mesh.Vertices[tris[t * 3]] + mesh.Vertices[tris[t * 3 + 1]] + mesh.Vertices[tris[t * 3 + 2]]) / 3f;
+            int ix = Math.Clamp((int)((c.X - min.X) / size.X * across), 0, across - 1);
+            int iz = Math.Clamp((int)((c.Z - min.Z) / size.Z * across), 0, across - 1);
+            cellOf[t] = iz * across + ix;
+            perCell[cellOf[t] + 1]++;
+        }
+        for (int i = 1; i < perCell.Length; i++) perCell[i] += perCell[i - 1];
+        var order = new int[triangleCount];
+        var next = perCell.ToArray();
+        for (int t = 0; t < triangleCount; t++) order[next[cellOf[t]]++] = t;
+
         var map = new int[vertexCount];
         Array.Fill(map, -1);
         var used = new List<int>();
         var chunkIndices = new List<ushort>();
-        for (int t = 0; t < tris.Length; t += 3)
+        void Flush()
         {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            int fresh = (map[a] < 0 ? 1 : 0) + (map[b] < 0 && b != a ? 1 : 0) + (map[c] < 0 && c != a && c != b ? 1 : 0);
-            if (used.Count + fresh > maxChunkVertices)
-            {
-                chunks.Add(Build(mesh, used.ToArray(), chunkIndices.ToArray()));
-                foreach (int v in used) map[v] = -1;
-                used.Clear();
-                chunkIndices.Clear();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = tris[t + k];
-                if (map[v] < 0)
-                {
-                    map[v] = used.Count;
-                    used.Add(v);
-                }
-                chunkIndices.Add((ushort)map[v]);
-            }
+            if (chunkIndices.Count > 0) chunks.Add(Build(mesh, used.ToArray(), chunkIndices.ToArray()));
+            foreach (int v in used) map[v] = -1;
+            used.Clear();
+            chunkIndices.Clear();
         }
-        if (chunkIndices.Count > 0) chunks.Add(Build(mesh, used.ToArray(), chunkIndices.ToArray()));
+        for (int cell = 0; cell < across * across; cell++)
+        {
+            for (int k = perCell[cell]; k < perCell[cell + 1]; k++)
+            {
+                int t = order[k] * 3;
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                int fresh = (map[a] < 0 ? 1 : 0) + (map[b] < 0 && b != a ? 1 : 0) + (map[c] < 0 && c != a && c != b ? 1 : 0);
+                if (used.Count + fresh > maxChunkVertices) Flush();
+                for (int j = 0; j < 3; j++)
+                {
+                    int v = tris[t + j];
+                    if (map[v] < 0)
+                    {
+                        map[v] = used.Count;
+                        used.Add(v);
+                    }
+                    chunkIndices.Add((ushort)map[v]);
+                }
+            }
+            Flush();
+        }
         return chunks;
     }
 
@@ -77,11 +112,15 @@ public static class MeshConversion
         var nor = new float[n * 3];
         var uv = new float[n * 2];
         var col = mesh.Colors is null ? null : new byte[n * 4];
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             int v = vertices[i];
             var p = mesh.Vertices[v];
             var q = mesh.Normals[v];
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
             pos[i * 3] = p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = -p.Z;
             nor[i * 3] = q.X; nor[i * 3 + 1] = q.Y; nor[i * 3 + 2] = -q.Z;
             uv[i * 2] = mesh.Uvs[v].X; uv[i * 2 + 1] = mesh.Uvs[v].Y;
@@ -91,7 +130,7 @@ public static class MeshConversion
                 col[i * 4] = ToByte(c.R); col[i * 4 + 1] = ToByte(c.G); col[i * 4 + 2] = ToByte(c.B); col[i * 4 + 3] = ToByte(c.A);
             }
         }
-        return new MeshChunk(pos, nor, uv, col, indices);
+        return new MeshChunk(pos, nor, uv, col, indices, n == 0 ? default : Bounds.FromMinMax(lo, hi));
     }
 
     internal static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

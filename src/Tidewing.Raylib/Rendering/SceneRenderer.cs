@@ -137,33 +137,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var renderer = renderers[r];
             if (!renderer.IsActiveAndEnabled) continue;
-            var bounds = renderer.Bounds;
-            if (!InView(bounds))
-            {
-                Culled++;
-                continue;
-            }
-            Drawn++;
             var material = renderer.Material ?? DefaultMaterial;
-            if (!_materialIds.TryGetValue(material, out int materialId))
-            {
-                materialId = _materials.Count;
-                _materialIds.Add(material, materialId);
-                _materials.Add(material);
-            }
-            var transform = CoordinateMirror.ToDrawing(renderer.Transform.LocalToWorld);
+            var world = renderer.Transform.LocalToWorld;
             if (renderer.Mesh is { } mesh)
             {
+                // Each region of a large mesh is looked at on its own: those out of view are not drawn.
                 var parts = _meshes.Get(mesh, now);
-                for (int p = 0; p < parts.Length; p++) Add(parts[p], transform, materialId, material.Transparent, bounds, eye);
+                bool any = false;
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    var bounds = parts[p].Bounds.Transformed(world);
+                    if (!InView(bounds)) continue;
+                    if (!any) { any = true; Drawn++; }
+                    Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material.Transparent, bounds, eye);
+                }
+                if (!any) Culled++;
             }
             else
             {
-                Add(_meshes.Primitive(renderer.Shape), transform, materialId, material.Transparent, bounds, eye);
+                var bounds = renderer.Bounds;
+                if (!InView(bounds))
+                {
+                    Culled++;
+                    continue;
+                }
+                Drawn++;
+                Add(_meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world), MaterialId(material), material.Transparent, bounds, eye);
             }
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
         Array.Sort(_transparentKeys, _transparentOrder, 0, _transparent);
+    }
+
+    private int MaterialId(Material material)
+    {
+        if (!_materialIds.TryGetValue(material, out int id))
+        {
+            id = _materials.Count;
+            _materialIds.Add(material, id);
+            _materials.Add(material);
+        }
+        return id;
     }
 
     private void Add(in RlMesh mesh, in Matrix4x4 transform, int materialId, bool transparent, Bounds bounds, Vector3 eye)

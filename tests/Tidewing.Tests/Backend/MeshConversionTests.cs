@@ -90,6 +90,38 @@ public class MeshConversionTests
     }
 
     [Fact]
+    public void A_large_mesh_is_cut_into_regions_across_x_and_z_each_bounding_its_own_triangles()
+    {
+        // A 32 by 32 grid of quads (2048 triangles) over 0..32 in x and z, cut for 128 triangles a region: 4 by 4.
+        const int n = 32;
+        var vertices = new List<Vector3>();
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++) vertices.Add(new(x, (x + z) % 3, z));
+        var triangles = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x;
+                triangles.AddRange([a, a + 1, a + n + 2, a, a + n + 2, a + n + 1]);
+            }
+        var up = vertices.Select(_ => Vector3.UnitY).ToArray();
+        var mesh = new Mesh("grid", vertices.ToArray(), up, vertices.Select(_ => Vector2.Zero).ToArray(), triangles.ToArray());
+
+        var chunks = MeshConversion.ToChunks(mesh, regionTriangles: 128);
+
+        Assert.Equal(16, chunks.Count);
+        Assert.All(chunks, c =>
+        {
+            Assert.Equal(128, c.Indices.Length / 3);
+            Assert.Equal(new Vector3(8, 2, 8), c.Bounds.Size);
+            for (int i = 0; i < c.VertexCount; i++)
+                Assert.True(c.Bounds.Contains(new Vector3(c.Positions[i * 3], c.Positions[i * 3 + 1], -c.Positions[i * 3 + 2])));
+        });
+        Assert.Equal(16, chunks.Select(c => c.Bounds.Center).Distinct().Count());
+        Assert.Equal(triangles.Count, chunks.Sum(c => c.Indices.Length));
+    }
+
+    [Fact]
     public void A_triangle_index_outside_the_vertices_names_the_mesh()
     {
         var mesh = new Mesh("broken", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
