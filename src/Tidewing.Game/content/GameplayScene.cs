@@ -43,6 +43,7 @@ public static class GameplayScene
         GameAudio.CreateMusic(scene);
         var roster = BuildRoster(scene);
         var (canvas, controls) = BuildControls(scene, roster);
+        Combat.FormWeapons.Build(scene, roster);
         var levels = BuildLevels(scene, definitions);
 
         var go = scene.CreateObject("GameManager");

@@ -1,0 +1,95 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+using Tidewing.Engine.Rendering;
+using Tidewing.Game.Level;
+
+namespace Tidewing.Game.Combat;
+
+/// <summary>
+/// Makes an enemy a target of the active form's aim: while it is within the form's assist range and within 27 degrees
+/// of the camera's view it stays in the form's <see cref="AimAssist.screenTargets"/>. A form switch is noticed through
+/// the level controller's current form, and the enemy then registers with the new form, if that form aims.
+/// </summary>
+public class TargetScript : Component
+{
+    /// <summary>Degrees off the camera's view direction beyond which an enemy is no candidate.</summary>
+    public const float MaxViewAngle = 27f;
+
+    private AimAssist? aim;
+    private float dist;
+    private float angle;
+    private bool isInRange;
+    private int cPlayer;
+    private GameObject? player;
+    private bool UsesAim;
+
+    /// <summary>Met the range and view test this frame.</summary>
+    public bool IsInRange => isInRange;
+
+    protected override void OnEnabled() => LookUpPlayer();
+
+    protected override void OnDisabled() => RemoveTarget();
+
+    private void LookUpPlayer()
+    {
+        var gm = GameManager.ins;
+        if (!gm.Exists())
+        {
+            UsesAim = false;
+            return;
+        }
+        cPlayer = gm!.C_Player;
+        var form = cPlayer >= 0 && cPlayer < gm.Players.Length ? gm.Players[cPlayer]?.player : null;
+        var found = form.Exists() ? form!.GetComponent<AimAssist>() : null;
+        if (found is not null)
+        {
+            player = form;
+            aim = found;
+            UsesAim = true;
+        }
+        else UsesAim = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var cam = Camera.Main(World);
+        if (cam is null || !UsesAim) return;
+        var gm = GameManager.ins;
+        if (!aim.Exists() || gm.Exists() && cPlayer != gm!.C_Player)
+        {
+            LookUpPlayer();
+            World.Log.Info("Finding player");
+        }
+        if (!player.Exists()) return;
+
+        var pos = Transform.Position;
+        dist = System.Numerics.Vector3.Distance(pos, player!.Transform.Position);
+        angle = Rotations.AngleBetween(cam.Transform.Forward, pos - cam.Transform.Position);
+        if (!aim.Exists()) return;
+        var self = Transform;
+        if (dist < aim!.assistRange && angle < MaxViewAngle)
+        {
+            isInRange = true;
+            if (!aim.screenTargets.Contains(self)) AddTarget();
+        }
+        else
+        {
+            isInRange = false;
+            if (aim.screenTargets.Contains(self)) RemoveTarget();
+        }
+    }
+
+    /// <summary>Adds this object to the aim's candidates.</summary>
+    public void AddTarget()
+    {
+        if (aim.Exists()) aim!.screenTargets.Add(Transform);
+    }
+
+    /// <summary>Leaves the aim's candidates and clears the aim's target, so that it picks again next frame.</summary>
+    public void RemoveTarget()
+    {
+        if (!UsesAim || !aim.Exists()) return;
+        aim!.screenTargets.Remove(Transform);
+        aim.target = null;
+    }
+}

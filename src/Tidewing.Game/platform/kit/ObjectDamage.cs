@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Physics;
+
+namespace Tidewing.Game.Platform.Kit;
+
+/// <summary>
+/// The damage a projectile deals: it hurts objects whose tag, or whose root's tag, is in <see cref="tags"/>, through the
+/// health component of the object's root. The shooter writes the first tag before each shot, so a template shared by
+/// both sides always damages the side that was shot at last.
+/// </summary>
+public class ObjectDamage : Component
+{
+    /// <summary>Tags of the objects this damages; the first entry is the side being shot at.</summary>
+    public List<string> tags = new() { "Enemy" };
+    /// <summary>Health taken off each object hit.</summary>
+    public float damage = 10f;
+    /// <summary>Radius of the area hurt around the explosion point; 0 hurts only the object hit.</summary>
+    public float radius;
+
+    // A character with several colliders is hurt once per hit, not once per collider.
+    private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> _overlaps = new();
+
+    /// <summary>Sets the side being shot at; a list left empty by the scene gets it as its only entry.</summary>
+    public void SetFirstTag(string tag)
+    {
+        if (tags.Count == 0) tags.Add(tag);
+        else tags[0] = tag;
+    }
+
+    /// <summary>True when the object's tag or its root's tag is one of <see cref="tags"/>.</summary>
+    public bool IsTarget(GameObject? obj)
+    {
+        if (!obj.Exists()) return false;
+        return tags.Contains(obj!.Tag) || tags.Contains(obj.Transform.Root.GameObject.Tag);
+    }
+
+    /// <summary>Hurts <paramref name="hit"/> (when it is a target) and, with a radius, every target around <paramref name="point"/>; each once.</summary>
+    public void Apply(Vector3 point, GameObject? hit)
+    {
+        _hurt.Clear();
+        if (hit is not null) Hurt(hit);
+        if (radius > 0f && PhysicsWorld.Find(World) is { } physics)
+        {
+            _overlaps.Clear();
+            physics.OverlapSphere(point, radius, _overlaps, includeTriggers: false);
+            for (int i = 0; i < _overlaps.Count; i++) Hurt(_overlaps[i].GameObject);
+            _overlaps.Clear();
+        }
+        _hurt.Clear();
+    }
+
+    private void Hurt(GameObject obj)
+    {
+        if (!IsTarget(obj)) return;
+        var health = obj.GetComponentInParent<HealthComponent>() ?? obj.Transform.Root.GameObject.GetComponentInChildren<HealthComponent>();
+        if (health is null || health.IsDestroyed || !_hurt.Add(health)) return;
+        health.TakeDamage(damage);
+    }
+}
