@@ -85,8 +85,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
     {
-        // Only the drawing library's warnings and errors reach the console; its start-up chatter does not.
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Only the drawing library's warnings and errors are kept, and they go to the game's log.
+        NativeLog.RouteTo(log);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -206,5 +206,6 @@ public sealed class GameWindow : IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         RL.CloseWindow();
+        NativeLog.Stop();
     }
 }
