@@ -12,7 +12,7 @@ namespace Tidewing.Bench;
 /// grid at the game's terrain spacing over 192 × 192 units) and left to settle for 12 seconds of game time, one physics
 /// step (0.02 s) per frame. Reports the median and 99th-percentile physics step (target: median under 2 ms), the median
 /// of the first second (everything falling at once), the part spent inside the simulation, how many bodies are at rest
-/// at the end, and what a step allocates.
+/// at the end, and what a step allocates; then the same with ten trigger zones in the pile.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -26,11 +26,25 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var (world, physics) = Build();
-        var host = new HeadlessHost(world, 0.02f);
+        var steps = Simulate(0, out var inside, out double bytesPerStep, out int resting);
+        report.Figure("median physics step", Median(steps), "ms");
+        report.Figure("p99 physics step", steps.Order().ElementAt(Steps * 99 / 100), "ms");
+        report.Figure("median physics step while falling (first second)", Median(steps[..50]), "ms");
+        report.Figure("median time inside the simulation", Median(inside), "ms");
+        report.Figure("bodies at rest after 12 s", resting, $"of {BodyCount}");
+        report.Figure("allocated per step", bytesPerStep, "bytes");
 
+        // The same pile with ten trigger zones of radius 10 in it: the cost of the trigger pass.
+        var withZones = Simulate(10, out _, out _, out _);
+        report.Figure("median physics step with 10 trigger zones", Median(withZones), "ms");
+    }
+
+    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out int resting)
+    {
+        var (world, physics) = Build(zones);
+        var host = new HeadlessHost(world, 0.02f);
         var steps = new double[Steps];
-        var inside = new double[Steps];
+        inside = new double[Steps];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
         {
@@ -39,23 +53,17 @@ public sealed class PhysicsBenchmark : IBenchmark
             steps[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             inside[i] = physics.LastSimulationMilliseconds;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
+        bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Steps;
         var bodies = world.FindComponents<Rigidbody>();
         int lost = bodies.Count(rb => rb.Transform.Position.Y < -5f);
         if (lost > 0) throw new InvalidOperationException($"{lost} bodies fell through the terrain");
-
-        report.Figure("median physics step", Median(steps), "ms");
-        report.Figure("p99 physics step", steps.Order().ElementAt(Steps * 99 / 100), "ms");
-        report.Figure("median physics step while falling (first second)", Median(steps[..50]), "ms");
-        report.Figure("median time inside the simulation", Median(inside), "ms");
-        report.Figure("bodies at rest after 12 s", bodies.Count(rb => rb.IsSleeping), $"of {BodyCount}");
-        report.Figure("allocated per step", bytes / (double)Steps, "bytes");
+        resting = bodies.Count(rb => rb.IsSleeping);
+        return steps;
     }
 
     private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 
-    private static (World, PhysicsWorld) Build()
+    private static (World, PhysicsWorld) Build(int zones)
     {
         var world = new World(new WorldOptions { RandomSeed = 3 });
         var physics = PhysicsWorld.Of(world);
@@ -85,6 +93,12 @@ public sealed class PhysicsBenchmark : IBenchmark
             }
         });
         world.Start("Bench");
+        for (int i = 0; i < zones; i++)
+        {
+            var zone = world.CreateObject("Zone " + i);
+            zone.Transform.Position = new Vector3(i * 15f - 60f, 5f, 0f);
+            zone.AddComponent<SphereCollider>(c => { c.Radius = 10f; c.IsTrigger = true; });
+        }
         return (world, physics);
     }
 }

@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                _broad.Query(_candidates, BoxOf(s));
+                _broad.QueryTriggers(_candidates, BoxOf(s));
                 foreach (var proxy in _candidates)
                 {
                     var t = ((TriggerBroadPhase.Proxy)proxy).State;
@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         {
             if (!t.Registered || !t.HasShape) continue;
             var box = t.TriggerBox;
-            _broad.Query(_candidates, box);
+            _broad.QueryAll(_candidates, box);
             foreach (var proxy in _candidates)
             {
                 var o = ((TriggerBroadPhase.Proxy)proxy).State;

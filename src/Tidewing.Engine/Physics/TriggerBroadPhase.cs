@@ -4,65 +4,88 @@ using Jitter2.LinearMath;
 namespace Tidewing.Engine.Physics;
 
 /// <summary>
-/// One box per collider, for finding what a trigger may overlap without walking every triangle of the scenery that
-/// lies inside it: colliders made of many triangles (meshes, terrain) are kept out and looked at on their own.
-/// Triggers are always here (queries find them here, as the simulation does not hold them); solid colliders only
-/// while there are triggers to meet them.
+/// Boxes of colliders for the trigger pass, in two small trees: one of triggers (which the simulation does not hold,
+/// so queries find them here), one of solid colliders (kept only while there are triggers to meet them). Scenery made of
+/// many triangles stays out and is looked at on its own. Each box is a little larger than its collider, so that a
+/// collider moving a short way is not filed again at every step.
 /// </summary>
 internal sealed class TriggerBroadPhase
 {
-    private readonly DynamicTree _tree = new(static (_, _) => false);
+    private const float Margin = 0.25f;
 
-    internal sealed class Proxy(ColliderState state) : IDynamicTreeProxy
+    private readonly DynamicTree _triggers = new(static (_, _) => false);
+    private readonly DynamicTree _solids = new(static (_, _) => false);
+
+    internal sealed class Proxy(ColliderState state, bool trigger) : IDynamicTreeProxy
     {
         public readonly ColliderState State = state;
-        public JBoundingBox Box;
+        public readonly bool InTriggerTree = trigger;
+        public JBoundingBox Fat;
         public int NodePtr { get; set; }
         public int SetIndex { get; set; } = -1;
         public JVector Velocity => JVector.Zero;
-        public JBoundingBox WorldBoundingBox => Box;
-    }
-
-    public void Add(ColliderState s)
-    {
-        if (s.Proxy is not null || !s.HasShape) return;
-        var p = new Proxy(s) { Box = PhysicsWorld.BoxOf(s) };
-        s.Proxy = p;
-        _tree.AddProxy(p, false);
+        public JBoundingBox WorldBoundingBox => Fat;
     }
 
     public void Remove(ColliderState s)
     {
         if (s.Proxy is not { } p) return;
-        _tree.RemoveProxy(p);
+        (p.InTriggerTree ? _triggers : _solids).RemoveProxy(p);
         s.Proxy = null;
     }
 
-    /// <summary>Moves the collider's box to where its shapes now are.</summary>
+    /// <summary>Files the collider's box again when it has left the box it was filed with.</summary>
     public void Refresh(ColliderState s)
     {
-        if (s.Proxy is not { } p)
+        if (!s.HasShape)
         {
-            Add(s);
+            Remove(s);
             return;
         }
-        if (!s.HasShape) { Remove(s); return; }
-        p.Box = PhysicsWorld.BoxOf(s);
-        _tree.Update(p);
+        var box = PhysicsWorld.BoxOf(s);
+        if (s.Proxy is { } p && p.InTriggerTree != s.IsTrigger) { Remove(s); p = null; }
+        else p = s.Proxy;
+        if (p is null)
+        {
+            p = new Proxy(s, s.IsTrigger) { Fat = Fatten(box) };
+            s.Proxy = p;
+            (p.InTriggerTree ? _triggers : _solids).AddProxy(p, false);
+            return;
+        }
+        if (Inside(box, p.Fat)) return;
+        p.Fat = Fatten(box);
+        (p.InTriggerTree ? _triggers : _solids).Update(p);
     }
 
-    public void Query(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    /// <summary>Triggers whose boxes meet <paramref name="box"/>.</summary>
+    public void QueryTriggers(List<IDynamicTreeProxy> into, in JBoundingBox box)
     {
         into.Clear();
-        _tree.Query(into, box);
+        _triggers.Query(into, box);
     }
 
-    /// <summary>Colliders whose boxes a ray (of unlimited length) passes through.</summary>
-    public void Query(List<IDynamicTreeProxy> into, in JVector origin, in JVector direction)
+    /// <summary>Triggers whose boxes a ray (of unlimited length) passes through.</summary>
+    public void QueryTriggers(List<IDynamicTreeProxy> into, in JVector origin, in JVector direction)
     {
         into.Clear();
-        _tree.Query(into, origin, direction);
+        _triggers.Query(into, origin, direction);
     }
 
-    public int Count => _tree.Proxies.Count;
+    /// <summary>Colliders (triggers and solids) whose boxes meet <paramref name="box"/>.</summary>
+    public void QueryAll(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    {
+        into.Clear();
+        _triggers.Query(into, box);
+        _solids.Query(into, box);
+    }
+
+    private static JBoundingBox Fatten(in JBoundingBox box)
+    {
+        var m = new JVector(Margin);
+        return new JBoundingBox(box.Min - m, box.Max + m);
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 }
