@@ -1,6 +1,7 @@
 using Tidewing.Engine.Animation;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
+using Tidewing.Engine.Timing;
 using Tidewing.Game.Player;
 
 namespace Tidewing.Game.Combat;
@@ -65,6 +66,7 @@ public class MyAttackScript : Component
                 FC.Anim?.SetTrigger("Missile");
                 _shooter?.GunToBeActivated?.SetActive(true);
                 World.Log.Info("Mermaid Missile");
+                if (FC.Anim is null) StartRoutine(PlayWithoutAnimation(Missile));
             }
             else if (isShip)
             {
@@ -77,6 +79,7 @@ public class MyAttackScript : Component
         {
             FC.Freeze = true;
             FC.Anim?.SetTrigger("Power");
+            if (FC.Anim is null) StartRoutine(PlayWithoutAnimation(Power));
         }
 
         if (inAttack && AtkTime <= resetAtk)
@@ -84,6 +87,24 @@ public class MyAttackScript : Component
             AtkTime += Time.DeltaTime;
             if (AtkTime >= resetAtk) inAttack = false;
         }
+    }
+
+    /// <summary>Attack numbers the mermaid's missile and power animations fire.</summary>
+    private const int Missile = 1, Power = 2;
+    /// <summary>Game seconds from the start of the missile or power animation to its release, and of the power's effect.</summary>
+    private const float ReleaseSeconds = 0.4f, MissileEndSeconds = 0.3f, PowerSeconds = 3f;
+
+    /// <summary>
+    /// A mermaid without an animator has no clip whose events would fire the attack and unfreeze her, which would
+    /// leave her frozen for good: the same events are played on a timer instead.
+    /// </summary>
+    private IEnumerator<Wait> PlayWithoutAnimation(int attack)
+    {
+        yield return Wait.ForSeconds(ReleaseSeconds);
+        _shooter?.Shoot(attack);
+        yield return Wait.ForSeconds(attack == Power ? PowerSeconds : MissileEndSeconds);
+        if (_shooter is not null) _shooter.DeactiveAttack(attack);
+        else if (FC.Exists()) FC!.Freeze = false;
     }
 
     private void UpdateWaterEffects()

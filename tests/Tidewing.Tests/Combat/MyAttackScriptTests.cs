@@ -130,4 +130,46 @@ public class MyAttackScriptTests
         Assert.Equal(under, u.ActiveSelf);
         Assert.Equal(outside, o!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_mermaid_without_an_animator_fires_on_a_timer_and_is_unfrozen_at_the_end()
+    {
+        var f = new CombatFixture(0.125f);
+        GameObject? shield = null;
+        var root = f.Form(r =>
+        {
+            var point = f.Point(r, "Muzzle", new Vector3(0, 0, 1));
+            shield = f.World.CreateObject("Shield", r.Transform);
+            shield.SetActive(false);
+            r.AddComponent<FlyControllerC>(fc => fc.isMermaid = true);
+            r.AddComponent<ProjectileController>(pc => pc.projectiles = new[]
+            {
+                new myProjectile { template = f.CountedTemplate(), spawnPoints = new[] { point } },
+                new myProjectile { template = f.CountedTemplate("Missile"), spawnPoints = new[] { point } },
+                new myProjectile { template = shield, useActive = true },
+            });
+            r.AddComponent<MyAttackScript>();
+        });
+        var fc = root.GetComponent<FlyControllerC>()!;
+
+        f.Hold(Key.H);
+        f.Step();
+        f.Hold(Key.H, false);
+        Assert.True(fc.Freeze);
+        f.Step(4);                      // released 0.4 s after the start
+        Assert.Equal(1, f.Count("Missile"));
+        f.Step(3);
+        Assert.False(fc.Freeze);
+
+        f.Hold(Key.P);
+        f.Step();
+        f.Hold(Key.P, false);
+        f.Step(4);
+        Assert.True(shield!.ActiveSelf);
+        Assert.True(fc.Freeze);
+        f.Step(25);                     // 3 s of power
+        Assert.False(shield.ActiveSelf);
+        Assert.False(fc.Freeze);
+        Assert.Equal(1, f.Count("Missile"));
+    }
 }

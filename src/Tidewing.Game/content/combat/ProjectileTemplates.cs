@@ -38,11 +38,11 @@ public static class ProjectileTemplates
         var explosion = world.Resources.Load<GameObject>(EffectLibrary.Explosion);
         var blast = world.Resources.Load<GameObject>(EffectLibrary.Blast);
 
-        Add(world, MermaidBolt, "Enemy", PrimitiveShape.Sphere, new Vector3(0.35f), Glow("BoltGlow", new Color(0.4f, 0.95f, 1f)), 0.25f, 20f, 0f,
+        Add(world, MermaidBolt, "Enemy", PrimitiveShape.Sphere, new Vector3(0.55f), Glow("BoltGlow", new Color(0.4f, 0.95f, 1f)), 0.25f, 20f, 0f,
             p => { p.Speed = 60f; p.Lifetime = 2.5f; p.ExplosionTemplate = explosion; p.ExplosionSeconds = 1.2f; });
         Add(world, MermaidMissile, "Enemy", PrimitiveShape.Capsule, new Vector3(0.35f, 0.6f, 0.35f), Glow("MissileGlow", new Color(0.75f, 0.5f, 1f)), 0.35f, 60f, 4f,
             p => { p.Mode = ProjectileMode.Seeking; p.Speed = 35f; p.Lifetime = 5f; p.SeekRate = 5f; p.RefreshInterval = 0.4f; p.ExplosionTemplate = blast; });
-        Add(world, ShipCannon, "Enemy", PrimitiveShape.Capsule, new Vector3(0.2f, 0.7f, 0.2f), Glow("CannonGlow", new Color(1f, 0.9f, 0.35f)), 0.2f, 12f, 0f,
+        Add(world, ShipCannon, "Enemy", PrimitiveShape.Capsule, new Vector3(0.3f, 1.4f, 0.3f), Glow("CannonGlow", new Color(1f, 0.9f, 0.35f)), 0.2f, 12f, 0f,
             p => { p.Speed = 110f; p.Lifetime = 1.6f; p.ExplosionTemplate = explosion; p.ExplosionSeconds = 1.2f; });
         Add(world, ShipRocket, "Enemy", PrimitiveShape.Capsule, new Vector3(0.3f, 0.8f, 0.3f), Glow("RocketGlow", new Color(1f, 0.45f, 0.2f)), 0.3f, 45f, 5f,
             p => { p.Mode = ProjectileMode.Seeking; p.Speed = 70f; p.Lifetime = 4f; p.SeekRate = 3f; p.RefreshInterval = 0.3f; p.ExplosionTemplate = blast; });

@@ -1,0 +1,48 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Input;
+using Tidewing.Game;
+using Tidewing.Game.Combat;
+using Tidewing.Game.Content;
+using Tidewing.Game.Content.Combat;
+using Tidewing.Game.Level;
+using Tidewing.Tests.Spine;
+
+namespace Tidewing.Tests.Combat;
+
+/// <summary>The real gameplay scene: the forms that shoot carry their attacks, buttons and crosshair.</summary>
+public class FormWeaponsTests
+{
+    [Theory]
+    [InlineData(7, GameplayScene.MermaidForm, ProjectileTemplates.MermaidBolt)]
+    [InlineData(8, GameplayScene.ShipForm, ProjectileTemplates.ShipCannon)]
+    public void The_starting_form_fires_its_main_attack_from_K_and_its_button_shows_the_cool_down(int level, int form, string shot)
+    {
+        SpineWorld.ResetStatics();
+        var log = new CapturingLogSink();
+        var debug = new DebugLog();
+        debug.AddSink(log);
+        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
+        var host = new HeadlessHost(world, 0.02f);
+        GameSetup.Start(world, level);
+        Assert.True(host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 400));
+        host.Run(2);
+
+        var players = GameManager.ins!.Players[form];
+        var root = players.player!;
+        Assert.Equal(form, GameManager.ins.C_Player);
+        var aim = root.GetComponent<AimAssist>()!;
+        Assert.Same(players.PlayerControls, aim.aimCrosshair!.Transform.Parent!.GameObject);
+        if (form == GameplayScene.MermaidForm) Assert.NotNull(root.GetComponent<ProjectileController>()!.GunToBeActivated);
+
+        KeyboardState.Of(world).Set(Key.K, true);
+        host.Run(2);
+        Assert.Contains(world.FindAllWithTag("Untagged"), o => o.Name == shot);
+        var pc = root.GetComponent<ProjectileController>()!;
+        var ring = pc.projectiles[0].Fill_Image!;
+        Assert.Same(players.PlayerControls, ring.GameObject.GetComponentInParent<TouchButton>()!.Transform.Parent!.GameObject);
+        Assert.Equal(pc.projectiles[0].resetTime > 0f, ring.FillAmount < 1f);
+        Assert.Empty(log.Errors);
+    }
+}
