@@ -52,6 +52,8 @@ public static class GameplayScene
         gm.Players = roster;
         gm.CanvasHUD = canvas;
         gm.MainControls = controls;
+        GameplayRoster.Equip(scene, gm);
+        GameplayMinimap.Build(canvas, gm);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>

@@ -1,5 +1,9 @@
+using System.Globalization;
+using Tidewing.Engine.Audio;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Timing;
 using Tidewing.Engine.UI;
+using Tidewing.Game.Frontend;
 using Tidewing.Game.Frontend.LevelSelection;
 using Tidewing.Game.Platform.Audio;
 using Tidewing.Game.Services;
@@ -24,13 +28,72 @@ public sealed partial class GameManager
     public void LevelUP(float time)
     {
         levelUpInProgress = true;
+        StartRoutine(LevelEnd(time, "LevelUp"));
+        StartRoutine(ILevelUp(time));
         AnalyticsManager.Ins.LogLevelComplete(levelNo);
     }
 
     /// <summary>Declares the loss; the end sequence shows <paramref name="time"/> game seconds later.</summary>
     public void LevelFail(float time)
     {
+        StartRoutine(LevelEnd(time, "LevelFail"));
+        StartRoutine(ILevelFailed(time));
         AnalyticsManager.Ins.LogLevelFail(levelNo);
+    }
+
+    /// <summary>After the delay the HUD goes, the music stops and the end jingle plays.</summary>
+    private IEnumerator<Wait> LevelEnd(float time, string sfx)
+    {
+        yield return Wait.ForSeconds(time);
+        ToggleCanvasHUD(false);
+        World.FindObject("Music")?.GetComponent<AudioSource>()?.Stop();
+        GlobalAudioPlayer.Instance?.PlaySFX(sfx);
+    }
+
+    /// <summary>A second after the jingle: the coins, then the win panel (the rate prompt first on odd level indices).</summary>
+    private IEnumerator<Wait> ILevelUp(float time)
+    {
+        yield return Wait.ForSeconds(time + 1f);
+        CalculateStats();
+        var ui = UIManager.ins.Exists() ? UIManager.ins : null;
+        if (levelNo % 2 != 0) ui?.EventLevelUpRate.Invoke();
+        else ui?.EventLevelUp.Invoke();
+        StopAmbientLife();
+    }
+
+    /// <summary>The failure counts at once; the failure panel follows the jingle by 1.5 s, with the skip offer from the second failure on.</summary>
+    private IEnumerator<Wait> ILevelFailed(float time)
+    {
+        countLevelFail++;
+        yield return Wait.ForSeconds(time + 1.5f);
+        CalculateStats();
+        if (btnSkipLevel.Exists()) btnSkipLevel!.SetActive(countLevelFail >= 2);
+        if (UIManager.ins.Exists()) UIManager.ins!.EventGameOver.Invoke();
+        StopAmbientLife();
+    }
+
+    private void StopAmbientLife()
+    {
+        if (NPC_Cars.Exists()) NPC_Cars!.SetActive(false);
+        if (NPC_Humans.Exists()) NPC_Humans!.SetActive(false);
+    }
+
+    /// <summary>Pays 100 coins per destroyed target less 5 (sharks count too) on top of the props' bonuses, and shows the level's coins.</summary>
+    private void CalculateStats()
+    {
+        var level = CurrentLevelRecord;
+        int destroyed = 0;
+        if (level is not null)
+        {
+            destroyed = (level.RoboTargets - RoboTargetsLeft) + (level.CarTargets - CarTargetsLeft)
+                + (level.TankTargets - TankTargetsLeft) + (level.JetTargets - JetTargetsLeft)
+                + (level.SharkTargets - SharkTargetsLeft);
+        }
+        levelScore += Math.Max(0, destroyed * 100 - 5);
+        World.Prefs.SetInt(ProgressKeys.Score, World.Prefs.GetInt(ProgressKeys.Score, 0) + levelScore);
+        string shown = levelScore.ToString(CultureInfo.InvariantCulture);
+        if (txtSuccessTotalCash is not null) txtSuccessTotalCash.Text = shown;
+        if (txtFailCash is not null) txtFailCash.Text = shown;
     }
 
     public void onLevelSkip()
@@ -44,7 +107,7 @@ public sealed partial class GameManager
     public void onCoins2X()
     {
         World.Log.Info("onCoins2X");
-        if (txtSuccessTotalCash is not null) txtSuccessTotalCash.Text = (2 * levelScore).ToString();
+        if (txtSuccessTotalCash is not null) txtSuccessTotalCash.Text = (2 * levelScore).ToString(CultureInfo.InvariantCulture);
         World.Prefs.SetInt(ProgressKeys.Score, World.Prefs.GetInt(ProgressKeys.Score, 0) + levelScore);
     }
 

@@ -2,6 +2,7 @@ using Tidewing.Engine.Core;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Frontend;
 using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Player;
 using Tidewing.Game.Services;
 
 namespace Tidewing.Game.Level;
@@ -65,7 +66,7 @@ public sealed partial class GameManager : Component
     public GameObject? NPC_Humans;
     public KitController? vTPC, vTPC_old;
     public HealthComponent? vHC, vHC_old;
-    public IFlightStamina? FC, FC_old;
+    public FlyControllerC? FC, FC_old;
     /// <summary>The full instruction text while it is being typed.</summary>
     public string Message = "";
 

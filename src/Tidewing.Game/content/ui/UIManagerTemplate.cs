@@ -42,6 +42,7 @@ public static partial class UIManagerTemplate
         UiBuilder.Panel(menu, "Foam", Placement.Bottom(200, 1280, 6), Color.FromBytes(160, 214, 230, 200));
         UiBuilder.LocalizedLabel(menu, "Title", Placement.Top(64, 900, 110), "menu.title", 96f, color: Gold);
         UiBuilder.LocalizedLabel(menu, "Subtitle", Placement.Top(176, 900, 40), "menu.subtitle", 28f);
+        BuildCoinBalance(menu);
 
         // A banner along the top edge while the main menu is shown.
         menu.AddComponent<Services.ShowBannerAd>(b => b.adPosition = Platform.Ads.AdPosition.Top);
@@ -58,6 +59,17 @@ public static partial class UIManagerTemplate
         // Built after the buttons so that they are drawn over them.
         openers.settingsPanel = BuildSettingsPanel(menu, m, settings, openers);
         openers.controlsPanel = BuildControlsPanel(menu);
+    }
+
+    /// <summary>The coin balance in the top left corner of the main menu.</summary>
+    private static void BuildCoinBalance(GameObject menu)
+    {
+        var box = UiBuilder.Panel(menu, "CoinBalance", Placement.TopLeft(24, 24, 240, 64), Shade);
+        box.BlocksPointer = false;
+        var coin = UiBuilder.Panel(box.GameObject, "CoinIcon", Placement.At(0f, 0.5f, 14, 0, 34, 34), Coin);
+        coin.Round = true;
+        var amount = UiBuilder.Label(box.GameObject, "txtCoins", Placement.At(0f, 0.5f, 60, 0, 170, 48), "0", 34f, TextAlign.Left, Coin);
+        box.GameObject.AddComponent<CoinBalance>(c => c.label = amount);
     }
 
     private static ShowHide BuildSettingsPanel(GameObject parent, UIManager m, GameSettings settings, MenuOpeners openers)

@@ -1,0 +1,199 @@
+using Tidewing.Engine.Core;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+
+namespace Tidewing.Tests.Roster;
+
+public class LevelEndTests
+{
+    /// <summary>Records, in frames since the call, when each of the manager's result events is invoked.</summary>
+    private static List<(string Event, int Frame)> Watch(RosterFixture t, Func<int> frame)
+    {
+        var seen = new List<(string, int)>();
+        var ui = t.Spine.Ui;
+        ui.EventLevelUp.AddListener(() => seen.Add(("LevelUp", frame())));
+        ui.EventLevelUpRate.AddListener(() => seen.Add(("LevelUpRate", frame())));
+        ui.EventGameOver.AddListener(() => seen.Add(("GameOver", frame())));
+        return seen;
+    }
+
+    [Theory]
+    // robots, cars, tanks, jets, sharks in the level; then what is left of each after the kill; the robot text.
+    [InlineData(3, 0, 0, 0, 5, 0, 0, 0, 0, 5, true, "3 / 3")]     // sharks left over do not hold the win back
+    [InlineData(10, 0, 0, 0, 0, -2, 0, 0, 0, 0, true, "12 / 10")] // more destroyed than asked for
+    [InlineData(2, 1, 1, 1, 0, 0, 0, -1, 0, 0, true, "2 / 2")]
+    [InlineData(3, 1, 0, 0, 0, 0, 1, 0, 0, 0, false, "3 / 3")]     // a car is still there
+    [InlineData(0, 0, 0, 0, 3, 0, 0, 0, 0, 2, true, "0 / 0")]     // a sharks-only level is won by the first kill
+    public void A_kill_rewrites_the_counts_and_wins_when_robots_cars_tanks_and_jets_are_gone(
+        int robots, int cars, int tanks, int jets, int sharks, int robotsLeft, int carsLeft, int tanksLeft, int jetsLeft, int sharksLeft,
+        bool won, string robotText)
+    {
+        var t = new RosterFixture();
+        t.Start(robots: robots, cars: cars, tanks: tanks, jets: jets, sharks: sharks);
+        var gm = t.Manager;
+        (gm.RoboTargetsLeft, gm.CarTargetsLeft, gm.TankTargetsLeft, gm.JetTargetsLeft, gm.SharkTargetsLeft) = (robotsLeft, carsLeft, tanksLeft, jetsLeft, sharksLeft);
+
+        gm.OnEnemyDead();
+
+        Assert.Equal(won, GameManager.levelUpInProgress);
+        Assert.Equal(robotText, gm.txtRoboTargets!.Text);
+        Assert.Equal($"{sharks - sharksLeft} / {sharks}", gm.txtSharkTargets!.Text);
+        Assert.Equal(won ? new[] { "level_start_00", "level_complete_00" } : new[] { "level_start_00" }, t.Spine.Analytics.Events);
+    }
+
+    [Fact]
+    public void A_level_with_nothing_to_count_is_not_won_until_something_is_destroyed()
+    {
+        var t = new RosterFixture();
+        t.Start(robots: 0, sharks: 2);
+        t.Spine.Step(50);
+        Assert.False(GameManager.levelUpInProgress);
+        Assert.Equal("0 / 2", t.Manager.txtSharkTargets!.Text);
+    }
+
+    [Fact]
+    public void A_win_ends_in_game_time_with_the_jingle_then_pays_and_shows_the_coins_and_double_coins_pays_again()
+    {
+        var t = new RosterFixture();
+        t.Start(robots: 4);
+        var gm = t.Manager;
+        int frames = 0;
+        var seen = Watch(t, () => frames);
+        void Run(int n) { for (int i = 0; i < n; i++) { t.Spine.Step(); frames++; } }
+
+        gm.RoboTargetsLeft = 0;
+        gm.OnEnemyDead();
+        gm.OnEnemyDead(); // a second kill after the win starts nothing more
+
+        Run(60);
+        // A second of pause (real time) in the 2.5 s delay: the game-time clock hardly moves.
+        t.Spine.Ui.Pause();
+        Run(50);
+        t.Spine.Ui.Resume();
+        Run(60);
+        Assert.True(gm.CanvasHUD!.Enabled);
+        Assert.True(t.Music!.IsPlaying);
+        Run(20); // 2.5 s of play have passed
+        Assert.False(gm.CanvasHUD.Enabled);
+        Assert.False(gm.MainControls!.ActiveSelf);
+        Assert.False(t.Music.IsPlaying);
+        Assert.Contains("oneshot LevelUp", t.Sound.Calls);
+        Assert.Empty(seen);
+
+        Run(50);
+        Assert.Equal(new[] { "LevelUp" }, seen.Select(s => s.Event));
+        Assert.InRange(seen[0].Frame, 224, 227); // 3.5 s of game time plus the pause
+        Assert.Equal("395", gm.txtSuccessTotalCash!.Text);
+        Assert.Equal(395, t.Spine.Prefs.GetInt("Score", 0));
+        Assert.Equal(new[] { "level_start_00", "level_complete_00" }, t.Spine.Analytics.Events);
+
+        UIManager.coin2x!.Invoke();
+        Assert.Equal("790", gm.txtSuccessTotalCash.Text);
+        Assert.Equal(790, t.Spine.Prefs.GetInt("Score", 0));
+        Assert.Equal(395, GameManager.levelScore);
+    }
+
+    [Theory]
+    [InlineData(0, "LevelUp")]
+    [InlineData(1, "LevelUpRate")]
+    [InlineData(2, "LevelUp")]
+    [InlineData(3, "LevelUpRate")]
+    public void Odd_level_indices_ask_for_a_rating_before_the_win_panel(int levelIndex, string shown)
+    {
+        var t = new RosterFixture();
+        t.Start(levelIndex: levelIndex, robots: 1);
+        var seen = Watch(t, () => 0);
+
+        t.Manager.RoboTargetsLeft = 0;
+        t.Manager.OnEnemyDead();
+        t.Spine.Step(180);
+
+        Assert.Equal(new[] { shown }, seen.Select(s => s.Event));
+        if (shown == "LevelUpRate")
+        {
+            t.Spine.Ui.CloseNativeRate(); // closing the prompt goes on to the win panel
+            Assert.Equal(new[] { "LevelUpRate", "LevelUp" }, seen.Select(s => s.Event));
+        }
+    }
+
+    [Fact]
+    public void A_death_ends_after_two_seconds_and_shows_the_failure_panel_with_the_props_coins_a_second_and_a_half_later()
+    {
+        var t = new RosterFixture();
+        t.Start(robots: 4);
+        var gm = t.Manager;
+        int frames = 0;
+        var seen = Watch(t, () => frames);
+        void Run(int n) { for (int i = 0; i < n; i++) { t.Spine.Step(); frames++; } }
+        GameManager.levelScore = 70; // a wrecked prop or two
+
+        gm.OnPlayerDead();
+        Run(95);
+        Assert.True(gm.CanvasHUD!.Enabled);
+        Run(10);
+        Assert.False(gm.CanvasHUD.Enabled);
+        Assert.False(t.Music!.IsPlaying);
+        Assert.Contains("oneshot LevelFail", t.Sound.Calls);
+        Run(80);
+
+        Assert.Equal(new[] { "GameOver" }, seen.Select(s => s.Event));
+        Assert.InRange(seen[0].Frame, 174, 177);
+        Assert.Equal("70", gm.txtFailCash!.Text);
+        Assert.Equal(70, t.Spine.Prefs.GetInt("Score", 0));
+        Assert.False(gm.btnSkipLevel!.ActiveSelf);
+        Assert.Equal(new[] { "level_start_00", "level_fail_00" }, t.Spine.Analytics.Events);
+    }
+
+    [Theory]
+    // destroyed robots and sharks before the end; coins shown
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 95)]
+    [InlineData(1, 1, 195)]   // sharks pay like the rest
+    [InlineData(4, 0, 395)]
+    public void Each_destroyed_target_pays_a_hundred_less_five_once(int robots, int sharks, int coins)
+    {
+        var t = new RosterFixture();
+        t.Start(robots: 4, cars: 1, sharks: 2);
+        var gm = t.Manager;
+        gm.RoboTargetsLeft -= robots;
+        gm.SharkTargetsLeft -= sharks;
+
+        gm.OnPlayerDead();
+        t.Spine.Step(200);
+
+        Assert.Equal(coins.ToString(), gm.txtFailCash!.Text);
+        Assert.Equal(coins, t.Spine.Prefs.GetInt("Score", 0));
+    }
+
+    [Fact]
+    public void The_skip_offer_shows_from_the_second_failure_on_across_restarts_and_wins_and_a_skip_starts_the_count_again()
+    {
+        var t = new RosterFixture();
+        t.Start();
+        bool SkipShownAfterDeath()
+        {
+            t.Manager.OnPlayerDead();
+            t.Spine.Step(200);
+            bool shown = t.Manager.btnSkipLevel!.ActiveSelf;
+            t.Spine.Ui.Restart();
+            t.Spine.Step(2);
+            return shown;
+        }
+
+        Assert.False(SkipShownAfterDeath());
+        Assert.True(SkipShownAfterDeath());
+        // A win in between does not reset the count.
+        t.Manager.RoboTargetsLeft = 0;
+        t.Manager.OnEnemyDead();
+        t.Spine.Step(200);
+        t.Spine.Ui.Restart();
+        t.Spine.Step(2);
+        Assert.True(SkipShownAfterDeath());
+
+        UIManager.skipLevel!.Invoke();
+        Assert.Equal(0, GameManager.countLevelFail);
+        Assert.Contains("onLevelSkip", t.Spine.Log.Lines);
+        Assert.False(SkipShownAfterDeath());
+        Assert.True(SkipShownAfterDeath());
+    }
+}
