@@ -39,6 +39,7 @@ public static class GameSetup
         Tidewing.Engine.Animation.AnimationModule.Of(world);
         Tidewing.Engine.Audio.AudioModule.Of(world);
         Platform.Ads.AdService.Of(world);
+        Tidewing.Engine.Rendering.DebugView.Of(world);
     }
 
     /// <summary>Starts the run on the menu scene; with <paramref name="levelNumber"/> it goes straight on to that level.</summary>
