@@ -105,7 +105,7 @@ public class Projectile : Component
             FollowOneTarget = false;
         }
         if (string.IsNullOrEmpty(SeekTag)) return;
-        var tagged = World.FindAllWithTag(SeekTag);
+        var tagged = SeekTargetCache.Of(World).Tagged(SeekTag);
         for (int i = 0; i < tagged.Count; i++) _targets.Add(tagged[i].Transform);
     }
 
