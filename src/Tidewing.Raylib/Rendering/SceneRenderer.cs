@@ -64,6 +64,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
+    private Camera3D _lastCamera;
+    private RlColor _lastClear;
+
+    /// <summary>
+    /// Issues the last frame's raylib draw calls again, as a bare loop would, with no world update, collection or
+    /// sorting: the render benchmark measures the engine against it.
+    /// </summary>
+    internal void Replay()
+    {
+        DrawCalls = 0;
+        RL.ClearBackground(_lastClear);
+        RL.BeginMode3D(_lastCamera);
+        DrawOpaque();
+        DrawTransparent();
+        RL.EndMode3D();
+    }
+
     /// <summary>Draw calls of the last frame, and renderers drawn and skipped as out of view.</summary>
     public int DrawCalls { get; private set; }
     public int Drawn { get; private set; }
@@ -98,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
         Collect(registry, eye, now);
 
+        _lastCamera = cam3;
+        _lastClear = ToRl(camera.ClearColor);
         RL.BeginMode3D(cam3);
         DrawOpaque();
         DrawTransparent();

@@ -82,6 +82,8 @@ public sealed class GameWindow : IDisposable
     public int FramesDrawn { get; private set; }
     public int LastDrawCalls => _scene.DrawCalls;
 
+    internal SceneRenderer Scene => _scene;
+
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
     {
