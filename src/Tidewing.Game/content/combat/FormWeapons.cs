@@ -101,9 +101,11 @@ public static class FormWeapons
     private static GameObject Shield(Scene scene, GameObject root)
     {
         var shield = scene.CreateObject("PowerShield", root.Transform);
-        shield.Transform.LocalScale = new Vector3(7f);
+        // The bubble alone is scaled up, so the sparks keep their own size.
+        var bubble = scene.CreateObject("Bubble", shield.Transform);
+        bubble.Transform.LocalScale = new Vector3(7f);
         var glass = new Material("PowerShield", new Color(0.45f, 0.9f, 1f, 0.35f)) { Unlit = true, Transparent = true };
-        shield.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Sphere; r.Material = glass; });
+        bubble.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Sphere; r.Material = glass; });
         var sparks = EffectLibrary.Create(scene.World, EffectLibrary.SwitchEffect, shield.Transform);
         sparks.SetActive(true);
         shield.SetActive(false);
