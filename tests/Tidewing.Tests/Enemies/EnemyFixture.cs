@@ -9,7 +9,6 @@ using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Platform.Patrol;
-using Tidewing.Game.Platform.Standins;
 using Tidewing.Tests.Engine;
 using Tidewing.Tests.Navigation;
 
@@ -70,11 +69,11 @@ public sealed class EnemyFixture
         return (root, health);
     }
 
-    /// <summary>A shot template with the stand-in damage component, whose tag list starts on something else.</summary>
+    /// <summary>A shot template that stays where it is made, with a damage component whose tag list starts on the enemies' side.</summary>
     public GameObject ShotTemplate()
     {
         var template = World.CreateTemplate("Shot");
-        template.AddComponent<EnemyShot>(s => s.tags = new List<string> { "Enemy" });
+        template.AddComponent<ObjectDamage>(s => s.tags = new List<string> { "Enemy" });
         return template;
     }
 
@@ -131,5 +130,5 @@ public sealed class EnemyFixture
         return (ship, patrol, turret);
     }
 
-    public int ShotsInFlight() => World.FindComponents<EnemyShot>().Count;
+    public int ShotsInFlight() => World.FindComponents<ObjectDamage>().Count;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
+using Tidewing.Game.Combat;
 using Tidewing.Game.Combat.Enemies;
+using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Platform.Minimap;
 using Tidewing.Tests.Navigation;
 
@@ -18,6 +20,7 @@ public class GroundEnemyTests
         var f = new EnemyFixture();
         var (ai, _, anim, detector) = f.Robot(Centre, a => a.isAnimal = animal);
         var marker = ai.GameObject.AddComponent<MinimapMarker>();
+        var aim = f.World.CreateObject("AimPoint", ai.Transform).AddComponent<TargetScript>();
         f.Step();
 
         ai.Kill_Enemy();
@@ -34,12 +37,39 @@ public class GroundEnemyTests
         Assert.True(anim.GetTrigger("Dead"));
         Assert.False(detector.myCollider!.Enabled);
         Assert.True(marker.IsHidden);
+        Assert.False(aim.Enabled);
         Assert.True(ai.FreezeAll);
 
         f.T.Host.RunFor(4.9f);
         Assert.False(ai.GameObject.IsDestroyed);
         f.T.Host.RunFor(0.2f);
         Assert.True(ai.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_attack_release_turns_the_template_on_the_player_and_leaves_one_copy_per_point_in_order()
+    {
+        var f = new EnemyFixture();
+        var (ai, agent, anim, _) = f.Robot(Centre);
+        var points = new[] { new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(0, 2, 0) }.Select(p =>
+        {
+            var t = f.World.CreateObject("Point", ai.Transform).Transform;
+            t.LocalPosition = p;
+            return t;
+        }).ToArray();
+        var template = f.ShotTemplate();
+        ai.Attacks = new[] { ai.Attacks[0], new EnemyProjectiles { template = template, spawnPoints = points, attackDelay = 0.7f } };
+        f.Step();
+
+        ai.OnAttack(1);
+
+        Assert.Equal("Player", template.GetComponent<ObjectDamage>()!.tags[0]);
+        var copies = f.World.FindComponents<ObjectDamage>();
+        Assert.Equal(points.Select(p => p.Position), copies.Select(c => c.Transform.Position));
+        Assert.Null(copies[0].Transform.Parent);
+        Assert.Equal(0.7f, ai.Timer, 3);
+        Assert.True(agent.IsStopped);
+        Assert.True(anim.GetBool("Idle"));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ internal static class GroundEnemyTemplates
             a.DeathSoundClip = GameAudio.Clip(world, "Death");
             a.HurtSound = GameAudio.Clip(world, "Hurt");
         });
-        Wire(root, ai, health: 60);
+        Wire(world, root, ai, health: 60, aimHeight: 1.4f);
         AddSpheres(world, root, ai);
         return root;
     }
@@ -112,21 +112,21 @@ internal static class GroundEnemyTemplates
             a.runSpeed = 7f;
             a.Attacks = new[]
             {
-                EnemyArms.Attack(world, EnemyArms.Bite, 1f, mouth),
-                EnemyArms.Attack(world, EnemyArms.Bite, 1.6f, mouth),
+                EnemyArms.Attack(world, EnemyArms.Bullet, 1f, mouth),
+                EnemyArms.Attack(world, EnemyArms.Bullet, 1.6f, mouth),
             };
         });
-        Wire(root, ai, health: 80);
+        Wire(world, root, ai, health: 80, aimHeight: 0f);
         AddSpheres(world, root, ai);
         return root;
     }
 
-    private static void Wire(GameObject root, AIController ai, int health)
+    private static void Wire(World world, GameObject root, AIController ai, int health, float aimHeight)
     {
         var hc = root.AddComponent<HealthComponent>(h => { h.MaxHealth = health; h.CurrentHealth = health; });
         hc.EventHurt.AddConfigured(ai.HurtEnemy);
         hc.EventDeath.AddConfigured(ai.Kill_Enemy);
-        EnemyArms.AddAimTarget(root);
+        EnemyArms.AddAimTarget(world, root, aimHeight);
     }
 
     private static void AddSpheres(World world, GameObject root, AIController ai)
