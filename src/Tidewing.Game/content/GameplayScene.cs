@@ -45,6 +45,7 @@ public static class GameplayScene
         var (canvas, controls) = BuildControls(scene, roster);
         Combat.FormWeapons.Build(scene, roster);
         var levels = BuildLevels(scene, definitions);
+        Enemies.LevelEnemies.Populate(scene, definitions, levels);
 
         var go = scene.CreateObject("GameManager");
         var gm = go.AddComponent<GameManager>();
@@ -54,6 +55,7 @@ public static class GameplayScene
         gm.MainControls = controls;
         GameplayRoster.Equip(scene, gm);
         GameplayMinimap.Build(canvas, gm);
+        Enemies.AmbientLife.Build(scene, gm);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>

@@ -22,6 +22,8 @@ public sealed class Patrol : Component
     public float arriveDistance = 1.5f;
     /// <summary>Pick the next way point at random instead of in order.</summary>
     public bool randomOrder;
+    /// <summary>The way points are offsets from where the patrol starts (copies made by spawners loop round their own spot).</summary>
+    public bool wayPointsAreOffsets;
     /// <summary>Stop and stay.</summary>
     public bool interrupt;
     /// <summary>Resume towards the way point under way; clears <see cref="interrupt"/>.</summary>
@@ -42,6 +44,11 @@ public sealed class Patrol : Component
     {
         _agent = GameObject.GetComponent<NavAgent>();
         _anim = GameObject.GetComponent<LegacyAnimation>();
+        if (wayPointsAreOffsets)
+        {
+            var origin = Transform.Position;
+            for (int i = 0; i < wayPoints.Length; i++) wayPoints[i] += origin;
+        }
         if (_agent is not null)
         {
             for (int i = 0; i < wayPoints.Length; i++)

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Scenes;
+using Tidewing.Game.Content.Island;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Patrol;
+
+namespace Tidewing.Game.Content.Enemies;
+
+/// <summary>
+/// The town's traffic (neutral cars looping the town's streets) and its townspeople (strolling round the square and the
+/// pavements). Both start switched off; the level controller switches them on with the level and off at its end.
+/// </summary>
+public static class AmbientLife
+{
+    public const int TrafficCount = 5, PedestrianCount = 10;
+
+    public static void Build(Scene scene, GameManager gm)
+    {
+        var world = scene.World;
+        var nav = world.GetService<IslandNavigation>();
+        if (nav is null) return;
+        var templates = EnemyTemplates.Of(world);
+        var town = TownPlan.Create();
+        var rng = new Random(4242);
+
+        var cars = scene.CreateObject("NPC_Cars");
+        cars.SetActive(false);
+        // The town's inner streets, each car looping one block.
+        var c = IslandShape.TownCentre;
+        float half = TownPlan.BlockSize * 2f;
+        for (int i = 0; i < TrafficCount; i++)
+        {
+            float x0 = c.X - half + TownPlan.BlockSize * (i % 3), z0 = c.Y - half + TownPlan.BlockSize * (i % 4);
+            var loop = new[] { new Vector2(x0, z0), new Vector2(x0 + TownPlan.BlockSize, z0), new Vector2(x0 + TownPlan.BlockSize, z0 + TownPlan.BlockSize), new Vector2(x0, z0 + TownPlan.BlockSize) }
+                .Select(p => Ground(nav, p)).Where(p => p is not null).Select(p => p!.Value).ToArray();
+            if (loop.Length < 2) continue;
+            var car = world.Instantiate(templates.Traffic[i % templates.Traffic.Length], loop[0], Quaternion.Identity, cars.Transform);
+            var patrol = car.GetComponent<Patrol>()!;
+            patrol.wayPoints = loop.Skip(1).Append(loop[0]).ToArray();
+            patrol.wayPointsAreOffsets = false;
+        }
+
+        var people = scene.CreateObject("NPC_Humans");
+        people.SetActive(false);
+        for (int i = 0; i < PedestrianCount; i++)
+        {
+            var spot = new Vector2(c.X + (float)(rng.NextDouble() * 2 - 1) * 60f, c.Y + (float)(rng.NextDouble() * 2 - 1) * 60f);
+            if (town.IsOnRoad(spot) || Ground(nav, spot) is not { } at) continue;
+            world.Instantiate(templates.Pedestrians[i % templates.Pedestrians.Length], at, Rotations.FromEuler(0f, i * 71f, 0f), people.Transform);
+        }
+
+        gm.NPC_Cars = cars;
+        gm.NPC_Humans = people;
+    }
+
+    private static Vector3? Ground(IslandNavigation nav, Vector2 p) =>
+        nav.Land.SamplePosition(new Vector3(p.X, IslandShape.TownHeight, p.Y), 5f, NavAreas.AllAreas, out var hit) ? hit.Position : null;
+}

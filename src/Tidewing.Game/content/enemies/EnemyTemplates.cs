@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Game.Platform.Patrol;
+
+namespace Tidewing.Game.Content.Enemies;
+
+/// <summary>Every stored enemy, prop and townsperson, made once per world (the template store outlives scene loads).</summary>
+public sealed class EnemyTemplates
+{
+    public required GameObject Robot { get; init; }
+    public required GameObject Shark { get; init; }
+    public required GameObject Car { get; init; }
+    public required GameObject Tank { get; init; }
+    public required GameObject Jet { get; init; }
+    public required GameObject[] Traffic { get; init; }
+    public required GameObject[] Pedestrians { get; init; }
+    public required GameObject Crate { get; init; }
+    public required GameObject Barrel { get; init; }
+
+    /// <summary>A jet circles round where it appears.</summary>
+    private static readonly Vector3[] JetCircuit =
+    {
+        new(45, 0, 0), new(0, 0, 45), new(-45, 0, 0), new(0, 0, -45),
+    };
+
+    private static readonly Vector3[] Stroll = { new(0, 0, 0), new(8, 0, 3), new(-5, 0, 9), new(4, 0, -7) };
+
+    public static EnemyTemplates Of(World world)
+    {
+        if (world.GetService<EnemyTemplates>() is { } made) return made;
+        var jet = VehicleTemplates.Jet(world);
+        var patrol = jet.GetComponent<Patrol>()!;
+        patrol.wayPoints = JetCircuit.ToArray();
+        patrol.wayPointsAreOffsets = true;
+        patrol.waitTime = 0.01f;
+        var pedestrians = Enumerable.Range(0, 3).Select(i => PropTemplates.Pedestrian(world, i)).ToArray();
+        foreach (var p in pedestrians) p.GetComponent<Patrol>()!.wayPoints = Stroll.ToArray();
+        var templates = new EnemyTemplates
+        {
+            Robot = GroundEnemyTemplates.Robot(world),
+            Shark = GroundEnemyTemplates.Shark(world),
+            Car = VehicleTemplates.Car(world),
+            Tank = VehicleTemplates.Tank(world),
+            Jet = jet,
+            Traffic = Enumerable.Range(0, 3).Select(i => VehicleTemplates.Traffic(world, i)).ToArray(),
+            Pedestrians = pedestrians,
+            Crate = PropTemplates.Crate(world),
+            Barrel = PropTemplates.Barrel(world),
+        };
+        world.SetService(templates);
+        return templates;
+    }
+
+    public GameObject Of(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Robot => Robot,
+        EnemyKind.Shark => Shark,
+        EnemyKind.Car => Car,
+        EnemyKind.Tank => Tank,
+        _ => Jet,
+    };
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Tidewing.Engine.Navigation;
+using Tidewing.Game.Content.Island;
+using Tidewing.Game.Level;
+
+namespace Tidewing.Game.Content.Enemies;
+
+/// <summary>
+/// Places each level's counted enemies from a seed of its own: robots on land the start can walk to (near the shore
+/// when the level starts at sea), cars and tanks patrolling the roads nearest the start, jets circling in the air
+/// layer, sharks in deep water joined to the open sea. Every counted target is thereby within reach of a form the
+/// player has. Pure: the same level and island give the same plan.
+/// </summary>
+public sealed class LevelEnemyPlanner
+{
+    private const int AllAreas = NavAreas.AllAreas;
+    private readonly IslandShape _shape;
+    private readonly TownPlan _town;
+    private readonly IslandNavigation _nav;
+    private readonly NavPath _path = new();
+
+    public LevelEnemyPlanner(IslandShape shape, TownPlan town, IslandNavigation nav)
+    {
+        _shape = shape;
+        _town = town;
+        _nav = nav;
+    }
+
+    /// <summary>A deep point of the open sea that every shark's water must join.</summary>
+    public static readonly Vector3 OpenSea = new(240f, 0f, 240f);
+
+    public LevelEnemyPlan Plan(LevelDefinition d)
+    {
+        var rng = new Random(7919 * d.Number + 17);
+        var start = d.StartPosition;
+        var anchor = LandAnchor(start);
+        bool atSea = d.StartForm == GameplayScene.MermaidForm;
+        var enemies = new List<EnemyPlacement>();
+
+        // Robots: later ones come in waves on every third level; two on the busiest levels come from spawn points.
+        bool waves = d.Number % 3 == 0 && d.Robots >= 2;
+        for (int i = 0; i < d.Robots; i++)
+        {
+            var p = LandSpot(rng, anchor, atSea ? 6f : 25f, atSea ? 40f : 110f, enemies, nearShore: atSea);
+            bool wave = waves && i >= d.Robots / 2;
+            bool fromSpawn = !wave && d.Robots >= 10 && i < 2;
+            enemies.Add(new EnemyPlacement(EnemyKind.Robot, p, Yaw(rng), Array.Empty<Vector3>(), wave, fromSpawn));
+        }
+
+        var roads = _town.Roads.OrderBy(r => DistanceToRoad(r, new Vector2(start.X, start.Z))).ToList();
+        int road = 0;
+        for (int i = 0; i < d.Cars + d.Tanks; i++)
+        {
+            var kind = i < d.Cars ? EnemyKind.Car : EnemyKind.Tank;
+            var r = roads[road++ % Math.Min(roads.Count, 6)];
+            enemies.Add(RoadPatrol(rng, kind, r, anchor));
+        }
+
+        for (int i = 0; i < d.Jets; i++)
+        {
+            var p = AirSpot(rng, start, enemies);
+            enemies.Add(new EnemyPlacement(EnemyKind.Jet, p, Yaw(rng), Array.Empty<Vector3>(), false, false));
+        }
+
+        for (int i = 0; i < d.Sharks; i++)
+            enemies.Add(new EnemyPlacement(EnemyKind.Shark, SeaSpot(rng, start, enemies), Yaw(rng), Array.Empty<Vector3>(), false, false));
+
+        var props = new List<Vector3>();
+        for (int i = 0; i < 4; i++) props.Add(LandSpot(rng, anchor, 8f, 35f, enemies, nearShore: false, spacing: 3f));
+
+        // Halfway in from the start, so that the spawner's circle (about 57 m across each way) stays over the map.
+        Vector3? spawner = d.Jets >= 8 ? new Vector3(start.X * 0.5f, IslandNavigation.AirHeight + VehicleTemplates.JetCruise, start.Z * 0.5f) : null;
+        return new LevelEnemyPlan(d.Number, anchor, enemies, props, 10f, waves && d.Number == 12, spawner);
+    }
+
+    private static float Yaw(Random rng) => (float)rng.NextDouble() * 360f;
+
+    /// <summary>The start's own ground when it is on land, else the nearest point of land.</summary>
+    public Vector3 LandAnchor(Vector3 start)
+    {
+        if (_nav.Land.SamplePosition(start, 4f, AllAreas, out var here)) return here.Position;
+        for (float r = 5f; r < 400f; r += 5f)
+        {
+            Vector3? best = null;
+            for (int a = 0; a < 32; a++)
+            {
+                float t = a * MathF.Tau / 32f;
+                var p = new Vector3(start.X + MathF.Cos(t) * r, 0f, start.Z + MathF.Sin(t) * r);
+                if (!_shape.IsLand(p.X, p.Z)) continue;
+                p.Y = _shape.HeightAt(p.X, p.Z);
+                if (_nav.Land.SamplePosition(p, 2f, AllAreas, out var hit) && MainLand(hit.Position))
+                    if (best is null || Vector3.DistanceSquared(hit.Position, start) < Vector3.DistanceSquared(best.Value, start)) best = hit.Position;
+            }
+            if (best is not null) return best.Value;
+        }
+        throw new InvalidOperationException("the island has no land");
+    }
+
+    /// <summary>Land joined to the town, where the roads and most robots are.</summary>
+    private bool MainLand(Vector3 p)
+    {
+        var c = IslandShape.TownCentre;
+        return Connected(_nav.Land, new Vector3(c.X, IslandShape.TownHeight, c.Y), p);
+    }
+
+    /// <summary>Both points lie in one connected part of the surface (a search that ran out of budget got there by region).</summary>
+    public bool Connected(NavSurface surface, Vector3 a, Vector3 b)
+    {
+        surface.CalculatePath(a, b, AllAreas, _path);
+        return _path.Status == NavPathStatus.Complete || _path.Reason == NavPathReason.SearchBudgetExhausted;
+    }
+
+    private Vector3 LandSpot(Random rng, Vector3 anchor, float minR, float maxR, List<EnemyPlacement> taken, bool nearShore, float spacing = 8f)
+    {
+        for (int attempt = 0; attempt < 2000; attempt++)
+        {
+            // The ring widens as tries fail, so a cramped corner of the island still finds room.
+            float grow = 1f + attempt / 400f;
+            float r = minR + (float)rng.NextDouble() * (maxR * grow - minR);
+            float t = (float)rng.NextDouble() * MathF.Tau;
+            float x = anchor.X + MathF.Cos(t) * r, z = anchor.Z + MathF.Sin(t) * r;
+            if (MathF.Abs(x) > IslandShape.HalfSize - 4f || MathF.Abs(z) > IslandShape.HalfSize - 4f || !_shape.IsLand(x, z)) continue;
+            float h = _shape.HeightAt(x, z);
+            if (nearShore && h > IslandShape.WaterLevel + 6f && attempt < 1500) continue;
+            if (!_nav.Land.SamplePosition(new Vector3(x, h, z), 1.5f, AllAreas, out var hit)) continue;
+            if (taken.Any(e => Vector3.Distance(e.Position, hit.Position) < spacing)) continue;
+            if (!Connected(_nav.Land, anchor, hit.Position)) continue;
+            return hit.Position;
+        }
+        return anchor;
+    }
+
+    private EnemyPlacement RoadPatrol(Random rng, EnemyKind kind, Road road, Vector3 anchor)
+    {
+        var ends = new[] { road.From, road.To }.Select(e => OnLand(e) ?? anchor).ToArray();
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            float t = 0.2f + 0.6f * (float)rng.NextDouble();
+            var p2 = Vector2.Lerp(road.From, road.To, t);
+            if (OnLand(p2) is not { } p) continue;
+            var dir = road.To - road.From;
+            float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
+            return new EnemyPlacement(kind, p, yaw, new[] { ends[1], ends[0] }, false, false);
+        }
+        return new EnemyPlacement(kind, anchor, 0f, ends, false, false);
+    }
+
+    private Vector3? OnLand(Vector2 p)
+    {
+        var at = new Vector3(p.X, _shape.HeightAt(p.X, p.Y), p.Y);
+        return _nav.Land.SamplePosition(at, 6f, AllAreas, out var hit) ? hit.Position : null;
+    }
+
+    private Vector3 AirSpot(Random rng, Vector3 start, List<EnemyPlacement> taken)
+    {
+        for (int attempt = 0; attempt < 500; attempt++)
+        {
+            float r = 50f + (float)rng.NextDouble() * 90f;
+            float t = (float)rng.NextDouble() * MathF.Tau;
+            var p = new Vector3(start.X + MathF.Cos(t) * r, IslandNavigation.AirHeight, start.Z + MathF.Sin(t) * r);
+            if (!_nav.Air.SamplePosition(p, 2f, AllAreas, out var hit)) continue;
+            var at = hit.Position + new Vector3(0, VehicleTemplates.JetCruise, 0);
+            if (taken.Any(e => Vector3.Distance(e.Position, at) < 25f)) continue;
+            return at;
+        }
+        return start with { Y = IslandNavigation.AirHeight + VehicleTemplates.JetCruise };
+    }
+
+    private Vector3 SeaSpot(Random rng, Vector3 start, List<EnemyPlacement> taken)
+    {
+        var open = OpenSeaPoint();
+        for (int attempt = 0; attempt < 3000; attempt++)
+        {
+            float grow = 1f + attempt / 500f;
+            float r = 20f + (float)rng.NextDouble() * 140f * grow;
+            float t = (float)rng.NextDouble() * MathF.Tau;
+            float x = start.X + MathF.Cos(t) * r, z = start.Z + MathF.Sin(t) * r;
+            if (MathF.Abs(x) > IslandShape.HalfSize - 6f || MathF.Abs(z) > IslandShape.HalfSize - 6f) continue;
+            float floor = _shape.HeightAt(x, z);
+            // Deep enough that a shark swimming above the floor stays under the surface.
+            if (floor > IslandShape.WaterLevel - 14f) continue;
+            if (!_nav.SeaFloor.SamplePosition(new Vector3(x, floor, z), 2f, AllAreas, out var hit)) continue;
+            if (taken.Any(e => Vector3.Distance(e.Position, hit.Position) < 10f)) continue;
+            if (!Connected(_nav.SeaFloor, open, hit.Position)) continue;
+            return hit.Position;
+        }
+        return open;
+    }
+
+    public Vector3 OpenSeaPoint() => new(OpenSea.X, _shape.HeightAt(OpenSea.X, OpenSea.Z), OpenSea.Z);
+
+    private static float DistanceToRoad(Road r, Vector2 p)
+    {
+        var ab = r.To - r.From;
+        float t = Math.Clamp(Vector2.Dot(p - r.From, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, r.From + ab * t);
+    }
+}
