@@ -56,6 +56,7 @@ public static class GameplayScene
         GameplayRoster.Equip(scene, gm);
         GameplayMinimap.Build(canvas, gm);
         Enemies.AmbientLife.Build(scene, gm);
+        Enemies.EnemySenses.Attach(gm);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>
