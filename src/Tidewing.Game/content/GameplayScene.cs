@@ -113,7 +113,7 @@ public static class GameplayScene
             UiBuilder.Joystick(own, form.player.Name + "Stick", Placement.BottomLeft(40, 40, 200, 200));
             own.SetActive(false);
             form.PlayerControls = own;
-            // Switching forms arrives with the transformation sequence; the buttons already show which form is active.
+            // GameplayRoster makes each button switch to its form; the active form's button cannot be pressed.
             var button = UiBuilder.Button(controls, form.player.Name + "SwitchBtn", Placement.BottomRight(24 + (roster.Length - 1 - i) * 150, 24, 140, 52), names[i], fontSize: 20f);
             form.SwitchBtn = button.GameObject;
         }
