@@ -24,7 +24,13 @@ public static class GameplayRoster
             HealthComponent health = i == GameplayScene.WalkerForm
                 ? player.AddComponent<KitController>()
                 : player.AddComponent<HealthComponent>();
-            if (i != GameplayScene.WalkerForm) player.AddComponent<FlyControllerC>(f => f.isMermaid = i == GameplayScene.MermaidForm);
+            if (i != GameplayScene.WalkerForm)
+            {
+                var flight = player.AddComponent<FlyControllerC>(f => f.isMermaid = i == GameplayScene.MermaidForm);
+                // A hit makes the mermaid flinch; a destroyed flying form takes every form's controls and buttons away.
+                health.EventHurt.AddConfigured(flight.HurtMe);
+                health.EventDeath.AddConfigured(flight.DestroyShip);
+            }
             if (i == GameplayScene.ShipForm)
             {
                 // The ship's weapons may have brought its attacks already; either way they mark it as the ship.

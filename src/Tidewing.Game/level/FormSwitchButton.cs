@@ -1,4 +1,5 @@
 using Tidewing.Engine.Core;
+using Tidewing.Game.Platform.Kit;
 
 namespace Tidewing.Game.Level;
 
@@ -14,6 +15,10 @@ public sealed class FormSwitchButton : Component
 
     public void Switch()
     {
-        if (manager.Exists()) manager!.ActivePlayer(form);
+        if (!manager.Exists()) return;
+        // A dead hero stays dead: handing its 0 health to another form would report a second death.
+        var active = manager!.C_Player >= 0 && manager.C_Player < manager.Players.Length ? manager.Players[manager.C_Player]?.player : null;
+        if (active?.GetComponent<HealthComponent>() is { isDead: true }) return;
+        manager.ActivePlayer(form);
     }
 }
