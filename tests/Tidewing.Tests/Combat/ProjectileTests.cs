@@ -74,6 +74,30 @@ public class ProjectileTests
         Assert.Equal(hurt ? 70f : 100f, root.GetComponent<HealthComponent>()!.CurrentHealth);
     }
 
+    [Theory]
+    [InlineData("Player", Projectile.HitBoxLayer, true)]
+    [InlineData("Enemy", Projectile.HitBoxLayer, false)]   // the shooter's own side: passes through
+    [InlineData("Player", 0, false)]                        // a trigger that is no hit box (a detection sphere)
+    public void An_enemy_shot_strikes_the_hit_box_of_a_form_it_targets(string formTag, int layer, bool struck)
+    {
+        var f = new CombatFixture();
+        var form = f.World.CreateObject("Mermaid");
+        form.Tag = formTag;
+        form.Transform.Position = new Vector3(0, 0, 10);
+        form.AddComponent<HealthComponent>();
+        var box = f.World.CreateObject("HitBox", form.Transform);
+        box.Layer = layer;
+        box.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.2f; });
+        var template = Shot(f, p => { p.Speed = 20f; p.Lifetime = 2f; p.ExplosionTemplate = Marker(f, "Boom"); }, damage: 5f);
+        template.GetComponent<ObjectDamage>()!.tags[0] = "Player";
+        var shot = f.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        f.Step(40);                                             // 0.8 s: well past the form
+        Assert.Equal(struck, shot.IsDestroyed);
+        Assert.Equal(struck ? 95f : 100f, form.GetComponent<HealthComponent>()!.CurrentHealth);
+        if (struck) Assert.Same(box.Transform, Assert.Single(f.World.FindAllWithTag("Boom")).Transform.Parent);
+    }
+
     [Fact]
     public void A_seeking_shot_whose_followed_target_is_gone_falls_back_to_the_seek_tag()
     {

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
+using Tidewing.Engine.Physics;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Combat;
 using Tidewing.Game.Content.Effects;
 using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Weapons;
 
 namespace Tidewing.Game.Content.Combat;
 
@@ -39,6 +41,7 @@ public static class FormWeapons
         var bolt = Point(scene, root, "BoltPoint", new Vector3(0.45f, 0f, 2.2f));
         var missiles = new[] { Point(scene, root, "MissilePointLeft", new Vector3(-0.8f, 0.4f, 2f)), Point(scene, root, "MissilePointRight", new Vector3(0.8f, 0.4f, 2f)) };
         var shield = Shield(scene, root);
+        HitBox(scene, root, new Vector3(0f, 0f, 0.2f), 1.1f);
 
         var fire = AttackButton(controls, "AttackBtn", Placement.BottomRight(40, 100, 130, 130), MyAttackScript.AttackKey, "hud.attack");
         var missile = AttackButton(controls, "MissileBtn", Placement.BottomRight(190, 100, 100, 100), MyAttackScript.MissileKey, "hud.missile");
@@ -72,6 +75,7 @@ public static class FormWeapons
         var controls = form.PlayerControls!;
         var cannons = new[] { Point(scene, root, "CannonLeft", new Vector3(-1.1f, -0.2f, 4.6f)), Point(scene, root, "CannonRight", new Vector3(1.1f, -0.2f, 4.6f)) };
         var rockets = new[] { Point(scene, root, "RocketLeft", new Vector3(-3.2f, -0.4f, 1.6f)), Point(scene, root, "RocketRight", new Vector3(3.2f, -0.4f, 1.6f)) };
+        HitBox(scene, root, Vector3.Zero, 2.2f);
 
         var fire = AttackButton(controls, "AttackBtn", Placement.BottomRight(40, 100, 130, 130), MyAttackScript.AttackKey, "hud.attack");
         var rocket = AttackButton(controls, "MissileBtn", Placement.BottomRight(190, 100, 100, 100), MyAttackScript.MissileKey, "hud.missile");
@@ -88,6 +92,18 @@ public static class FormWeapons
             };
         });
         root.AddComponent<MyAttackScript>(m => { m.isShip = true; m.resetAtk = 0.25f; });
+    }
+
+    /// <summary>
+    /// Where enemy shots strike the form: a trigger ball on the hit-box layer, since the swimming and flying forms have no
+    /// solid body. The enemies' detection spheres notice the form through it too.
+    /// </summary>
+    private static void HitBox(Scene scene, GameObject root, Vector3 local, float radius)
+    {
+        var box = scene.CreateObject("HitBox", root.Transform);
+        box.Layer = Projectile.HitBoxLayer;
+        box.Transform.LocalPosition = local;
+        box.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = radius; });
     }
 
     private static Transform Point(Scene scene, GameObject root, string name, Vector3 local)

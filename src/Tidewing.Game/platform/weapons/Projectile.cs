@@ -23,6 +23,12 @@ public enum ProjectileMode
 /// </summary>
 public class Projectile : Component
 {
+    /// <summary>
+    /// Layer of hit boxes: trigger volumes that block no movement (a swimming or flying form has no solid body) but
+    /// that shots strike like solids, when what carries them is a target of the shot.
+    /// </summary>
+    public const int HitBoxLayer = 10;
+
     public ProjectileMode Mode = ProjectileMode.Straight;
     /// <summary>Seek only <see cref="FollowTarget"/> while it exists (the aim target), instead of everything tagged <see cref="SeekTag"/>.</summary>
     public bool FollowOneTarget;
@@ -88,6 +94,14 @@ public class Projectile : Component
         if (_exploded) return;
         var points = collision.ContactPoints;
         Explode(points.Length > 0 ? points[0] : Transform.Position, collision.GameObject);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (_exploded || other.GameObject.Layer != HitBoxLayer) return;
+        var damage = GameObject.GetComponent<ObjectDamage>();
+        if (damage is not null && !damage.IsTarget(other.GameObject)) return;
+        Explode(Transform.Position, other.GameObject);
     }
 
     /// <summary>Fills the target list: the one followed object while it exists, else everything tagged <see cref="SeekTag"/>.</summary>
