@@ -8,6 +8,7 @@ public sealed class MenuOpeners : Component
     public UIManager? ui;
     public ShowHide? settingsPanel;
     public ShowHide? controlsPanel;
+    public ShowHide? profilePanel;
 
     /// <summary>
     /// Opens the shop root in place of the main menu: the shop shows its characters in 3D behind its widgets, which
@@ -24,6 +25,12 @@ public sealed class MenuOpeners : Component
     {
         ui?.ButtonSound();
         settingsPanel?.Show();
+    }
+
+    public void OpenProfile()
+    {
+        ui?.ButtonSound();
+        profilePanel?.Show();
     }
 
     public void OpenControls()

@@ -55,10 +55,12 @@ public static partial class UIManagerTemplate
         Button(menu, "MoreButton", Placement.Center(150, 56, -85, 224), "menu.more", m.More, Calm, 24f);
         Button(menu, "RateButton", Placement.Center(150, 56, 85, 224), "menu.rate", m.RateNow, Calm, 24f);
         Button(menu, "ExitButton", Placement.BottomRight(32, 32, 170, 56), "menu.exit", m.Exit, Warn);
+        Button(menu, "ProfileButton", Placement.BottomLeft(32, 32, 200, 56), "menu.profile", openers.OpenProfile, Calm, 24f);
 
         // Built after the buttons so that they are drawn over them.
         openers.settingsPanel = BuildSettingsPanel(menu, m, settings, openers);
         openers.controlsPanel = BuildControlsPanel(menu);
+        openers.profilePanel = ProfileTemplate.Build(menu);
     }
 
     /// <summary>The coin balance in the top left corner of the main menu.</summary>
