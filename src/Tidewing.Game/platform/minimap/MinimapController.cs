@@ -64,8 +64,9 @@ public sealed class MinimapController : Component, IMinimap
     {
         _sinceScan = 0f;
         _markers.Clear();
-        foreach (var root in World.Scenes.ActiveScene.Roots)
-            if (root.ActiveInHierarchy) root.GetComponentsInChildren(_markers);
+        var roots = World.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) roots[i].GetComponentsInChildren(_markers);
     }
 
     /// <summary>
