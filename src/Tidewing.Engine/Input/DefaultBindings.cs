@@ -6,7 +6,7 @@ namespace Tidewing.Engine.Input;
 /// </summary>
 public static class DefaultBindings
 {
-    public const int Attack = 107, Missile = 104, Power = 112, Boost = 108, Rise = 117, Dive = 105;
+    public const int Attack = 107, Missile = 104, Power = 112, Boost = 108, Rise = 117, Dive = 105, Jump = 32;
 
     public static InputBindings Create()
     {
@@ -29,6 +29,7 @@ public static class DefaultBindings
             K("Boost", Boost, [Key.L], [GamepadButton.LeftTrigger]),
             K("Rise", Rise, [Key.U], [GamepadButton.RightShoulder]),
             K("Dive", Dive, [Key.I], [GamepadButton.LeftShoulder]),
+            K("Jump", Jump, [Key.Space], [GamepadButton.North]),
         };
         return new InputBindings(axes, keys);
     }

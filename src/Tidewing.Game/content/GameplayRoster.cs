@@ -1,5 +1,4 @@
 using Tidewing.Engine.Scenes;
-using Tidewing.Engine.UI;
 using Tidewing.Game.Combat;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
@@ -9,8 +8,8 @@ namespace Tidewing.Game.Content;
 
 /// <summary>
 /// Gives the gameplay scene's forms what makes them a kind of form (the walker the kit controller; the mermaid and
-/// the ship a health component and the flight controller; the ship its attacks marked as the ship), reports the
-/// death of any form to the level controller, and lets each HUD switch button switch to its form.
+/// the ship a health component and the flight controller; the ship its attacks marked as the ship) and reports the
+/// death of any form to the level controller.
 /// </summary>
 public static class GameplayRoster
 {
@@ -21,12 +20,14 @@ public static class GameplayRoster
         {
             var player = roster[i].player;
             if (player is null) continue;
+            // The form rigs may have brought these already, set up for movement; a form keeps one of each.
             HealthComponent health = i == GameplayScene.WalkerForm
-                ? player.AddComponent<KitController>()
-                : player.AddComponent<HealthComponent>();
+                ? player.GetComponent<KitController>() ?? player.AddComponent<KitController>()
+                : player.GetComponent<HealthComponent>() ?? player.AddComponent<HealthComponent>();
             if (i != GameplayScene.WalkerForm)
             {
-                var flight = player.AddComponent<FlyControllerC>(f => f.isMermaid = i == GameplayScene.MermaidForm);
+                var flight = player.GetComponent<FlyControllerC>() ?? player.AddComponent<FlyControllerC>();
+                flight.isMermaid = i == GameplayScene.MermaidForm;
                 // A hit makes the mermaid flinch; a destroyed flying form takes every form's controls and buttons away.
                 health.EventHurt.AddConfigured(flight.HurtMe);
                 health.EventDeath.AddConfigured(flight.DestroyShip);
@@ -39,12 +40,7 @@ public static class GameplayRoster
             }
             // Only the active form can be hurt, so this is the hero's death; it is the one way a level is lost.
             health.EventDeath.AddConfigured(gm.OnPlayerDead);
-
-            var button = roster[i].SwitchBtn?.GetComponent<Button>();
-            if (button is null) continue;
-            int form = i;
-            var action = button.GameObject.AddComponent<FormSwitchButton>(s => { s.form = form; s.manager = gm; });
-            button.OnClick.AddConfigured(action.Switch);
+            // The switch buttons start the staged transformation (TransformationStage), which ends in ActivePlayer.
         }
     }
 }

@@ -4,6 +4,7 @@ using Tidewing.Engine.Maths;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.UI;
+using Tidewing.Game.Content.Forms;
 using Tidewing.Game.Content.Heroes;
 using Tidewing.Game.Content.Island;
 using Tidewing.Game.Frontend;
@@ -44,6 +45,8 @@ public static class GameplayScene
         var roster = BuildRoster(scene);
         var (canvas, controls) = BuildControls(scene, roster);
         Combat.FormWeapons.Build(scene, roster);
+        FormRigs.Build(scene, roster);
+        TransformationStage.Build(scene, roster);
         var levels = BuildLevels(scene, definitions);
         Enemies.LevelEnemies.Populate(scene, definitions, levels);
 
@@ -67,9 +70,8 @@ public static class GameplayScene
         var roster = new Players[FormCount];
         roster[MermaidForm] = Form(scene, "Mermaid", HeroModels.Mermaid, new Vector3(0, 3, -9));
         roster[WalkerForm] = Form(scene, "Walker", HeroModels.Walker, new Vector3(0, 4, -9));
-        // The walker's punches and kicks sound through the global audio player, reached by the attacks' events.
+        // The walker's punches and kicks sound through the global audio player, reached by its clips' key-frame events.
         roster[WalkerForm].player!.AddComponent<HitSounds>();
-        roster[WalkerForm].player!.AddComponent<AttackKeyHitSounds>();
         roster[ShipForm] = Form(scene, "Ship", HeroModels.Ship, new Vector3(0, 6, -18));
         return roster;
     }

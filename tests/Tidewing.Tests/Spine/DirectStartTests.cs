@@ -49,7 +49,10 @@ public class DirectStartTests
         var gm = GameManager.ins!;
         var level = LevelCatalog.Load(ContentFolder.Of(world).PathOf(LevelCatalog.FileName), GameplayScene.FormCount)[3];
         Assert.Equal(level.StartForm, gm.C_Player);
-        Assert.Equal(level.StartPosition, gm.Players[gm.C_Player].player!.Transform.Position);
+        // The walker stands on the ground under gravity, so it may have settled a little below the start point.
+        var at = gm.Players[gm.C_Player].player!.Transform.Position;
+        Assert.Equal((level.StartPosition.X, level.StartPosition.Z), (at.X, at.Z));
+        Assert.Equal(level.StartPosition.Y, at.Y, 0.1f);
         Assert.Equal("0 / " + level.Robots, UIManager.ins!.txtRoboTargets!.Text);
         Assert.True(UIManager.ins.rootGameplay!.ActiveSelf);
         Assert.False(UIManager.ins.rootMainMenu!.ActiveSelf);

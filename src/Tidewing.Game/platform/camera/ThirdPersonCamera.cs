@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+
+namespace Tidewing.Game.Platform.Camera;
+
+/// <summary>
+/// The walker's camera: behind and above its target, swinging round behind the target's heading while it moves, eased,
+/// and kept out of the ground. The walker moves relative to the way this camera looks.
+/// </summary>
+public sealed class ThirdPersonCamera : Component
+{
+    public Transform? Target;
+    public float Distance = 7f;
+    public float Height = 3f;
+    public float LookHeight = 1.6f;
+    /// <summary>How quickly the camera swings behind a moving target, per second.</summary>
+    public float SwingSharpness = 1.5f;
+    /// <summary>How tightly the camera follows its place, per second.</summary>
+    public float Sharpness = 8f;
+    public int GroundMask = 1;
+    public float GroundClearance = 0.4f;
+
+    private float _yaw;
+    private Vector3 _lastTarget;
+    private bool _snapPending = true;
+
+    /// <summary>The camera's heading in degrees.</summary>
+    public float Yaw => _yaw;
+
+    protected override void OnEnabled() => _snapPending = true;
+
+    protected override void OnLateUpdate()
+    {
+        if (!Target.Exists()) return;
+        float dt = Time.DeltaTime;
+        var target = Target!.Position;
+        if (_snapPending)
+        {
+            _snapPending = false;
+            _yaw = Target.EulerAngles.Y;
+            _lastTarget = target;
+            Place(Wanted(target));
+            return;
+        }
+        var moved = target - _lastTarget;
+        moved.Y = 0f;
+        _lastTarget = target;
+        // Only a target on the move pulls the camera round, so standing still leaves the view alone.
+        if (dt > 0f && moved.LengthSquared() > 1e-6f)
+            _yaw = Interp.LerpAngle(_yaw, Target.EulerAngles.Y, 1f - MathF.Exp(-SwingSharpness * dt));
+        Place(Interp.Lerp(Transform.Position, Wanted(target), 1f - MathF.Exp(-Sharpness * dt)));
+    }
+
+    private Vector3 Wanted(Vector3 target) =>
+        target + Vector3.Transform(new Vector3(0f, 0f, -Distance), Rotations.FromEuler(0f, _yaw, 0f)) + new Vector3(0f, Height, 0f);
+
+    private void Place(Vector3 position)
+    {
+        var pivot = Target!.Position + new Vector3(0f, LookHeight, 0f);
+        Transform.Position = CameraGround.KeepOut(World, pivot, position, GroundMask, GroundClearance);
+        if (Vector3.DistanceSquared(Transform.Position, pivot) > 1e-6f) Transform.LookAt(pivot);
+    }
+}

@@ -1,0 +1,120 @@
+using Tidewing.Engine.Animation;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using Tidewing.Engine.Timing;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+
+namespace Tidewing.Game.Player;
+
+/// <summary>
+/// The form switch: the HUD and the level camera go, the transformation stage shows where the hero stands, the old
+/// form's model spins away in an effect, and at the key frame of that animation the new form's model grows in while
+/// the stage camera shakes. 3.1 s of game time after the key frame the stage goes and the level controller makes the
+/// new form the active one.
+/// </summary>
+public sealed class PlayerTransformation : Component
+{
+    /// <summary>How far below the ship (form 2) the stage stands, so that it is not up in the air.</summary>
+    private const float ShipStageDrop = 5f;
+
+    /// <summary>The transformation stage: models, effect and a camera with a shake; hidden outside a switch.</summary>
+    public GameObject? Switcher;
+    /// <summary>The effect shown during the change.</summary>
+    public GameObject? switchEffect;
+    /// <summary>Per form index, the form's transformation model on the stage.</summary>
+    public List<Transform> PlayersObj = new();
+    /// <summary>Per form index, the form's object in the level.</summary>
+    public List<Transform> MainPlayers = new();
+    private GameManager? GM;
+    public int OldPlayer;
+    public int NewPlayer;
+    public static PlayerTransformation? ins;
+    // The scene may hand the stage camera's shake over directly, since the stage is hidden when this starts.
+    internal Vexo_CameraShake? CamShaker;
+
+    protected override void OnBegin()
+    {
+        GM = GameManager.ins;
+        ins = this;
+        if (CamShaker is null && Switcher is not null) CamShaker = Switcher.GetComponentInChildren<Vexo_CameraShake>();
+    }
+
+    /// <summary>Starts a switch to form <paramref name="ToPlayer"/>; the switch buttons call it with their form index.</summary>
+    public void TransformPlayer(int ToPlayer)
+    {
+        GM ??= GameManager.ins;
+        if (!GM.Exists())
+        {
+            World.Log.Warning("PlayerTransformation: no level controller, no form switch");
+            return;
+        }
+        int from = GM!.C_Player;
+        if (!IsForm(from) || !IsForm(ToPlayer))
+        {
+            World.Log.Warning($"PlayerTransformation: no stage model for a switch from form {from} to form {ToPlayer}");
+            return;
+        }
+        // A dead hero stays dead: handing its 0 health to another form would report a second death.
+        if (MainPlayers[from].GetComponent<HealthComponent>() is { isDead: true }) return;
+        OldPlayer = from;
+        NewPlayer = ToPlayer;
+
+        GM.MainCamera?.SetActive(false);
+        GM.ToggleCanvasHUD(false);
+        Switcher?.SetActive(true);
+        RootGameplay?.SetActive(false);
+
+        var old = MainPlayers[OldPlayer];
+        old.GameObject.SetActive(false);
+        var position = old.Position;
+        if (OldPlayer == 2) position.Y -= ShipStageDrop;
+        Switcher?.Transform.SetPositionAndRotation(position, old.Rotation);
+
+        StartRoutine(TransfromStart());
+    }
+
+    /// <summary>The key frame of the old model's animation: the new model appears, still unseen, and grows in.</summary>
+    public void SwitchNow()
+    {
+        if (!IsForm(NewPlayer) || !IsForm(OldPlayer)) return;
+        var model = PlayersObj[NewPlayer].GameObject;
+        model.SetActive(true);
+        var renderer = model.GetComponentInChildren<ModelRenderer>();
+        if (renderer is not null) renderer.Enabled = false;
+        model.GetComponent<Animator>()?.SetTrigger("Reverse");
+        CamShaker?.PlayShake();
+        StartRoutine(TransformEnd());
+    }
+
+    private IEnumerator<Wait> TransfromStart()
+    {
+        var model = PlayersObj[OldPlayer].GameObject;
+        model.SetActive(true);
+        model.GetComponent<Animator>()?.SetTrigger("Switch");
+        yield return Wait.ForSeconds(0.2f);
+        switchEffect?.SetActive(true);
+    }
+
+    private IEnumerator<Wait> TransformEnd()
+    {
+        yield return Wait.ForSeconds(0.1f);
+        PlayersObj[OldPlayer].GameObject.SetActive(false);
+        var renderer = PlayersObj[NewPlayer].GameObject.GetComponentInChildren<ModelRenderer>();
+        if (renderer is not null) renderer.Enabled = true;
+        yield return Wait.ForSeconds(0.5f);
+        switchEffect?.SetActive(false);
+        yield return Wait.ForSeconds(2.5f);
+        CamShaker?.ResetCam();
+        Switcher?.SetActive(false);
+        PlayersObj[NewPlayer].GameObject.SetActive(false);
+        RootGameplay?.SetActive(true);
+        if (GM.Exists()) GM!.ActivePlayer(NewPlayer);
+    }
+
+    private bool IsForm(int index) =>
+        index >= 0 && index < PlayersObj.Count && index < MainPlayers.Count && PlayersObj[index].Exists() && MainPlayers[index].Exists();
+
+    private static GameObject? RootGameplay => UIManager.ins.Exists() ? UIManager.ins!.rootGameplay : null;
+}
