@@ -23,9 +23,10 @@ public class GameplayFormsTests
         Assert.True(walker.GetComponent<WalkerMotor>()!.IsGrounded);
 
         int[] Keys(int form) => g.Manager.Players[form].PlayerControls!.GetComponentsInChildren<TouchButton>(includeInactive: true).Select(b => b.KeyCode).Order().ToArray();
-        Assert.Equal(new[] { DefaultBindings.Jump, DefaultBindings.Boost }.Order(), Keys(GameplayScene.WalkerForm));
+        // Movement buttons; the attack buttons sit in the same groups.
+        Assert.Subset(Keys(GameplayScene.WalkerForm).ToHashSet(), new HashSet<int> { DefaultBindings.Jump, DefaultBindings.Boost });
         foreach (int form in new[] { GameplayScene.MermaidForm, GameplayScene.ShipForm })
-            Assert.Equal(new[] { DefaultBindings.Dive, DefaultBindings.Boost, DefaultBindings.Rise }.Order(), Keys(form));
+            Assert.Subset(Keys(form).ToHashSet(), new HashSet<int> { DefaultBindings.Dive, DefaultBindings.Boost, DefaultBindings.Rise });
 
         // The building of the island is the slow part of this check, so the switch is tried in the same level.
         g.Keys.Set(Key.W, false);
@@ -35,7 +36,13 @@ public class GameplayFormsTests
         Assert.Equal((GameplayScene.WalkerForm, GameplayScene.ShipForm), (pt.OldPlayer, pt.NewPlayer));
         Assert.True(pt.Switcher!.ActiveSelf);
         Assert.False(g.Manager.CanvasHUD!.Enabled);
+        var standing = walker.Transform.Position;
         Assert.True(g.Host.RunUntil(() => !pt.Switcher.ActiveSelf, 300));
+        var ship = g.Manager.Players[GameplayScene.ShipForm];
+        Assert.Equal(GameplayScene.ShipForm, g.Manager.C_Player);
+        Assert.True(ship.player!.ActiveSelf && ship.PlayerCam!.ActiveSelf);
+        Assert.False(walker.ActiveSelf);
+        Assert.Equal(standing.Y + 5f, ship.player.Transform.Position.Y, 0.5f);
         Assert.Empty(g.Log.Errors);
     }
 }

@@ -90,6 +90,14 @@ public class TransformationTests
         Assert.Equal(3.1f, handedOver!.Value, Frame);
         Assert.False(newModel.ActiveSelf);
         Assert.True(t.Ui.rootGameplay!.ActiveSelf);
+        // The level controller took the new form in that same frame, and nothing of the switch runs on after it.
+        Assert.Equal(1, gm.C_Player);
+        Assert.True(gm.CanvasHUD!.Enabled);
+        Assert.True(gm.Players[1].player!.ActiveSelf);
+        t.Step(100);
+        Assert.Equal(1, gm.C_Player);
+        Assert.False(pt.Switcher!.ActiveSelf);
+        Assert.False(newModel.ActiveSelf);
     }
 
     [Fact]
