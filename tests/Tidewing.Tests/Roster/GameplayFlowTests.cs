@@ -66,10 +66,11 @@ public class GameplayFlowTests
         Assert.Same(walker.Transform, map.Target);
         Assert.True(map.heroDot!.GameObject.ActiveInHierarchy);
 
-        // The mermaid's HUD button switches straight to her where the walker stood.
+        // The mermaid's HUD button switches to her where the walker stood, at the end of the staged transformation.
         var at = walker.Transform.Position;
         Assert.True(gm.Players[0].SwitchBtn!.GetComponent<Button>()!.Click());
-        Assert.Equal(0, gm.C_Player);
+        Assert.Equal(1, gm.C_Player);
+        Assert.True(g.Host.RunUntil(() => gm.C_Player == 0, 300));
         Assert.True(mermaid.ActiveSelf);
         Assert.False(walker.ActiveSelf);
         Assert.Equal(at, mermaid.Transform.Position);
