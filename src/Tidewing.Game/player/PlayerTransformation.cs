@@ -57,7 +57,7 @@ public sealed class PlayerTransformation : Component
             return;
         }
         // A dead hero stays dead: handing its 0 health to another form would report a second death.
-        if (MainPlayers[from].GetComponent<HealthComponent>() is { isDead: true }) return;
+        if (MainPlayers[from].GameObject.GetComponent<HealthComponent>() is { isDead: true }) return;
         OldPlayer = from;
         NewPlayer = ToPlayer;
 

@@ -79,7 +79,8 @@ public class GameplayFlowTests
         // Her death loses the level: the failure panel, no coins, no skip offer the first time.
         mermaid.GetComponent<HealthComponent>()!.TakeDamage(1000f);
         Assert.False(gm.Players[1].SwitchBtn!.ActiveSelf); // the destroyed form takes the switch buttons away
-        gm.Players[1].SwitchBtn!.GetComponent<FormSwitchButton>()!.Switch(); // and a dead hero changes form no more
+        PlayerTransformation.ins!.TransformPlayer(1); // and a dead hero changes form no more
+        Assert.False(PlayerTransformation.ins.Switcher!.ActiveSelf);
         Assert.Equal(0, gm.C_Player);
         g.Host.RunFor(3.6f);
         Assert.True(Named<ShowHide>(ui.rootGameplay!, "FailPanel").GameObject.ActiveInHierarchy);
