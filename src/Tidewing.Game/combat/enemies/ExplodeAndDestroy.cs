@@ -44,10 +44,20 @@ public sealed class ExplodeAndDestroy : Component
         {
             var own = GameObject.GetComponent<MeshRenderer>();
             if (own is not null) own.Material = DestroyedMat;
-            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Material = DestroyedMat;
+            // The blast's own flames keep their colours: only the wreck is burnt.
+            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+                if (!IsPartOfBlast(r.Transform)) r.Material = DestroyedMat;
         }
         if (vehicle is null) GameManager.levelScore += World.Random.Range(50, 100);
         Destroy(GameObject, DestroyTime);
+    }
+
+    private bool IsPartOfBlast(Transform t)
+    {
+        if (ExplossionEffect is null) return false;
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p.GameObject, ExplossionEffect)) return true;
+        return false;
     }
 
     private void provideForce()

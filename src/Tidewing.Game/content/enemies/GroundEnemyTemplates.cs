@@ -39,9 +39,10 @@ internal static class GroundEnemyTemplates
             var arm = world.CreateTemplate("Arm" + side, model.Transform);
             arm.Transform.LocalPosition = new Vector3(0.68f * x, 1.8f, 0);
             Piece(world, arm.Transform, "Upper", PrimitiveShape.Box, new Vector3(0, -0.4f, 0), new Vector3(0.28f, 0.85f, 0.28f), RobotMetal);
-            var gun = Piece(world, arm.Transform, "Gun", PrimitiveShape.Cylinder, new Vector3(0, -0.9f, 0.2f), new Vector3(0.16f, 0.3f, 0.16f), Gun, new Vector3(90, 0, 0));
-            muzzles[i] = Point(world, arm.Transform, "Muzzle", new Vector3(0, -0.9f, 0.6f));
-            _ = gun;
+            // The gun lies along the arm, and the muzzle faces down it: raised to fire, both point ahead.
+            Piece(world, arm.Transform, "Gun", PrimitiveShape.Cylinder, new Vector3(0, -1.05f, 0), new Vector3(0.16f, 0.3f, 0.16f), Gun);
+            muzzles[i] = Point(world, arm.Transform, "Muzzle", new Vector3(0, -1.4f, 0));
+            muzzles[i].LocalRotation = Tidewing.Engine.Maths.Rotations.FromEuler(90f, 0f, 0f);
             var leg = world.CreateTemplate("Leg" + side, model.Transform);
             leg.Transform.LocalPosition = new Vector3(0.25f * x, 0.8f, 0);
             Piece(world, leg.Transform, "Shin", PrimitiveShape.Box, new Vector3(0, -0.4f, 0), new Vector3(0.3f, 0.8f, 0.34f), RobotDark);
