@@ -22,6 +22,9 @@ public class TargetScript : Component
     private int cPlayer;
     private GameObject? player;
     private bool UsesAim;
+    // A lookup happened with a level controller present (an enemy switched on while the scene is still being built
+    // finds none yet).
+    private bool _lookedUp;
 
     /// <summary>Met the range and view test this frame.</summary>
     public bool IsInRange => isInRange;
@@ -38,6 +41,7 @@ public class TargetScript : Component
             UsesAim = false;
             return;
         }
+        _lookedUp = true;
         cPlayer = gm!.C_Player;
         var form = cPlayer >= 0 && cPlayer < gm.Players.Length ? gm.Players[cPlayer]?.player : null;
         var found = form.Exists() ? form!.GetComponent<AimAssist>() : null;
@@ -52,9 +56,16 @@ public class TargetScript : Component
 
     protected override void OnUpdate()
     {
+        var gm = GameManager.ins;
+        // Without an aiming form the target waits for one: for the level controller to exist, or for a switch to
+        // another form, which may aim again (a trip through the walker must not end aim assist for the level).
+        if (!UsesAim && gm.Exists() && (!_lookedUp || cPlayer != gm!.C_Player))
+        {
+            LookUpPlayer();
+            if (UsesAim) World.Log.Info("Finding player");
+        }
         var cam = Camera.Main(World);
         if (cam is null || !UsesAim) return;
-        var gm = GameManager.ins;
         if (!aim.Exists() || gm.Exists() && cPlayer != gm!.C_Player)
         {
             LookUpPlayer();

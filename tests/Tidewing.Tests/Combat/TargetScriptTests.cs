@@ -3,6 +3,7 @@ using Tidewing.Engine.Core;
 using Tidewing.Engine.Maths;
 using Tidewing.Engine.Rendering;
 using Tidewing.Game.Combat;
+using Tidewing.Game.Level;
 using Tidewing.Tests.Spine;
 
 namespace Tidewing.Tests.Combat;
@@ -120,7 +121,7 @@ public class TargetScriptTests
     }
 
     [Fact]
-    public void A_form_switch_moves_the_target_to_the_new_forms_aim_and_a_form_without_aim_leaves_it_idle()
+    public void A_form_switch_moves_the_target_to_the_new_forms_aim_and_a_form_without_aim_leaves_it_idle_until_the_next_switch()
     {
         var r = new Rig();
         var enemy = r.Enemy(30f, 0f);
@@ -139,5 +140,25 @@ public class TargetScriptTests
         r.Place(enemy, 500f, 0f);
         r.T.Step(2);
         Assert.Contains(enemy.Transform, ship.GetComponent<AimAssist>()!.screenTargets);
+
+        // Back to an aiming form: the target registers again.
+        r.Place(enemy, 30f, 0f);
+        r.T.Manager.C_Player = 0;
+        r.T.Step();
+        Assert.Contains(enemy.Transform, r.Aim.screenTargets);
+    }
+
+    [Fact]
+    public void A_target_switched_on_before_the_level_controller_exists_registers_once_it_does()
+    {
+        var r = new Rig();
+        var gm = GameManager.ins;
+        GameManager.ins = null;
+        var enemy = r.Enemy(30f, 0f);
+        r.T.Step();
+        Assert.Empty(r.Aim.screenTargets);
+        GameManager.ins = gm;
+        r.T.Step();
+        Assert.Contains(enemy.Transform, r.Aim.screenTargets);
     }
 }
