@@ -63,7 +63,11 @@ public static class GameplayScene
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>
-    private static void BuildWorld(Scene scene) => WorldBuilder.Build(scene);
+    private static void BuildWorld(Scene scene)
+    {
+        var island = WorldBuilder.Build(scene);
+        Ambience.IslandAmbience.Build(scene, island.Shape);
+    }
 
     private static Players[] BuildRoster(Scene scene)
     {

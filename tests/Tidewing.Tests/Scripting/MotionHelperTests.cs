@@ -27,13 +27,17 @@ public class MotionHelperTests
     }
 
     [Fact]
-    public void Slow_motion_replaces_any_other_time_scale_every_frame()
+    public void Slow_motion_replaces_other_time_scales_every_frame_but_leaves_a_pause_alone()
     {
         var t = new TestWorld();
         t.World.CreateObject("Slo").AddComponent<SlowMotion>();
-        t.World.Time.TimeScale = 0.00099f;
+        t.World.Time.TimeScale = 0.5f;
         t.Step();
         Assert.Equal(1f, t.World.Time.TimeScale);
+        t.World.Time.TimeScale = 0.00099f;
+        t.Step(3);
+        Assert.Equal(0.00099f, t.World.Time.TimeScale);
+        t.World.Time.TimeScale = 1f;
         KeyboardState.Of(t.World).Set(Key.Q, true);
         t.Step(2);
         Assert.Equal(0.25f, t.World.Time.TimeScale);
