@@ -16,8 +16,11 @@ namespace Tidewing.Game.Content.Enemies;
 /// <summary>The stored robot and shark: models of named parts, brains, health wired to them, detection and show/hide spheres.</summary>
 internal static class GroundEnemyTemplates
 {
-    /// <summary>The player comes this near before a ground enemy is drawn and run.</summary>
-    public const float ShowRadius = 110f;
+    /// <summary>
+    /// The player comes this near before a ground enemy is drawn and run: beyond the longest aim-assist range (the
+    /// ship's 160 m), so that nothing hidden is ever offered as a target.
+    /// </summary>
+    public const float ShowRadius = 170f;
 
     public static GameObject Robot(World world)
     {
