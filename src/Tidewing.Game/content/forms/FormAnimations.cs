@@ -26,7 +26,7 @@ public static class FormAnimations
     /// <summary>Seconds into the "Switch" clip at which its key-frame event hands over to the new model.</summary>
     public const float SwitchEventTime = 1.0f;
 
-    private const string Hips = "WalkerModel/Hips", LeftArm = Hips + "/LeftArm", RightArm = Hips + "/RightArm";
+    private const string Hips = "WalkerModel/Hips", Torso = Hips + "/Torso", LeftArm = Torso + "/LeftArm", RightArm = Torso + "/RightArm";
     private const string LeftLeg = "WalkerModel/LeftLeg", RightLeg = "WalkerModel/RightLeg";
 
     private static Vector3 X(float degrees) => new(degrees, 0f, 0f);
@@ -44,7 +44,7 @@ public static class FormAnimations
     private static AnimationClip Punch(string name, string arm, string hit) =>
         new AnimationClip(name, 0.45f) { Smooth = true }
             .AddEuler(arm, (0f, X(0)), (0.15f, X(-95)), (0.45f, X(0)))
-            .AddEuler(Hips, (0f, Vector3.Zero), (0.15f, new Vector3(0, arm == RightArm ? -20 : 20, 0)), (0.45f, Vector3.Zero))
+            .AddEuler(Torso, (0f, Vector3.Zero), (0.15f, new Vector3(0, arm == RightArm ? -25 : 25, 0)), (0.45f, Vector3.Zero))
             .AddEvent(0.15f, hit);
 
     private static AnimatorController BuildWalker()
@@ -85,16 +85,19 @@ public static class FormAnimations
         return c;
     }
 
-    private const string Body = "MermaidModel/Body", Tail1 = Body + "/Tail1", Tail2 = Tail1 + "/Tail2";
+    private const string Body = "MermaidModel/Body", Tail1 = Body + "/Tail1", Tail2 = Tail1 + "/Tail2", Fin = Tail2 + "/Fin";
     private const string MermaidLeftArm = Body + "/LeftArm", MermaidRightArm = Body + "/RightArm";
 
-    /// <summary>A looping dolphin kick of the tail, <paramref name="swing"/> degrees each way.</summary>
+    /// <summary>A looping dolphin kick: the tail's joints wave up and down, each a little behind the one before.</summary>
     private static AnimationClip Kick(string name, float length, float swing) =>
         new AnimationClip(name, length, loop: true) { Smooth = true }
-            .AddEuler(Tail1, (0f, X(90)), (length / 4, X(90 + swing)), (length * 3 / 4, X(90 - swing)), (length, X(90)))
-            .AddEuler(Tail2, (0f, X(0)), (length / 4, X(swing * 1.2f)), (length * 3 / 4, X(-swing * 1.2f)), (length, X(0)))
+            .AddEuler(Tail1, (0f, X(0)), (length / 4, X(swing)), (length * 3 / 4, X(-swing)), (length, X(0)))
+            .AddEuler(Tail2, (0f, X(-swing)), (length / 2, X(swing * 1.3f)), (length, X(-swing)))
+            .AddEuler(Fin, (0f, X(-swing)), (length / 4, X(-swing * 1.5f)), (length * 3 / 4, X(swing * 1.5f)), (length, X(-swing)))
             .AddEuler(Body, (0f, Vector3.Zero), (length, Vector3.Zero))
-            .AddPosition(Body, (0f, Vector3.Zero), (length / 2, new Vector3(0, 0.05f, 0)), (length, Vector3.Zero));
+            .AddEuler(MermaidLeftArm, (0f, Vector3.Zero), (length, Vector3.Zero))
+            .AddEuler(MermaidRightArm, (0f, Vector3.Zero), (length, Vector3.Zero))
+            .AddPosition(Body, (0f, Vector3.Zero), (length / 2, new Vector3(0, 0.04f, 0)), (length, Vector3.Zero));
 
     private static AnimatorController BuildMermaid()
     {
@@ -105,21 +108,23 @@ public static class FormAnimations
         var fast = c.AddState("FastSwim", Kick("fast swim", 0.45f, 22f));
         var hit = c.AddState("Hit", new AnimationClip("hit", 0.45f) { Smooth = true }
             .AddEuler(Body, (0f, Vector3.Zero), (0.12f, new Vector3(-25, 0, 10)), (0.45f, Vector3.Zero))
-            .AddPosition(Body, (0f, Vector3.Zero), (0.12f, new Vector3(0, 0, -0.4f)), (0.45f, Vector3.Zero)));
+            .AddPosition(Body, (0f, Vector3.Zero), (0.12f, new Vector3(0, 0, -0.3f)), (0.45f, Vector3.Zero))
+            .AddEuler(Tail1, (0f, X(0)), (0.12f, X(30)), (0.45f, X(0))));
         var die = c.AddState("Die", new AnimationClip("die", 1.5f) { Smooth = true }
             .AddEuler(Body, (0f, Vector3.Zero), (1.5f, new Vector3(0, 0, 180)))
-            .AddPosition(Body, (0f, Vector3.Zero), (1.5f, new Vector3(0, -0.6f, 0)))
-            .AddEuler(Tail1, (0f, X(90)), (1.5f, X(80))));
+            .AddPosition(Body, (0f, Vector3.Zero), (1.5f, new Vector3(0, -0.5f, 0)))
+            .AddEuler(Tail1, (0f, X(0)), (1.5f, X(-12)))
+            .AddEuler(Tail2, (0f, X(0)), (1.5f, X(-10))));
         // The attacks' release and end are key frames: the projectile controller fires and then unfreezes her.
         var missile = c.AddState("Missile", new AnimationClip("missile", 1.2f) { Smooth = true }
-            .AddEuler(MermaidRightArm, (0f, new Vector3(70, 0, 25)), (0.4f, new Vector3(0, 0, 25)), (0.8f, new Vector3(0, 0, 25)), (1.2f, new Vector3(70, 0, 25)))
-            .AddEuler(Body, (0f, Vector3.Zero), (0.6f, new Vector3(-8, 0, 0)), (1.2f, Vector3.Zero))
+            .AddEuler(MermaidRightArm, (0f, Vector3.Zero), (0.4f, X(-65)), (0.8f, X(-65)), (1.2f, Vector3.Zero))
+            .AddEuler(Body, (0f, Vector3.Zero), (0.6f, X(-8)), (1.2f, Vector3.Zero))
             .AddEvent(0.6f, "Shoot", 1)
             .AddEvent(1.2f, "DeactiveAttack", 1));
         var power = c.AddState("Power", new AnimationClip("power", 2f) { Smooth = true }
-            .AddEuler(Body, (0f, Vector3.Zero), (0.5f, new Vector3(-35, 0, 0)), (1.5f, new Vector3(-35, 360, 0)), (2f, new Vector3(0, 360, 0)))
-            .AddEuler(MermaidLeftArm, (0f, new Vector3(70, 0, -25)), (0.5f, new Vector3(-60, 0, -40)), (1.5f, new Vector3(-60, 0, -40)), (2f, new Vector3(70, 0, -25)))
-            .AddEuler(MermaidRightArm, (0f, new Vector3(70, 0, 25)), (0.5f, new Vector3(-60, 0, 40)), (1.5f, new Vector3(-60, 0, 40)), (2f, new Vector3(70, 0, 25)))
+            .AddEuler(Body, (0f, Vector3.Zero), (0.5f, X(-35)), (1.5f, new Vector3(-35, 360, 0)), (2f, new Vector3(0, 360, 0)))
+            .AddEuler(MermaidLeftArm, (0f, Vector3.Zero), (0.5f, new Vector3(-110, 0, -20)), (1.5f, new Vector3(-110, 0, -20)), (2f, Vector3.Zero))
+            .AddEuler(MermaidRightArm, (0f, Vector3.Zero), (0.5f, new Vector3(-110, 0, 20)), (1.5f, new Vector3(-110, 0, 20)), (2f, Vector3.Zero))
             .AddEvent(0.5f, "Shoot", 2)
             .AddEvent(2f, "DeactiveAttack", 2));
 
