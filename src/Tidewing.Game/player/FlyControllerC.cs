@@ -68,6 +68,10 @@ public class FlyControllerC : Component, IFlightStamina
     float IFlightStamina.Stamina { get => Stamina; set => Stamina = value; }
     float IFlightStamina.maxStamina { get => maxStamina; set => maxStamina = value; }
 
+    // The bar starts full the moment the form is first switched on: a form switch hands its stamina over in that same
+    // call, before the first frame, and filling it at the first frame would throw the handed-over value away.
+    protected override void OnCreate() => Stamina = maxStamina;
+
     protected override void OnBegin()
     {
         controller = GetComponent<CharacterMover>();
@@ -75,7 +79,6 @@ public class FlyControllerC : Component, IFlightStamina
         c_Speed = normalSpeed;
         MyCam = Cam?.GetComponent<Camera>();
         fov = 40f;
-        Stamina = maxStamina;
     }
 
     protected override void OnUpdate()

@@ -74,6 +74,21 @@ public class FlyControllerTests
     }
 
     [Fact]
+    public void Stamina_handed_over_as_the_form_is_first_switched_on_is_kept()
+    {
+        var f = new FlightFixture();
+        f.Step();
+        var late = f.World.CreateObject("Late");
+        late.SetActive(false);
+        late.AddComponent<Tidewing.Engine.Physics.CharacterMover>();
+        var fly = late.AddComponent<Tidewing.Game.Player.FlyControllerC>(c => { c.Cam = f.Rig; c.maxStamina = 80f; });
+        late.SetActive(true);
+        fly.Stamina = 57f; // as the roster does in the same call
+        f.Step(3);
+        Assert.Equal(57f, fly.Stamina);
+    }
+
+    [Fact]
     public void Boost_widens_the_view_toward_60_and_recovery_eases_it_back()
     {
         var f = new FlightFixture();
