@@ -7,7 +7,6 @@ using Tidewing.Engine.Physics;
 using Tidewing.Engine.Rendering;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Camera;
-using Tidewing.Game.Platform.Kit;
 
 namespace Tidewing.Game.Player;
 
@@ -17,7 +16,7 @@ namespace Tidewing.Game.Player;
 /// follow camera (which the "Horizontal" axis turns). It shows the form-switch buttons only near the ground. The
 /// mermaid also drives its animator and is frozen while its missile and power attacks play.
 /// </summary>
-public class FlyControllerC : Component, IFlightStamina
+public class FlyControllerC : Component
 {
     /// <summary>Virtual keys of the touch-controls layer.</summary>
     public const int BoostKey = DefaultBindings.Boost, RiseKey = DefaultBindings.Rise, DiveKey = DefaultBindings.Dive;
@@ -64,9 +63,6 @@ public class FlyControllerC : Component, IFlightStamina
     internal float verticleInput;
     internal float dist = 50f;
     internal int groundLayer = 1;
-
-    float IFlightStamina.Stamina { get => Stamina; set => Stamina = value; }
-    float IFlightStamina.maxStamina { get => maxStamina; set => maxStamina = value; }
 
     // The bar starts full the moment the form is first switched on: a form switch hands its stamina over in that same
     // call, before the first frame, and filling it at the first frame would throw the handed-over value away.

@@ -5,6 +5,14 @@ using Tidewing.Game.Content.Heroes;
 
 namespace Tidewing.Tests.Forms;
 
+/// <summary>Receives the attack events of the mermaid's clips as her projectile controller would.</summary>
+public sealed class AttackRecorder : Tidewing.Engine.Core.Component
+{
+    public readonly List<string> Calls = new();
+    public void Shoot(int index) => Calls.Add($"Shoot({index})");
+    public void DeactiveAttack(int index) => Calls.Add($"DeactiveAttack({index})");
+}
+
 public class MermaidTests
 {
     private static FlightFixture Mermaid()
@@ -54,5 +62,19 @@ public class MermaidTests
         f.Step(100);
         Assert.Equal("Die", f.Fly.Anim.CurrentStateName);
         Assert.Equal(at, f.Form.Position);
+    }
+
+    [Theory]
+    [InlineData("Missile", 1)]
+    [InlineData("Power", 2)]
+    public void Her_missile_and_power_clips_fire_their_attack_and_then_end_it(string trigger, int attack)
+    {
+        var f = Mermaid();
+        var attacks = f.Fly.GameObject.AddComponent<AttackRecorder>();
+        f.Step(2);
+        f.Fly.Anim!.SetTrigger(trigger);
+        f.Step(150);
+        Assert.Equal(new[] { $"Shoot({attack})", $"DeactiveAttack({attack})" }, attacks.Calls);
+        Assert.Equal("Swim", f.Fly.Anim.CurrentStateName);
     }
 }
