@@ -66,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Camera3D _lastCamera;
     private RlColor _lastClear;
+    private double _lastNear, _lastFar;
 
     /// <summary>
     /// Issues the last frame's raylib draw calls again, as a bare loop would, with no world update, collection or
@@ -75,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         RL.ClearBackground(_lastClear);
+        Rlgl.SetClipPlanes(_lastNear, _lastFar);
         RL.BeginMode3D(_lastCamera);
         DrawOpaque();
         DrawTransparent();
@@ -110,7 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(camera.NearPlane, 0.001f), Math.Max(camera.FarPlane, camera.NearPlane + 0.01f));
+        _lastNear = Math.Max(camera.NearPlane, 0.001f);
+        _lastFar = Math.Max(camera.FarPlane, camera.NearPlane + 0.01f);
+        Rlgl.SetClipPlanes(_lastNear, _lastFar);
         SetFrameUniforms(registry, eye);
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
         Collect(registry, eye, now);
