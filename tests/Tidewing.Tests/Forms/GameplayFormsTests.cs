@@ -24,7 +24,7 @@ public class GameplayFormsTests
 
         int[] Keys(int form) => g.Manager.Players[form].PlayerControls!.GetComponentsInChildren<TouchButton>(includeInactive: true).Select(b => b.KeyCode).Order().ToArray();
         // Movement buttons; the attack buttons sit in the same groups.
-        Assert.Subset(Keys(GameplayScene.WalkerForm).ToHashSet(), new HashSet<int> { DefaultBindings.Jump, DefaultBindings.Boost });
+        Assert.Subset(Keys(GameplayScene.WalkerForm).ToHashSet(), new HashSet<int> { DefaultBindings.Jump, DefaultBindings.Boost, DefaultBindings.Attack });
         foreach (int form in new[] { GameplayScene.MermaidForm, GameplayScene.ShipForm })
             Assert.Subset(Keys(form).ToHashSet(), new HashSet<int> { DefaultBindings.Dive, DefaultBindings.Boost, DefaultBindings.Rise });
 

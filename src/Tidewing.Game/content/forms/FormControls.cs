@@ -7,7 +7,8 @@ namespace Tidewing.Game.Content.Forms;
 
 /// <summary>
 /// The movement buttons beside each form's stick: boost, rise and dive for the forms that fly or swim, jump and
-/// sprint for the walker. Each presses a virtual key that the keyboard and gamepad bindings press too.
+/// sprint for the walker, and the walker's punch where the others have their attack. Each presses a virtual key that
+/// the keyboard and gamepad bindings press too.
 /// </summary>
 public static class FormControls
 {
@@ -23,6 +24,8 @@ public static class FormControls
             {
                 Button(group, "JumpBtn", Placement.BottomLeft(262, 40, Size, Size), DefaultBindings.Jump, "controls.jump");
                 Button(group, "SprintBtn", Placement.BottomLeft(262, 150, Size, Size), DefaultBindings.Boost, "controls.sprint");
+                // Where the flying forms have their main attack: the punch combo.
+                Button(group, "PunchBtn", Placement.BottomRight(40, 100, 130, 130), DefaultBindings.Attack, "hud.punch", 24f);
             }
             else
             {
@@ -33,9 +36,9 @@ public static class FormControls
         }
     }
 
-    private static void Button(GameObject group, string name, Placement place, int key, string term)
+    private static void Button(GameObject group, string name, Placement place, int key, string term, float fontSize = 18f)
     {
         var b = UiBuilder.TouchButton(group, name, place, key);
-        UiBuilder.LocalizedLabel(b.GameObject, "Caption", Placement.Fill(6f), term, 18f).Outline = true;
+        UiBuilder.LocalizedLabel(b.GameObject, "Caption", Placement.Fill(6f), term, fontSize).Outline = true;
     }
 }
