@@ -1,0 +1,73 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.UI;
+using Tidewing.Game;
+using Tidewing.Game.Combat.Enemies;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Frontend.LevelSelection;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Tests.Ads;
+using Icon = Tidewing.Game.Frontend.LevelSelection.Levels;
+
+namespace Tidewing.Tests.Play;
+
+/// <summary>The first level played from the menu through the real scenes, the loading screen included, won the way a weapon wins it.</summary>
+public class MenuToNextLevelTests
+{
+    private static T Named<T>(GameObject root, string name) where T : Component
+        => root.GetComponentsInChildren<T>(includeInactive: true).First(c => c.GameObject.Name == name);
+
+    [Fact]
+    public void Menu_play_level_one_through_loading_won_by_damage_then_next_level_shows_two_unlocked_and_three_stars()
+    {
+        using var g = new MenuGame();
+        GameSetup.Start(g.World);
+        g.Host.Run(3);
+        var ui = UIManager.ins!;
+
+        Assert.True(Named<Button>(ui.rootMainMenu!, "PlayButton").Click());
+        g.Host.Run(3);
+        Assert.Equal(SceneNames.LevelSelection, g.World.Scenes.ActiveScene.Name);
+        var first = g.World.FindComponents<Icon>().Single(i => i.GameObject.Name == "1");
+        Assert.True(first.btn!.Click());
+        g.Host.Run(2);
+        Assert.Equal(SceneNames.Loading, g.World.Scenes.ActiveScene.Name);
+
+        // The bar holds the level back for about ten seconds.
+        Assert.True(g.Host.RunUntil(() => g.World.Scenes.ActiveScene.Name == SceneNames.MainScene, 12 * 50));
+        g.Host.Run(3);
+        var gm = GameManager.ins!;
+        Assert.Equal(0, GameManager.levelNo);
+        Assert.True(Named<Button>(ui.rootGameplay!, "OkButton").Click());
+        g.Host.Run(2);
+
+        // Every counted enemy of the level falls to damage through its health component, as a shot would deal it.
+        var content = gm.levels[0].item!;
+        Assert.True(content.ActiveInHierarchy);
+        int total = gm.RoboTargetsLeft;
+        Assert.Equal(3, total);
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            foreach (var enemy in content.GetComponentsInChildren<AIController>())
+                enemy.GetComponent<HealthComponent>()?.TakeDamage(10_000f);
+            return gm.RoboTargetsLeft <= 0;
+        }, 60 * 50));
+        Assert.Equal(0, gm.RoboTargetsLeft);
+
+        g.Host.RunFor(3.6f);
+        Assert.True(Named<ShowHide>(ui.rootGameplay!, "WinPanel").GameObject.ActiveInHierarchy);
+        Assert.True(Named<Button>(ui.rootGameplay!, "NextLevelButton").Click());
+        g.Host.Run(3);
+
+        Assert.Equal(SceneNames.LevelSelection, g.World.Scenes.ActiveScene.Name);
+        var icons = g.World.FindComponents<Icon>().ToDictionary(i => i.GameObject.Name);
+        Assert.True(icons["2"].Unlock);
+        Assert.False(icons["2"].LockIcon!.ActiveSelf);
+        Assert.True(icons["2"].CurrentLevel!.ActiveSelf);
+        Assert.False(icons["1"].CurrentLevel!.ActiveSelf);
+        Assert.All(icons["1"].Stars, s => Assert.True(s.ActiveSelf));
+        Assert.Equal(3, icons["1"].Stars.Length);
+        Assert.False(icons["3"].Unlock);
+        Assert.Empty(g.Log.Errors);
+    }
+}
