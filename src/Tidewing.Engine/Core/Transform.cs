@@ -116,7 +116,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -161,7 +161,7 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>, keeping world up as up.</summary>
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Axes.Up);
 
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
@@ -170,7 +170,7 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.Position, Axes.Up);
 
     /// <summary>Rotates by <paramref name="degrees"/> about <paramref name="axis"/>, given in the object's own or in world space.</summary>
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)

@@ -15,7 +15,7 @@ public static class Rotations
     public static Quaternion FromEuler(float xDegrees, float yDegrees, float zDegrees)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xDegrees * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yDegrees * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Axes.Up, yDegrees * DegToRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, zDegrees * DegToRad);
         // Hamilton product applies the right-hand factor first: z, then x, then y.
         return Quaternion.Normalize(qy * qx * qz);

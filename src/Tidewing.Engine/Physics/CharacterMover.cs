@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 
 namespace Tidewing.Engine.Physics;
@@ -150,7 +151,7 @@ public sealed class CharacterMover : Collider
         if (StepOffset <= 0f || acrossLength < 1e-4f || hitPoint.Y - feet > StepOffset) return false;
         var probe = center;
         float up = StepOffset;
-        if (world.SweepMover(state, r, half, probe, Vector3.UnitY, up + skin, out float upTravel, out _, out _, out _))
+        if (world.SweepMover(state, r, half, probe, Axes.Up, up + skin, out float upTravel, out _, out _, out _))
             up = MathF.Max(0f, upTravel - skin);
         probe.Y += up;
         var dir = across / acrossLength;
@@ -162,7 +163,7 @@ public sealed class CharacterMover : Collider
         }
         else probe += across;
         float down = up + skin * 2f;
-        if (!world.SweepMover(state, r, half, probe, -Vector3.UnitY, down + skin, out float downTravel, out var n, out _, out _) || n.Y < groundCos)
+        if (!world.SweepMover(state, r, half, probe, -Axes.Up, down + skin, out float downTravel, out var n, out _, out _) || n.Y < groundCos)
             return false;
         probe.Y -= MathF.Max(0f, downTravel - skin);
         center = probe;
@@ -170,5 +171,5 @@ public sealed class CharacterMover : Collider
     }
 
     private static bool GroundBelow(PhysicsWorld world, ColliderState state, float r, float half, float skin, float groundCos, Vector3 center) =>
-        world.SweepMover(state, r, half, center, -Vector3.UnitY, skin * 3f, out _, out var n, out _, out _) && n.Y >= groundCos;
+        world.SweepMover(state, r, half, center, -Axes.Up, skin * 3f, out _, out var n, out _, out _) && n.Y >= groundCos;
 }

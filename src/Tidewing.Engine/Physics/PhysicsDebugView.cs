@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
@@ -62,7 +63,7 @@ internal sealed class PhysicsDebugView
                     break;
                 }
                 case CharacterMover mover:
-                    Capsule(lines, mover.WorldCenter, Vector3.UnitY, mover.Radius, MathF.Max(0f, mover.Height * 0.5f - mover.Radius), color);
+                    Capsule(lines, mover.WorldCenter, Axes.Up, mover.Radius, MathF.Max(0f, mover.Height * 0.5f - mover.Radius), color);
                     break;
                 default:
                 {
@@ -94,7 +95,7 @@ internal sealed class PhysicsDebugView
     private static void Ball(DebugLines lines, Vector3 center, Quaternion rotation, float r, Color color)
     {
         var x = Vector3.Transform(Vector3.UnitX, rotation);
-        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var y = Vector3.Transform(Axes.Up, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);
         Circle(lines, center, x, y, r, color);
         Circle(lines, center, y, z, r, color);
@@ -104,7 +105,7 @@ internal sealed class PhysicsDebugView
     private static void Capsule(DebugLines lines, Vector3 center, Vector3 up, float r, float half, Color color)
     {
         up = Vector3.Normalize(up);
-        var side = MathF.Abs(up.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(up, Vector3.UnitY)) : Vector3.UnitX;
+        var side = MathF.Abs(up.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(up, Axes.Up)) : Vector3.UnitX;
         var other = Vector3.Cross(up, side);
         var top = center + up * half;
         var bottom = center - up * half;

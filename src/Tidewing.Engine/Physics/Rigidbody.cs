@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -187,7 +188,7 @@ public sealed class Rigidbody : Component
         float falloff = radius > 0f ? 1f - distance / radius : 1f;
         var away = bodyPosition - from;
         float len = away.Length();
-        var dir = len > 1e-5f ? away / len : Vector3.UnitY;
+        var dir = len > 1e-5f ? away / len : Axes.Up;
         return dir * (strength * falloff);
     }
 

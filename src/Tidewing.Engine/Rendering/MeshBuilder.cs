@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 
 namespace Tidewing.Engine.Rendering;
@@ -85,7 +86,7 @@ public sealed class MeshBuilder
     public void AddFacet(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Axes.Up;
         int i0 = AddVertex(a, n, new Vector2(0, 1), color);
         int i1 = AddVertex(b, n, new Vector2(0.5f, 0), color);
         int i2 = AddVertex(c, n, new Vector2(1, 1), color);

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -109,12 +110,12 @@ public sealed class ParticleBurst : Component
             {
                 float a = rng.Range(0f, MathF.Tau), r = Radius * MathF.Sqrt(rng.Value());
                 start = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
-                dir = Vector3.UnitY;
+                dir = Axes.Up;
                 break;
             }
             default:
                 dir = rng.InsideUnitSphere();
-                if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
+                if (dir.LengthSquared() < 1e-6f) dir = Axes.Up;
                 dir = Vector3.Normalize(dir);
                 break;
         }
@@ -155,7 +156,7 @@ public sealed class ParticleBurst : Component
             t3.LocalPosition = p.Position;
             if (Stretch != 1f && p.Velocity.LengthSquared() > 1e-6f)
             {
-                t3.LocalRotation = Maths.Rotations.LookRotation(p.Velocity, Vector3.UnitY);
+                t3.LocalRotation = Maths.Rotations.LookRotation(p.Velocity, Axes.Up);
                 t3.LocalScale = new Vector3(size, size, size * Stretch);
             }
             else t3.LocalScale = new Vector3(size);

@@ -208,7 +208,7 @@ public class FlyControllerC : Component
         float half = controller.Height * 0.5f;
         var origin = Transform.Position + new Vector3(0f, half, 0f);
         var physics = PhysicsWorld.Find(World);
-        if (physics is not null && physics.Raycast(origin, -Vector3.UnitY, half + dist, groundLayer, out var hit))
+        if (physics is not null && physics.Raycast(origin, -Axes.Up, half + dist, groundLayer, out var hit))
         {
             groundHit = hit;
             if (!hit.IsTrigger) groundDistance = Vector3.Distance(Transform.Position, hit.Point);

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Rendering;
 
@@ -31,9 +32,9 @@ public static class PrimitiveMeshes
         // Each face: its outward normal and two edge directions that span it.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
         [
-            (Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY),
+            (Vector3.UnitX, -Vector3.UnitZ, -Axes.Up), (-Vector3.UnitX, Vector3.UnitZ, -Axes.Up),
+            (Axes.Up, Vector3.UnitX, Vector3.UnitZ), (-Axes.Up, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, -Axes.Up), (-Vector3.UnitZ, -Vector3.UnitX, -Axes.Up),
         ];
         foreach (var (n, u, v) in faces)
         {
@@ -50,7 +51,7 @@ public static class PrimitiveMeshes
     private static Mesh Plane()
     {
         var b = new Builder();
-        var n = Vector3.UnitY;
+        var n = Axes.Up;
         int i0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
         int i1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
         int i2 = b.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 1));
@@ -174,7 +175,7 @@ public static class PrimitiveMeshes
         /// <summary>A flat round cap of radius 0.5 at height <paramref name="y"/>.</summary>
         public void Disc(float y, bool up)
         {
-            var n = up ? Vector3.UnitY : -Vector3.UnitY;
+            var n = up ? Axes.Up : -Axes.Up;
             int centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
             int first = _v.Count;
             for (int s = 0; s <= Slices; s++)

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Raylib_cs;
 using Tidewing.Engine.Core;
@@ -139,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderRegistry registry, Vector3 eye)
     {
         var light = registry.Light;
-        Vector3 toLight = Vector3.UnitY, lightColor = Vector3.Zero;
+        Vector3 toLight = Axes.Up, lightColor = Vector3.Zero;
         if (light is not null && light.IsActiveAndEnabled)
         {
             toLight = CoordinateMirror.Point(-light.Transform.Forward);

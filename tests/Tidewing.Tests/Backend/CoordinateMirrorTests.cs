@@ -16,7 +16,7 @@ public class CoordinateMirrorTests
         var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(ex, ey, ez))
             * Matrix4x4.CreateTranslation(px, py, pz);
         var drawn = CoordinateMirror.Matrix(world);
-        foreach (var local in new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, -1.2f, 2f) })
+        foreach (var local in new[] { Vector3.Zero, Vector3.UnitX, Axes.Up, Vector3.UnitZ, new Vector3(0.3f, -1.2f, 2f) })
         {
             var inGame = Vector3.Transform(local, world);
             var inDrawing = Vector3.Transform(CoordinateMirror.Point(local), drawn);

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Rendering;
 using Tidewing.Raylib.Rendering;
@@ -46,7 +47,7 @@ public class MeshConversionTests
     public void A_quad_wound_as_the_game_winds_it_faces_its_normal_and_is_mirrored_in_z()
     {
         // A floor tile facing up: counter-clockwise seen from above in the game's left-handed space.
-        var up = Vector3.UnitY;
+        var up = Axes.Up;
         var mesh = new Mesh("tile",
             [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1)],
             [up, up, up, up],
@@ -59,7 +60,7 @@ public class MeshConversionTests
         Assert.Equal(new float[] { 0, 0, 0, 1, 0, 0, 1, 0, -1, 0, 0, -1 }, chunk.Positions);
         Assert.Equal(new ushort[] { 0, 1, 2, 0, 2, 3 }, chunk.Indices);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, chunk.Colors![..4]);
-        Assert.All(DrawnTriangles(chunk), t => Assert.True(Vector3.Dot(t.Cross, Vector3.UnitY) > 0));
+        Assert.All(DrawnTriangles(chunk), t => Assert.True(Vector3.Dot(t.Cross, Axes.Up) > 0));
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public class MeshConversionTests
             int a = i * 2;
             triangles.AddRange([a, a + 2, a + 3, a, a + 3, a + 1]);
         }
-        var n = vertices.Select(_ => Vector3.UnitY).ToArray();
+        var n = vertices.Select(_ => Axes.Up).ToArray();
         var mesh = new Mesh("strip", vertices.ToArray(), n, vertices.Select(v => new Vector2(v.X, v.Z)).ToArray(), triangles.ToArray());
 
         var chunks = MeshConversion.ToChunks(mesh, maxChunkVertices: 9);
@@ -104,7 +105,7 @@ public class MeshConversionTests
                 int a = z * (n + 1) + x;
                 triangles.AddRange([a, a + 1, a + n + 2, a, a + n + 2, a + n + 1]);
             }
-        var up = vertices.Select(_ => Vector3.UnitY).ToArray();
+        var up = vertices.Select(_ => Axes.Up).ToArray();
         var mesh = new Mesh("grid", vertices.ToArray(), up, vertices.Select(_ => Vector2.Zero).ToArray(), triangles.ToArray());
 
         var chunks = MeshConversion.ToChunks(mesh, regionTriangles: 128);
@@ -124,7 +125,7 @@ public class MeshConversionTests
     [Fact]
     public void A_triangle_index_outside_the_vertices_names_the_mesh()
     {
-        var mesh = new Mesh("broken", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+        var mesh = new Mesh("broken", [Vector3.Zero, Vector3.UnitX, Axes.Up], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
             [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 5]);
         var e = Assert.Throws<ArgumentException>(() => MeshConversion.ToChunks(mesh));
         Assert.Equal("mesh \"broken\": triangle index 5 is outside its 3 vertices", e.Message);

@@ -58,7 +58,7 @@ public class RotationTests
     public void Look_rotation_points_forward_at_the_target()
     {
         var dir = Vector3.Normalize(new Vector3(3f, -2f, 5f));
-        var f = Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(dir, Vector3.UnitY));
+        var f = Vector3.Transform(Vector3.UnitZ, Rotations.LookRotation(dir, Axes.Up));
         Assert.True(Vector3.Distance(dir, f) < 1e-4f);
     }
 }

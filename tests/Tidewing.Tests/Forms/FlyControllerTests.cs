@@ -150,7 +150,7 @@ public class FlyControllerTests
         var heading = f.Form.Forward with { Y = 0f };
         var tilted = f.StepAndMeasure();
         Assert.True(roll < -5f, $"banked right: roll {roll}");
-        Assert.Equal(MathF.Abs(roll), Rotations.AngleBetween(Vector3.UnitY, tilted), 0);
+        Assert.Equal(MathF.Abs(roll), Rotations.AngleBetween(Axes.Up, tilted), 0);
         Assert.Equal(0f, Vector3.Dot(Vector3.Normalize(heading), tilted), 4);
     }
 

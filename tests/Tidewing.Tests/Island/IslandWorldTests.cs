@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
@@ -96,7 +97,7 @@ public class IslandColliderTests
         t.Step(2);
         var physics = Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
         float x = 100f, z = 60f;
-        Assert.True(physics.Raycast(new Vector3(x, 200f, z), -Vector3.UnitY, 400f, 1, out var hit), "ground");
+        Assert.True(physics.Raycast(new Vector3(x, 200f, z), -Axes.Up, 400f, 1, out var hit), "ground");
         Assert.Equal(world.Shape.HeightAt(x, z), hit.Point.Y, 0);
 
         var b = world.Town.Buildings[0];

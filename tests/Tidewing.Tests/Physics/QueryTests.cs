@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Physics;
 
@@ -100,7 +101,7 @@ public class QueryTests
         // A slope rising one unit per unit along x.
         ground.AddComponent<TerrainCollider>(t => t.Heights = HeightGrid.Sample(17, 17, 1f, (x, _) => x + 8f, -8f, -8f));
 
-        Assert.True(f.Physics.Raycast(new Vector3(2.5f, 50f, 1f), -Vector3.UnitY, out var h));
+        Assert.True(f.Physics.Raycast(new Vector3(2.5f, 50f, 1f), -Axes.Up, out var h));
 
         Assert.Equal(10.5f, h.Point.Y, 3);
         Assert.Equal(Vector3.Normalize(new Vector3(-1f, 1f, 0f)).X, h.Normal.X, 3);

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -30,7 +31,7 @@ public sealed class Spawner : Component
             Spawn();
         }
         Transform.Position += Transform.Forward * moveAmount;
-        Transform.Rotate(Vector3.UnitY, turnAmount, Space.Self);
+        Transform.Rotate(Axes.Up, turnAmount, Space.Self);
     }
 
     private void Spawn()

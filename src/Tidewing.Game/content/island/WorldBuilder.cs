@@ -192,7 +192,7 @@ public static class WorldBuilder
                 var p1 = road.From + along * (length * (i + 1) / steps);
                 Vector3 At(Vector2 p) => new(p.X, shape.HeightAt(p.X, p.Y) + 0.12f, p.Y);
                 float v0 = length * i / steps / 8f, v1 = length * (i + 1) / steps / 8f;
-                var n = Vector3.UnitY;
+                var n = Axes.Up;
                 int a = b.AddVertex(At(p0 - side), n, new Vector2(0, v0), Color.White);
                 int c = b.AddVertex(At(p1 - side), n, new Vector2(0, v1), Color.White);
                 int d = b.AddVertex(At(p1 + side), n, new Vector2(1, v1), Color.White);
@@ -232,7 +232,7 @@ public static class WorldBuilder
             if (Vector2.Distance(new Vector2(x, z), IslandShape.TownCentre) < IslandShape.TownRadius + 8f) continue;
             if (town.IsOnRoad(new Vector2(x, z))) continue;
             var normal = shape.NormalAt(x, z);
-            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
+            var yaw = Quaternion.CreateFromAxisAngle(Axes.Up, (float)rng.NextDouble() * MathF.Tau);
             if (normal.Y > 0.9f && trees < 260)
             {
                 float s = 0.8f + (float)rng.NextDouble() * 0.7f;

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -17,7 +18,7 @@ public sealed class PlaceholderFollowCamera : Component
     {
         if (Target is null) return;
         Transform.Position = Target.Position + Offset;
-        Transform.LookAt(Target.Position + Vector3.UnitY);
+        Transform.LookAt(Target.Position + Axes.Up);
     }
 
     protected override void OnLateUpdate()
@@ -25,6 +26,6 @@ public sealed class PlaceholderFollowCamera : Component
         if (Target is null) return;
         float t = 1f - MathF.Exp(-Sharpness * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, Target.Position + Offset, t);
-        Transform.LookAt(Target.Position + Vector3.UnitY);
+        Transform.LookAt(Target.Position + Axes.Up);
     }
 }

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
@@ -109,7 +110,7 @@ public static class PlaceholderScenes
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>().ClearColor = Color.FromBytes(135, 190, 235);
         camera.Transform.Position = looksAt + new Vector3(0, 5f, -9f);
-        camera.Transform.LookAt(looksAt + Vector3.UnitY);
+        camera.Transform.LookAt(looksAt + Axes.Up);
         return camera;
     }
 

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -8,5 +9,5 @@ public sealed class PlaceholderSpin : Component
 {
     public float DegreesPerSecond = 30f;
 
-    protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime, Space.World);
+    protected override void OnUpdate() => Transform.Rotate(Axes.Up, DegreesPerSecond * Time.DeltaTime, Space.World);
 }

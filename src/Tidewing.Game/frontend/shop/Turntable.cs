@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -8,5 +9,5 @@ public sealed class Turntable : Component
 {
     public float degreesPerSecond = 30f;
 
-    protected override void OnUpdate() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.UnscaledDeltaTime);
+    protected override void OnUpdate() => Transform.Rotate(Axes.Up, degreesPerSecond * Time.UnscaledDeltaTime);
 }

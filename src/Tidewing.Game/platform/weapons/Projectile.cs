@@ -147,7 +147,7 @@ public class Projectile : Component
         // With nothing to seek the shot flies on straight.
         if (best is null) return;
         var dir = Vector3.Normalize(best.Position - pos);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
         Transform.Rotation = Interp.Slerp(Transform.Rotation, Rotations.LookRotation(dir, up), dt * SeekRate);
     }
 

@@ -1,3 +1,4 @@
+using Tidewing.Engine.Maths;
 using System.Numerics;
 using Tidewing.Engine.Core;
 
@@ -18,7 +19,7 @@ public sealed class RotateCameraAround : Component
     protected override void OnUpdate()
     {
         if (ObjectLookAt is null) return;
-        Transform.LookAt(ObjectLookAt.Position, Vector3.UnitY);
-        Transform.RotateAround(ObjectLookAt.Position, Vector3.UnitY, speed * Time.DeltaTime);
+        Transform.LookAt(ObjectLookAt.Position, Axes.Up);
+        Transform.RotateAround(ObjectLookAt.Position, Axes.Up, speed * Time.DeltaTime);
     }
 }
