@@ -49,11 +49,23 @@ public static class WorldBuilder
         AddMesh(scene, root, "Roads", BuildRoads(shape, town), roads);
         AddMesh(scene, root, "Props", BuildProps(shape, town), props);
 
-        // The open sea floor beyond the map, and the water surface over everything.
-        var floor = scene.CreateObject("SeaFloor", root.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, IslandShape.SeaFloor - 0.5f, 0);
-        floor.Transform.LocalScale = new Vector3(2400, 1, 2400);
-        floor.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = seaFloor; });
+        // The open sea floor beyond the map, as four strips round it: under the map the terrain is the floor, and a
+        // plane drawn beneath it would only cost fill.
+        const float far = 1200f, edge = IslandShape.HalfSize;
+        var strips = new (Vector3 Centre, Vector3 Size)[]
+        {
+            (new Vector3(0, 0, (edge + far) / 2), new Vector3(2 * far, 1, far - edge)),
+            (new Vector3(0, 0, -(edge + far) / 2), new Vector3(2 * far, 1, far - edge)),
+            (new Vector3((edge + far) / 2, 0, 0), new Vector3(far - edge, 1, 2 * edge)),
+            (new Vector3(-(edge + far) / 2, 0, 0), new Vector3(far - edge, 1, 2 * edge)),
+        };
+        foreach (var (centre, size) in strips)
+        {
+            var floor = scene.CreateObject("SeaFloor", root.Transform);
+            floor.Transform.LocalPosition = centre + new Vector3(0, IslandShape.SeaFloor - 0.5f, 0);
+            floor.Transform.LocalScale = size;
+            floor.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = seaFloor; });
+        }
 
         var sea = scene.CreateObject("Sea", root.Transform);
         sea.Transform.LocalPosition = new Vector3(0, IslandShape.WaterLevel, 0);
