@@ -11,7 +11,7 @@ namespace Tidewing.Engine.UI;
 /// </summary>
 public sealed class ControlsPanel : Component
 {
-    public float RowHeight = 40f;
+    public float RowHeight = 36f;
     public float FontSize = 22f;
 
     private readonly List<(TextLabel Keys, TextLabel Pad, BindingSlot? Slot, AxisBinding? Axis)> _rows = new();
@@ -25,29 +25,32 @@ public sealed class ControlsPanel : Component
     private void BuildRows()
     {
         var bindings = TouchControls.Of(World).Bindings;
-        int row = 0;
-        Header(row++);
-        foreach (var a in bindings.Axes) AddRow(row++, a.Term, null, a);
-        foreach (var k in bindings.Keys) AddRow(row++, k.Term, k.Slot, null);
+        Header(20f);
+        float y = 20f + RowHeight;
+        // An axis names a stick and two pad buttons, which take two lines in the gamepad column.
+        foreach (var a in bindings.Axes) y = AddRow(y, 2, a.Term, null, a);
+        foreach (var k in bindings.Keys) y = AddRow(y, 1, k.Term, k.Slot, null);
     }
 
-    private void Header(int row)
+    private void Header(float y)
     {
-        float y = 20f + row * RowHeight;
         var color = new Color(1f, 0.85f, 0.4f);
         UiBuilder.LocalizedLabel(GameObject, "Header", new Placement(new(0f, 0f), new(0.4f, 0f), new(0f, 0f), new(24f, y), new(-24f, RowHeight)), "controls.action", FontSize, TextAlign.Left, color);
         UiBuilder.LocalizedLabel(GameObject, "HeaderKeys", new Placement(new(0.4f, 0f), new(0.72f, 0f), new(0f, 0f), new(0f, y), new(0f, RowHeight)), "controls.keyboard", FontSize, TextAlign.Left, color);
         UiBuilder.LocalizedLabel(GameObject, "HeaderPad", new Placement(new(0.72f, 0f), new(1f, 0f), new(0f, 0f), new(0f, y), new(-24f, RowHeight)), "controls.gamepad", FontSize, TextAlign.Left, color);
     }
 
-    private void AddRow(int row, string term, BindingSlot? slot, AxisBinding? axis)
+    /// <returns>Where the next row starts.</returns>
+    private float AddRow(float y, int lines, string term, BindingSlot? slot, AxisBinding? axis)
     {
-        float y = 20f + row * RowHeight;
-        UiBuilder.LocalizedLabel(GameObject, "Action", new Placement(new(0f, 0f), new(0.4f, 0f), new(0f, 0f), new(24f, y), new(-24f, RowHeight)), term, FontSize, TextAlign.Left);
-        var keys = UiBuilder.Label(GameObject, "Keys", new Placement(new(0.4f, 0f), new(0.72f, 0f), new(0f, 0f), new(0f, y), new(0f, RowHeight)), "", FontSize, TextAlign.Left);
-        var pad = UiBuilder.Label(GameObject, "Gamepad", new Placement(new(0.72f, 0f), new(1f, 0f), new(0f, 0f), new(0f, y), new(-24f, RowHeight)), "", FontSize, TextAlign.Left);
+        float h = lines * RowHeight;
+        UiBuilder.LocalizedLabel(GameObject, "Action", new Placement(new(0f, 0f), new(0.4f, 0f), new(0f, 0f), new(24f, y), new(-24f, h)), term, FontSize, TextAlign.Left);
+        var keys = UiBuilder.Label(GameObject, "Keys", new Placement(new(0.4f, 0f), new(0.72f, 0f), new(0f, 0f), new(0f, y), new(0f, h)), "", FontSize, TextAlign.Left);
+        var pad = UiBuilder.Label(GameObject, "Gamepad", new Placement(new(0.72f, 0f), new(1f, 0f), new(0f, 0f), new(0f, y), new(-24f, h)), "", FontSize, TextAlign.Left);
         _rows.Add((keys, pad, slot, axis));
+        return y + h;
     }
+
 
     private void WriteRows()
     {
