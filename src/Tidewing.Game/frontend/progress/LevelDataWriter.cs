@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tidewing.Game.Frontend.Progress;
 
 /// <summary>
@@ -15,20 +13,13 @@ internal static class LevelDataWriter
     public const string ClassName = "LevelData";
     public static readonly string[] MemberNames = { "Stars", "highScore", "Levels", "IsGameStartedFirstTime" };
 
-    // Record types.
-    private const byte SerializedStreamHeader = 0;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ArraySinglePrimitive = 15;
-
-    // Member kinds and primitive types.
-    private const byte BinaryTypePrimitive = 0;
-    private const byte BinaryTypePrimitiveArray = 7;
-    private const byte PrimitiveBoolean = 1;
-    private const byte PrimitiveInt32 = 8;
+    private static readonly (string Name, byte BinaryType, byte Primitive)[] Members =
+    {
+        (MemberNames[0], NrbfRecordWriter.BinaryTypePrimitiveArray, NrbfRecordWriter.PrimitiveInt32),
+        (MemberNames[1], NrbfRecordWriter.BinaryTypePrimitive, NrbfRecordWriter.PrimitiveInt32),
+        (MemberNames[2], NrbfRecordWriter.BinaryTypePrimitiveArray, NrbfRecordWriter.PrimitiveBoolean),
+        (MemberNames[3], NrbfRecordWriter.BinaryTypePrimitive, NrbfRecordWriter.PrimitiveBoolean),
+    };
 
     // Object ids: the record first, its library, then the arrays in member order.
     private const int RootId = 1;
@@ -45,78 +36,22 @@ internal static class LevelDataWriter
 
     public static void Write(Stream output, LevelData data, string libraryName = LibraryName)
     {
-        using var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
+        using var w = new NrbfRecordWriter(output);
         var stars = data.getStars();
         var levels = data.getLevels();
 
-        // Header: root object id, header id, format version 1.0.
-        w.Write(SerializedStreamHeader);
-        w.Write(RootId);
-        w.Write(-1);
-        w.Write(1);
-        w.Write(0);
-
-        w.Write(BinaryLibrary);
-        w.Write(LibraryId);
-        WriteString(w, libraryName);
-
-        // Class info, member type info, library id.
-        w.Write(ClassWithMembersAndTypes);
-        w.Write(RootId);
-        WriteString(w, ClassName);
-        w.Write(MemberNames.Length);
-        foreach (var name in MemberNames) WriteString(w, name);
-        w.Write(BinaryTypePrimitiveArray);
-        w.Write(BinaryTypePrimitive);
-        w.Write(BinaryTypePrimitiveArray);
-        w.Write(BinaryTypePrimitive);
-        w.Write(PrimitiveInt32);
-        w.Write(PrimitiveInt32);
-        w.Write(PrimitiveBoolean);
-        w.Write(PrimitiveBoolean);
-        w.Write(LibraryId);
+        w.Header(RootId);
+        w.Library(LibraryId, libraryName);
+        w.ClassWithTypes(RootId, ClassName, LibraryId, Members);
 
         // Member values: arrays by reference, primitives inline.
-        WriteReference(w, stars is null ? null : StarsId);
-        w.Write(data.getHighScore());
-        WriteReference(w, levels is null ? null : LevelsId);
-        w.Write(data.getIsGameStartedFirstTime());
+        w.Reference(stars is null ? null : StarsId);
+        w.Raw.Write(data.getHighScore());
+        w.Reference(levels is null ? null : LevelsId);
+        w.Raw.Write(data.getIsGameStartedFirstTime());
 
-        if (stars is not null)
-        {
-            w.Write(ArraySinglePrimitive);
-            w.Write(StarsId);
-            w.Write(stars.Length);
-            w.Write(PrimitiveInt32);
-            foreach (var s in stars) w.Write(s);
-        }
-        if (levels is not null)
-        {
-            w.Write(ArraySinglePrimitive);
-            w.Write(LevelsId);
-            w.Write(levels.Length);
-            w.Write(PrimitiveBoolean);
-            foreach (var l in levels) w.Write(l);
-        }
-
-        w.Write(MessageEnd);
-        w.Flush();
-    }
-
-    private static void WriteReference(BinaryWriter w, int? id)
-    {
-        if (id is int target)
-        {
-            w.Write(MemberReference);
-            w.Write(target);
-        }
-        else w.Write(ObjectNull);
-    }
-
-    /// <summary>A length-prefixed string: the UTF-8 byte count in 7-bit groups, then the bytes.</summary>
-    private static void WriteString(BinaryWriter w, string text)
-    {
-        w.Write7BitEncodedInt(Encoding.UTF8.GetByteCount(text));
-        w.Write(Encoding.UTF8.GetBytes(text));
+        if (stars is not null) w.Int32Array(StarsId, stars);
+        if (levels is not null) w.BooleanArray(LevelsId, levels);
+        w.End();
     }
 }
