@@ -11,12 +11,6 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            value = Vector3.Max(value, new Vector3(PhysicsWorld.MinimumSize));
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, Vector3.Max(value, new Vector3(PhysicsWorld.MinimumSize)));
     }
 }

@@ -13,36 +13,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            value = MathF.Max(value, PhysicsWorld.MinimumSize);
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, MathF.Max(value, PhysicsWorld.MinimumSize));
     }
 
     /// <summary>Full height, round ends included; never less than the diameter.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            value = MathF.Max(value, 0f);
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, MathF.Max(value, 0f));
     }
 
     public CapsuleAxis Direction
     {
         get => _direction;
-        set
-        {
-            if (_direction == value) return;
-            _direction = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _direction, value);
     }
 }

@@ -29,26 +29,14 @@ public sealed class CharacterMover : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            value = MathF.Max(value, PhysicsWorld.MinimumSize);
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, MathF.Max(value, PhysicsWorld.MinimumSize));
     }
 
     /// <summary>Full height, round ends included.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            value = MathF.Max(value, 0f);
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, MathF.Max(value, 0f));
     }
 
     /// <summary>Gap kept between the capsule and surfaces, so that a mover resting on the ground does not start inside it.</summary>

@@ -19,14 +19,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; ShapeChanged(); } }
+        set => SetShape(ref _isTrigger, value);
     }
 
     /// <summary>Offset of the shape's centre from the object's position, in the object's own axes.</summary>
     public Vector3 Center
     {
         get => _center;
-        set { if (_center != value) { _center = value; ShapeChanged(); } }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
@@ -59,6 +59,14 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (State is { Registered: true } s && ReferenceEquals(s.Owner, this)) s.World?.OnShapeChanged(s);
+    }
+
+    /// <summary>Stores a shape setting and rebuilds the shape only when the value really changed.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
     }
 
     protected override void OnEnabled() => PhysicsWorld.Find(World)?.Register(this);

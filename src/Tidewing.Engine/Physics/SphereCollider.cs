@@ -9,12 +9,6 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            value = MathF.Max(value, PhysicsWorld.MinimumSize);
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, MathF.Max(value, PhysicsWorld.MinimumSize));
     }
 }
