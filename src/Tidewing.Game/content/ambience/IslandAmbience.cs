@@ -45,13 +45,7 @@ public static class IslandAmbience
     }
 
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
-        return go;
-    }
+        => ModelParts.Dress(scene.CreateObject(name, parent), shape, position, scale, material);
 
     /// <summary>Clouds high above the hills, all drifting one way with the wind.</summary>
     private static void BuildClouds(Scene scene, GameObject root, System.Random rng)

@@ -37,14 +37,7 @@ internal static class EnemyParts
 
     /// <summary>A drawn part of a stored model.</summary>
     public static GameObject Piece(World world, Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Vector3 euler = default)
-    {
-        var go = world.CreateTemplate(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        go.Transform.LocalRotation = Rotations.FromEuler(euler);
-        go.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
-        return go;
-    }
+        => ModelParts.Dress(world.CreateTemplate(name, parent), shape, position, scale, material, euler);
 
     /// <summary>An empty point of a stored model (a muzzle, a pivot).</summary>
     public static Transform Point(World world, Transform parent, string name, Vector3 position)

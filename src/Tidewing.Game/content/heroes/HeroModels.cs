@@ -26,14 +26,7 @@ public static class HeroModels
     }
 
     private static GameObject Piece(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Vector3 euler = default)
-    {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        go.Transform.LocalRotation = Rotations.FromEuler(euler);
-        go.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
-        return go;
-    }
+        => ModelParts.Dress(scene.CreateObject(name, parent), shape, position, scale, material, euler);
 
     private static readonly Material Skin = new("HeroSkinTone", new Color(0.93f, 0.76f, 0.62f));
     private static readonly Material Dark = new("HeroDark", new Color(0.15f, 0.15f, 0.18f));

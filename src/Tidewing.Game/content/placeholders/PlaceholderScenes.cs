@@ -84,12 +84,7 @@ public static class PlaceholderScenes
     }
 
     private static void Prop(Scene scene, GameObject root, string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Material material)
-    {
-        var o = scene.CreateObject(name, root.Transform);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
-    }
+        => ModelParts.Dress(scene.CreateObject(name, root.Transform), shape, at, scale, material);
 
     /// <summary>A capsule with a dark visor on the side it faces.</summary>
     private static GameObject Hero(Scene scene, Vector3 at)
