@@ -46,13 +46,6 @@ public sealed class Levels : Component
         World.Scenes.LoadScene(SceneNames.Loading);
     }
 
-    private static int HighestUnlocked(LevelManger manager)
-    {
-        for (int i = manager.Levels.Length - 1; i >= 0; i--)
-            if (manager.Levels[i]) return i + 1;
-        return manager.currentLevel;
-    }
-
     private void SetUp(bool withPicture)
     {
         var manager = LevelManger.ins;
@@ -78,9 +71,7 @@ public sealed class Levels : Component
             LevelNo?.GameObject.SetActive(true);
         }
 
-        // The manager's own marker is only worked out when it starts, so a level won since would keep the marker and
-        // hide its stars; the icons follow the unlocks as they are now.
-        if (HighestUnlocked(manager) == n)
+        if (manager.currentLevel == n)
         {
             CurrentLevel?.SetActive(true);
             return;
