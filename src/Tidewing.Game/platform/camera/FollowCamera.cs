@@ -73,20 +73,10 @@ public sealed class FollowCamera : Component
         Place(WantedPosition());
     }
 
-    private Vector3 Pivot => Target!.Position + new Vector3(0f, LookHeight, 0f);
+    private Vector3 WantedPosition() => CameraOrbit.Behind(Target!.Position, _angle, Distance, Height);
 
-    private Vector3 WantedPosition()
-    {
-        var back = Vector3.Transform(new Vector3(0f, 0f, -Distance), Rotations.FromEuler(0f, _angle, 0f));
-        return Target!.Position + back + new Vector3(0f, Height, 0f);
-    }
-
-    private void Place(Vector3 position)
-    {
-        var pivot = Pivot;
-        Transform.Position = CameraGround.KeepOut(World, pivot, position, GroundMask, GroundClearance);
-        if (Vector3.DistanceSquared(Transform.Position, pivot) > 1e-6f) Transform.LookAt(pivot);
-    }
+    private void Place(Vector3 position) =>
+        CameraOrbit.Place(Transform, World, Target!.Position + new Vector3(0f, LookHeight, 0f), position, GroundMask, GroundClearance);
 
     private static float Wrap(float degrees)
     {

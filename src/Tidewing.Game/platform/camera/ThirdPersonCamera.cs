@@ -52,13 +52,8 @@ public sealed class ThirdPersonCamera : Component
         Place(Interp.Lerp(Transform.Position, Wanted(target), 1f - MathF.Exp(-Sharpness * dt)));
     }
 
-    private Vector3 Wanted(Vector3 target) =>
-        target + Vector3.Transform(new Vector3(0f, 0f, -Distance), Rotations.FromEuler(0f, _yaw, 0f)) + new Vector3(0f, Height, 0f);
+    private Vector3 Wanted(Vector3 target) => CameraOrbit.Behind(target, _yaw, Distance, Height);
 
-    private void Place(Vector3 position)
-    {
-        var pivot = Target!.Position + new Vector3(0f, LookHeight, 0f);
-        Transform.Position = CameraGround.KeepOut(World, pivot, position, GroundMask, GroundClearance);
-        if (Vector3.DistanceSquared(Transform.Position, pivot) > 1e-6f) Transform.LookAt(pivot);
-    }
+    private void Place(Vector3 position) =>
+        CameraOrbit.Place(Transform, World, Target!.Position + new Vector3(0f, LookHeight, 0f), position, GroundMask, GroundClearance);
 }
