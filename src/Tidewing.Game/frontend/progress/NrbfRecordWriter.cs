@@ -75,20 +75,22 @@ internal sealed class NrbfRecordWriter : IDisposable
 
     public void Int32Array(int id, int[] values)
     {
-        _w.Write(ArraySinglePrimitive);
-        _w.Write(id);
-        _w.Write(values.Length);
-        _w.Write(PrimitiveInt32);
+        ArrayHeader(id, values.Length, PrimitiveInt32);
         foreach (var v in values) _w.Write(v);
     }
 
     public void BooleanArray(int id, bool[] values)
     {
+        ArrayHeader(id, values.Length, PrimitiveBoolean);
+        foreach (var v in values) _w.Write(v);
+    }
+
+    private void ArrayHeader(int id, int length, byte primitive)
+    {
         _w.Write(ArraySinglePrimitive);
         _w.Write(id);
-        _w.Write(values.Length);
-        _w.Write(PrimitiveBoolean);
-        foreach (var v in values) _w.Write(v);
+        _w.Write(length);
+        _w.Write(primitive);
     }
 
     public void End()
