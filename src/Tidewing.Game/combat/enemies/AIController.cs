@@ -308,12 +308,7 @@ public sealed class AIController : Component
         var detector = GameObject.GetComponentInChildren<EnemyDetector>();
         if (detector?.myCollider is not null) detector.myCollider.Enabled = false;
         anim?.SetTrigger("Dead");
-        var marker = GameObject.GetComponent<MinimapMarker>();
-        if (marker is not null)
-        {
-            marker.active = false;
-            marker.Hide();
-        }
+        GameObject.GetComponent<MinimapMarker>()?.Hide();
         var gm = GameManager.ins;
         if (gm.Exists())
         {

@@ -154,12 +154,7 @@ public sealed class EnemyShipAttack : Component
         }
         var spin = GameObject.GetComponentInChildren<RotateObject>();
         if (spin is not null) spin.Enabled = true;
-        var marker = GameObject.GetComponent<MinimapMarker>();
-        if (marker is not null)
-        {
-            marker.active = false;
-            marker.Hide();
-        }
+        GameObject.GetComponent<MinimapMarker>()?.Hide();
         var gm = GameManager.ins;
         if (gm.Exists())
         {
