@@ -229,7 +229,7 @@ public sealed class AIController : Component
     public void OnAttack(int x)
     {
         if (x < 0 || x >= Attacks.Length) return;
-        Attacks[x].Fire(World);
+        Attacks[x].Fire(World, GameObject);
         CanAttackAgain(x);
     }
 

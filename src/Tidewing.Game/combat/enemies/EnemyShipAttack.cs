@@ -95,7 +95,7 @@ public sealed class EnemyShipAttack : Component
         AimTurret();
         isAttacking = true;
         c_time = Attacks[x].attackDelay;
-        Attacks[x].Fire(World);
+        Attacks[x].Fire(World, GameObject);
     }
 
     protected override void OnUpdate()
