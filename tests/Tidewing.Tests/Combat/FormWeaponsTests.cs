@@ -14,19 +14,7 @@ namespace Tidewing.Tests.Combat;
 /// <summary>The real gameplay scene: the forms that shoot carry their attacks, buttons and crosshair.</summary>
 public class FormWeaponsTests
 {
-    private static (World World, HeadlessHost Host, CapturingLogSink Log) Play(int level)
-    {
-        SpineWorld.ResetStatics();
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
-        var host = new HeadlessHost(world, 0.02f);
-        GameSetup.Start(world, level);
-        Assert.True(host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 400));
-        host.Run(2);
-        return (world, host, log);
-    }
+    private static (World World, HeadlessHost Host, CapturingLogSink Log) Play(int level) => RealLevel.Play(level);
 
     [Theory]
     [InlineData(Key.H, ProjectileTemplates.MermaidMissile)]

@@ -76,15 +76,7 @@ public class LevelContentTests
     [InlineData(10)]
     public void Destroying_every_counted_enemy_of_a_level_wins_it(int number)
     {
-        SpineWorld.ResetStatics();
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
-        var host = new HeadlessHost(world, 0.02f);
-        GameSetup.Start(world, number);
-        Assert.True(host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 400));
-        host.Run(2);
+        var (world, host, log) = RealLevel.Play(number);
         var gm = GameManager.ins!;
         var d = Levels.Value[number - 1];
         var item = gm.levels[number - 1].item!;
