@@ -11,7 +11,7 @@ namespace Tidewing.Engine.UI;
 /// </summary>
 public sealed class ControlsPanel : Component
 {
-    public float RowHeight = 36f;
+    public float RowHeight = 35f;
     public float FontSize = 22f;
 
     private readonly List<(TextLabel Keys, TextLabel Pad, BindingSlot? Slot, AxisBinding? Axis)> _rows = new();

@@ -91,7 +91,7 @@ public static partial class UIManagerTemplate
 
     private static ShowHide BuildControlsPanel(GameObject parent)
     {
-        var (panel, box) = Dialog(parent, "ControlsPanel", 900, 620);
+        var (panel, box) = Dialog(parent, "ControlsPanel", 900, 600);
         UiBuilder.LocalizedLabel(box, "ControlsTitle", Placement.Top(16, 800, 48), "controls.title", 36f);
         UiBuilder.ControlsPanel(box, "Bindings", new Placement(new(0f, 0f), new(1f, 1f), new(0.5f, 0f), new(0, 70), new(-40, -160)));
         var back = Button(box, "ControlsBackButton", Placement.Bottom(24, 220, 60), "menu.back", panel.Hide, Calm);
