@@ -11,6 +11,13 @@ namespace Tidewing.Game.Content;
 /// </summary>
 internal static class ModelParts
 {
+    /// <summary>Places an empty <paramref name="point"/> (a joint, a muzzle, a pivot) at <paramref name="position"/> under its parent.</summary>
+    public static GameObject Place(GameObject point, Vector3 position)
+    {
+        point.Transform.LocalPosition = position;
+        return point;
+    }
+
     /// <summary>Places <paramref name="part"/> under its parent and draws it as <paramref name="shape"/> in <paramref name="material"/>.</summary>
     public static GameObject Dress(GameObject part, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material, Vector3 euler = default)
     {

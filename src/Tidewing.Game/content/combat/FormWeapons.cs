@@ -107,11 +107,7 @@ public static class FormWeapons
     }
 
     private static Transform Point(Scene scene, GameObject root, string name, Vector3 local)
-    {
-        var go = scene.CreateObject(name, root.Transform);
-        go.Transform.LocalPosition = local;
-        return go.Transform;
-    }
+        => ModelParts.Place(scene.CreateObject(name, root.Transform), local).Transform;
 
     /// <summary>The mermaid's power: a shimmering shield round her, off until her power animation switches it on.</summary>
     private static GameObject Shield(Scene scene, GameObject root)

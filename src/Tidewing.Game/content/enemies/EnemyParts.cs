@@ -41,9 +41,5 @@ internal static class EnemyParts
 
     /// <summary>An empty point of a stored model (a muzzle, a pivot).</summary>
     public static Transform Point(World world, Transform parent, string name, Vector3 position)
-    {
-        var go = world.CreateTemplate(name, parent);
-        go.Transform.LocalPosition = position;
-        return go.Transform;
-    }
+        => ModelParts.Place(world.CreateTemplate(name, parent), position).Transform;
 }

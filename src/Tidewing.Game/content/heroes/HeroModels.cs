@@ -36,11 +36,7 @@ public static class HeroModels
 
     /// <summary>An empty joint: parts hang from joints so that clips can swing them without stretching children.</summary>
     private static GameObject Joint(Scene scene, Transform parent, string name, Vector3 position)
-    {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        return go;
-    }
+        => ModelParts.Place(scene.CreateObject(name, parent), position);
 
     /// <summary>The walker: a humanoid about 1.8 m tall standing on its root, with joints at hips, shoulders, neck and legs.</summary>
     public static HeroModel Walker(Scene scene, Transform parent)

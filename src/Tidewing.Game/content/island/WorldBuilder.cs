@@ -61,16 +61,12 @@ public static class WorldBuilder
         };
         foreach (var (centre, size) in strips)
         {
-            var floor = scene.CreateObject("SeaFloor", root.Transform);
-            floor.Transform.LocalPosition = centre + new Vector3(0, IslandShape.SeaFloor - 0.5f, 0);
-            floor.Transform.LocalScale = size;
-            floor.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = seaFloor; });
+            ModelParts.Dress(scene.CreateObject("SeaFloor", root.Transform), PrimitiveShape.Plane,
+                centre + new Vector3(0, IslandShape.SeaFloor - 0.5f, 0), size, seaFloor);
         }
 
-        var sea = scene.CreateObject("Sea", root.Transform);
-        sea.Transform.LocalPosition = new Vector3(0, IslandShape.WaterLevel, 0);
-        sea.Transform.LocalScale = new Vector3(2400, 1, 2400);
-        sea.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Plane; r.Material = water; });
+        ModelParts.Dress(scene.CreateObject("Sea", root.Transform), PrimitiveShape.Plane,
+            new Vector3(0, IslandShape.WaterLevel, 0), new Vector3(2400, 1, 2400), water);
 
         var sun = scene.CreateObject("Sun", root.Transform);
         sun.Transform.Rotation = Rotations.FromEuler(50f, -35f, 0f);
