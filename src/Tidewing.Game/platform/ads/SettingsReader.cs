@@ -43,13 +43,6 @@ internal sealed class SettingsReader
 
     public void Fail(string field, string problem) => _report($"{_file}: field \"{field}\" {problem}");
 
-    public bool TryObject(JsonElement parent, string name, string field, out JsonElement value)
-    {
-        if (parent.TryGetProperty(name, out value) && value.ValueKind == JsonValueKind.Object) return true;
-        Fail(field, "must be an object");
-        return false;
-    }
-
     /// <summary>A text; with <paramref name="mustContain"/>, one that holds that placeholder.</summary>
     public string Text(JsonElement obj, string name, string field, string fallback, bool allowEmpty = false, string? mustContain = null)
     {
