@@ -41,7 +41,7 @@ internal static class EnemyAnimations
     {
         var clip = new AnimationClip(name, period, loop: true);
         foreach (var (part, sign) in new[] { ("Model/LegL", 1f), ("Model/LegR", -1f), ("Model/ArmL", -0.6f), ("Model/ArmR", 0.6f) })
-            clip.AddEuler(part, (0f, new Vector3(swing * sign, 0, 0)), (period / 2, new Vector3(-swing * sign, 0, 0)), (period, new Vector3(swing * sign, 0, 0)));
+            clip.AddSwing(part, period, new Vector3(swing * sign, 0, 0), new Vector3(-swing * sign, 0, 0));
         return clip;
     }
 
@@ -64,7 +64,7 @@ internal static class EnemyAnimations
     }
 
     private static AnimationClip Swim(string name, float period, float wag) => new AnimationClip(name, period, loop: true)
-        .AddEuler("Model/Tail", (0f, new Vector3(0, wag, 0)), (period / 2, new Vector3(0, -wag, 0)), (period, new Vector3(0, wag, 0)));
+        .AddSwing("Model/Tail", period, new Vector3(0, wag, 0), new Vector3(0, -wag, 0));
 
     private static AnimatorController Build(string name, AnimationClip idle, AnimationClip walk, AnimationClip follow, AnimationClip hit,
         AnimationClip dead, AnimationClip attack0, AnimationClip attack1)

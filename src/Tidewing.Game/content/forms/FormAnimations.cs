@@ -34,10 +34,10 @@ public static class FormAnimations
     /// <summary>A looping stride: legs and arms swing in opposition by <paramref name="swing"/> degrees.</summary>
     private static AnimationClip Stride(string name, float length, float swing, float bob) =>
         new AnimationClip(name, length, loop: true) { Smooth = true }
-            .AddEuler(LeftLeg, (0f, X(swing)), (length / 2, X(-swing)), (length, X(swing)))
-            .AddEuler(RightLeg, (0f, X(-swing)), (length / 2, X(swing)), (length, X(-swing)))
-            .AddEuler(LeftArm, (0f, X(-swing * 0.8f)), (length / 2, X(swing * 0.8f)), (length, X(-swing * 0.8f)))
-            .AddEuler(RightArm, (0f, X(swing * 0.8f)), (length / 2, X(-swing * 0.8f)), (length, X(swing * 0.8f)))
+            .AddSwing(LeftLeg, length, X(swing), X(-swing))
+            .AddSwing(RightLeg, length, X(-swing), X(swing))
+            .AddSwing(LeftArm, length, X(-swing * 0.8f), X(swing * 0.8f))
+            .AddSwing(RightArm, length, X(swing * 0.8f), X(-swing * 0.8f))
             .AddPosition(Hips, (0f, new Vector3(0, 0.95f, 0)), (length / 4, new Vector3(0, 0.95f + bob, 0)), (length / 2, new Vector3(0, 0.95f, 0)),
                 (length * 3 / 4, new Vector3(0, 0.95f + bob, 0)), (length, new Vector3(0, 0.95f, 0)));
 
@@ -92,7 +92,7 @@ public static class FormAnimations
     private static AnimationClip Kick(string name, float length, float swing) =>
         new AnimationClip(name, length, loop: true) { Smooth = true }
             .AddEuler(Tail1, (0f, X(0)), (length / 4, X(swing)), (length * 3 / 4, X(-swing)), (length, X(0)))
-            .AddEuler(Tail2, (0f, X(-swing)), (length / 2, X(swing * 1.3f)), (length, X(-swing)))
+            .AddSwing(Tail2, length, X(-swing), X(swing * 1.3f))
             .AddEuler(Fin, (0f, X(-swing)), (length / 4, X(-swing * 1.5f)), (length * 3 / 4, X(swing * 1.5f)), (length, X(-swing)))
             .AddEuler(Body, (0f, Vector3.Zero), (length, Vector3.Zero))
             .AddEuler(MermaidLeftArm, (0f, Vector3.Zero), (length, Vector3.Zero))
