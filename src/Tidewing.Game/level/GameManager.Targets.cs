@@ -100,7 +100,14 @@ public sealed partial class GameManager
     {
         World.Log.Info("onLevelSkip");
         countLevelFail = 0;
-        if (LevelManger.ins.Exists()) LevelManger.ins!.LevelCompleted(3);
+        var progress = LevelManger.ins;
+        if (!progress.Exists()) return;
+        progress!.LevelCompleted(3);
+        if (!ReferenceEquals(progress.World, World)) return;
+        // Recording the skip reloads this scene on the same level; the skipped level is behind the player, so the level
+        // selection follows (the last scene request wins), showing the level it opened, as the next-level button does.
+        if (UIManager.ins.Exists()) UIManager.ins!.rootGameplay?.SetActive(false);
+        World.Scenes.LoadScene(SceneNames.LevelSelection);
     }
 
     /// <summary>The double-coins video was watched: the level's coins are shown doubled and paid once more.</summary>

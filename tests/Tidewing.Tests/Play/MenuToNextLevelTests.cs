@@ -72,4 +72,43 @@ public class MenuToNextLevelTests
         Assert.False(icons["3"].Unlock);
         Assert.Empty(g.Log.Errors);
     }
+
+    [Fact]
+    public void A_level_skipped_after_its_video_goes_on_to_the_level_selection_with_the_next_level_open()
+    {
+        using var g = new MenuGame();
+        GameSetup.Start(g.World);
+        g.Host.Run(3);
+        UIManager.ins!.MM_PlayLevel();
+        g.Host.Run(3);
+        g.World.FindComponents<Icon>().Single(i => i.GameObject.Name == "1").Play();
+        g.Host.Run(1);
+        g.World.Scenes.LoadScene(SceneNames.MainScene); // past the loading screen's ten seconds
+        Assert.True(g.Host.RunUntil(() => GameManager.ins is not null && g.World.Scenes.ActiveScene.Name == SceneNames.MainScene, 50));
+        g.Host.Run(3);
+        var ui = UIManager.ins!;
+        ui.Ok();
+
+        // The skip is offered from the second failure on.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            g.Host.Run(2);
+            var gm = GameManager.ins!;
+            gm.Players[gm.C_Player].player!.GetComponent<HealthComponent>()!.TakeDamage(10_000f);
+            g.Host.RunFor(4f);
+            if (attempt == 0) { Assert.True(Named<Button>(ui.rootGameplay!, "FailRestartButton").Click()); g.Host.Run(5); ui.Ok(); }
+        }
+        Assert.True(Named<Button>(ui.rootGameplay!, "btnSkipLevel").Click());
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            g.World.FindComponent<Tidewing.Game.Platform.Ads.AdOverlay>()?.CloseButton?.Click();
+            return g.World.Scenes.ActiveScene.Name != SceneNames.MainScene;
+        }, 30 * 50));
+        g.Host.Run(2);
+
+        Assert.Equal(SceneNames.LevelSelection, g.World.Scenes.ActiveScene.Name);
+        Assert.True(g.World.FindComponents<Icon>().Single(i => i.GameObject.Name == "2").Unlock);
+        Assert.False(ui.rootGameplay!.ActiveSelf);
+        Assert.Empty(g.Log.Errors);
+    }
 }
