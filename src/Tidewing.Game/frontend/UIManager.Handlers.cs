@@ -48,7 +48,7 @@ public sealed partial class UIManager
     {
         if (musicSlider is null) return;
         if (settings is not null) settings.MusicVolume = musicSlider.Value;
-        var source = World.FindObject("Music")?.GetComponent<AudioSource>();
+        var source = World.FindObject(GameAudio.MusicObjectName)?.GetComponent<AudioSource>();
         var player = GlobalAudioPlayer.Instance;
         if (source is null || player is null || player.AudioItems.Count == 0) return;
         source.Volume = player.AudioItems[0].Volume * musicSlider.Value;

@@ -46,7 +46,7 @@ public sealed partial class GameManager
     {
         yield return Wait.ForSeconds(time);
         ToggleCanvasHUD(false);
-        World.FindObject("Music")?.GetComponent<AudioSource>()?.Stop();
+        World.FindObject(GameAudio.MusicObjectName)?.GetComponent<AudioSource>()?.Stop();
         GlobalAudioPlayer.Instance?.PlaySFX(sfx);
     }
 
