@@ -146,12 +146,7 @@ public sealed class EnemyShipAttack : Component
         leftCollider = true;
         var sphere = GameObject.GetComponentInChildren<SphereCollider>();
         if (sphere is not null) sphere.Enabled = false;
-        var patrol = GameObject.GetComponent<Patrol>();
-        if (patrol is not null)
-        {
-            patrol.interrupt = true;
-            patrol.Enabled = false;
-        }
+        GameObject.GetComponent<Patrol>()?.Retire();
         var spin = GameObject.GetComponentInChildren<RotateObject>();
         if (spin is not null) spin.Enabled = true;
         GameObject.GetComponent<MinimapMarker>()?.Hide();

@@ -28,12 +28,7 @@ public sealed class ExplodeAndDestroy : Component
     /// <summary>Blows the object up and removes it; the vehicle's death calls it, and a prop's death is wired to it.</summary>
     public void ExplodeVehicle()
     {
-        var patrol = GameObject.GetComponent<Patrol>();
-        if (patrol is not null)
-        {
-            patrol.interrupt = true;
-            patrol.Enabled = false;
-        }
+        GameObject.GetComponent<Patrol>()?.Retire();
         var vehicle = GameObject.GetComponent<EnemyShipAttack>();
         if (ExplossionEffect is not null)
         {

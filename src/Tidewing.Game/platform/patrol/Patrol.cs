@@ -85,6 +85,13 @@ public sealed class Patrol : Component
         }
     }
 
+    /// <summary>A wreck's patrol: interrupted and switched off for good.</summary>
+    public void Retire()
+    {
+        interrupt = true;
+        Enabled = false;
+    }
+
     protected override void OnDisabled()
     {
         if (_agent.Exists()) _agent!.IsStopped = true;
