@@ -3,9 +3,8 @@ using Tidewing.Engine.Core;
 namespace Tidewing.Engine.Animation;
 
 /// <summary>A component the animation module steps once a frame.</summary>
-internal interface IAnimationTicker
+internal interface IAnimationTicker : ISlotted
 {
-    int TickSlot { get; set; }
     void Tick(float deltaSeconds);
 }
 
@@ -17,8 +16,7 @@ internal interface IAnimationTicker
 public sealed class AnimationModule : IWorldModule
 {
     private readonly World _world;
-    private IAnimationTicker?[] _items = new IAnimationTicker?[32];
-    private int _count, _holes;
+    private readonly SlotList<IAnimationTicker> _items = new(32);
 
     private AnimationModule(World world) => _world = world;
 
@@ -38,32 +36,17 @@ public sealed class AnimationModule : IWorldModule
     public int Order => 50;
 
     /// <summary>Animated components being stepped.</summary>
-    public int Count => _count - _holes;
+    public int Count => _items.Count;
 
-    internal void Add(IAnimationTicker t)
-    {
-        // A copy of a live object carries its original's slot: trust the slot only if it holds this component.
-        int slot = t.TickSlot;
-        if (slot >= 0 && slot < _count && ReferenceEquals(_items[slot], t)) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = t;
-        t.TickSlot = _count++;
-    }
+    internal void Add(IAnimationTicker t) => _items.Add(t);
 
-    internal void Remove(IAnimationTicker t)
-    {
-        int slot = t.TickSlot;
-        if (slot < 0 || slot >= _count || !ReferenceEquals(_items[slot], t)) return;
-        _items[slot] = null;
-        t.TickSlot = -1;
-        _holes++;
-    }
+    internal void Remove(IAnimationTicker t) => _items.Remove(t);
 
     void IWorldModule.AfterUpdate()
     {
-        Compact();
+        _items.Compact();
         float dt = _world.Time.DeltaTime;
-        int n = _count;
+        int n = _items.PassLength;
         for (int i = 0; i < n; i++)
         {
             var t = _items[i];
@@ -71,21 +54,5 @@ public sealed class AnimationModule : IWorldModule
             try { t.Tick(dt); }
             catch (Exception e) when (t is Component c) { _world.ReportException(c, "animation", e); }
         }
-    }
-
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            var t = _items[r];
-            if (t is null) continue;
-            _items[w] = t;
-            t.TickSlot = w++;
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
     }
 }

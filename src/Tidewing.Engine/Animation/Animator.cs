@@ -24,7 +24,7 @@ public sealed class Animator : Component, IAnimationTicker
     private AnimatorRuntime? _runtime;
 
     private int _tickSlot = -1;
-    int IAnimationTicker.TickSlot { get => _tickSlot; set => _tickSlot = value; }
+    int ISlotted.Slot { get => _tickSlot; set => _tickSlot = value; }
 
     protected override void OnEnabled()
     {

@@ -22,7 +22,7 @@ public sealed class LegacyAnimation : Component, IAnimationTicker
 
     private LegacyRuntime? _runtime;
     private int _tickSlot = -1;
-    int IAnimationTicker.TickSlot { get => _tickSlot; set => _tickSlot = value; }
+    int ISlotted.Slot { get => _tickSlot; set => _tickSlot = value; }
 
     protected override void OnEnabled() => AnimationModule.Of(World).Add(this);
     protected override void OnDisabled() => AnimationModule.Of(World).Remove(this);

@@ -11,8 +11,7 @@ namespace Tidewing.Engine.Audio;
 public sealed class AudioModule : IWorldModule
 {
     private readonly World _world;
-    private AudioSource?[] _items = new AudioSource?[32];
-    private int _count, _holes;
+    private readonly SlotList<AudioSource> _items = new(32);
     private Vector3 _listenerPosition;
     private bool _hasListener;
     private long _listenerFrame = -1;
@@ -36,25 +35,11 @@ public sealed class AudioModule : IWorldModule
     public AudioListener? Listener { get; internal set; }
 
     /// <summary>Sources sounding now.</summary>
-    public int PlayingCount => _count - _holes;
+    public int PlayingCount => _items.Count;
 
-    internal void Track(AudioSource s)
-    {
-        int slot = s.TrackSlot;
-        if (slot >= 0 && slot < _count && ReferenceEquals(_items[slot], s)) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = s;
-        s.TrackSlot = _count++;
-    }
+    internal void Track(AudioSource s) => _items.Add(s);
 
-    internal void Untrack(AudioSource s)
-    {
-        int slot = s.TrackSlot;
-        if (slot < 0 || slot >= _count || !ReferenceEquals(_items[slot], s)) return;
-        _items[slot] = null;
-        s.TrackSlot = -1;
-        _holes++;
-    }
+    internal void Untrack(AudioSource s) => _items.Remove(s);
 
     /// <summary>The share of its volume a source keeps at its distance from the listener.</summary>
     internal float SpatialFactor(AudioSource s)
@@ -84,7 +69,7 @@ public sealed class AudioModule : IWorldModule
         _listenerFrame = -1;
         double now = _world.Time.RealTimeSinceStart;
         var output = AudioOutput.Of(_world);
-        int n = _count;
+        int n = _items.PassLength;
         for (int i = 0; i < n; i++)
         {
             var s = _items[i];
@@ -97,22 +82,6 @@ public sealed class AudioModule : IWorldModule
                 output?.UpdateSource(s);
             }
         }
-        Compact();
-    }
-
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            var s = _items[r];
-            if (s is null) continue;
-            _items[w] = s;
-            s.TrackSlot = w++;
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
+        _items.Compact();
     }
 }

@@ -8,7 +8,7 @@ namespace Tidewing.Engine.Audio;
 /// <see cref="IsPlaying"/> lasts the clip's length (for ever when looping, until <see cref="Stop"/>) in real time,
 /// so the game behaves the same with sound and without it. A spatial source gets quieter away from the listener.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ISlotted
 {
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private bool _mainLooping;
     private float _spatialFactor = 1f;
     internal int TrackSlot = -1;
+    int ISlotted.Slot { get => TrackSlot; set => TrackSlot = value; }
     internal float PushedVolume = -1f, PushedPitch = -1f;
     internal bool PushedLoop;
 
