@@ -226,20 +226,13 @@ public sealed class Transform
         return false;
     }
 
+    // A dirty transform's children are dirty already, so the walk down stops at the first one that is.
     private void MarkDirty()
     {
         _version++;
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        _version++;
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Recompute()
