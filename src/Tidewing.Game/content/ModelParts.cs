@@ -11,6 +11,9 @@ namespace Tidewing.Game.Content;
 /// </summary>
 internal static class ModelParts
 {
+    /// <summary>A shared material that ignores the light: shots, flashes and sparks glow in their own colour.</summary>
+    public static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
+
     /// <summary>Places an empty <paramref name="point"/> (a joint, a muzzle, a pivot) at <paramref name="position"/> under its parent.</summary>
     public static GameObject Place(GameObject point, Vector3 position)
     {

@@ -5,6 +5,7 @@ using Tidewing.Engine.Rendering;
 using Tidewing.Game.Content.Effects;
 using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Platform.Weapons;
+using static Tidewing.Game.Content.ModelParts;
 
 namespace Tidewing.Game.Content.Combat;
 
@@ -26,8 +27,6 @@ public static class ProjectileTemplates
 
     /// <summary>Layer of every projectile; shots pass through each other.</summary>
     public const int ProjectileLayer = 9;
-
-    private static Material Glow(string name, Color c) => new(name, c) { Unlit = true };
 
     /// <summary>Makes the templates once per world and registers them among the loadable resources.</summary>
     public static void Register(World world)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
+using static Tidewing.Game.Content.ModelParts;
 
 namespace Tidewing.Game.Content.Effects;
 
@@ -16,8 +17,6 @@ public static class EffectLibrary
     public const string SpeedLines = "SpeedLines";
     public const string UnderWaterEffect = "UnderWaterEffect";
     public const string OutWaterEffect = "OutWaterEffect";
-
-    private static Material Glow(string name, Color c) => new(name, c) { Unlit = true };
 
     /// <summary>Makes the effect templates once per world and registers them among the loadable resources.</summary>
     public static void Register(World world)
