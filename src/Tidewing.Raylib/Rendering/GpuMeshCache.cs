@@ -15,16 +15,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     public const double IdleSecondsBeforeRelease = 30;
 
-    private sealed class Entry
+    private sealed class Entry : IIdleEntry
     {
         public required GpuPart[] Parts;
-        public double LastUsed;
+        public double LastUsed { get; set; }
     }
 
     private readonly RlMesh[] _primitives;
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _idle = new();
-    private double _nextSweep;
+    private readonly IdleRelease<Mesh, Entry> _release = new();
 
     public GpuMeshCache()
     {
@@ -58,19 +57,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Releases meshes that have not been drawn for a while; cheap to call every frame.</summary>
-    public void Sweep(double now)
+    public void Sweep(double now) => _release.Sweep(_meshes, now, static entry =>
     {
-        if (now < _nextSweep) return;
-        _nextSweep = now + 1;
-        _idle.Clear();
-        foreach (var (mesh, entry) in _meshes)
-            if (now - entry.LastUsed > IdleSecondsBeforeRelease) _idle.Add(mesh);
-        foreach (var mesh in _idle)
-        {
-            foreach (var part in _meshes[mesh].Parts) RL.UnloadMesh(part.Mesh);
-            _meshes.Remove(mesh);
-        }
-    }
+        foreach (var part in entry.Parts) RL.UnloadMesh(part.Mesh);
+    });
 
     private RlMesh Upload(MeshChunk chunk)
     {

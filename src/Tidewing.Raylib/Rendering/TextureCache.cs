@@ -10,19 +10,18 @@ namespace Tidewing.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private sealed class Entry
+    private sealed class Entry : IIdleEntry
     {
         public Texture2D Gpu;
         public int Version;
         public bool Smooth;
         public bool Repeat;
-        public double LastUsed;
+        public double LastUsed { get; set; }
     }
 
     private readonly Dictionary<Texture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _idle = new();
+    private readonly IdleRelease<Texture, Entry> _release = new();
     private byte[] _scratch = Array.Empty<byte>();
-    private double _nextSweep;
 
     public int UploadCount { get; private set; }
 
@@ -46,19 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Gpu;
     }
 
-    public void Sweep(double now)
-    {
-        if (now < _nextSweep) return;
-        _nextSweep = now + 1;
-        _idle.Clear();
-        foreach (var (texture, entry) in _textures)
-            if (now - entry.LastUsed > GpuMeshCache.IdleSecondsBeforeRelease) _idle.Add(texture);
-        foreach (var texture in _idle)
-        {
-            RL.UnloadTexture(_textures[texture].Gpu);
-            _textures.Remove(texture);
-        }
-    }
+    public void Sweep(double now) => _release.Sweep(_textures, now, static entry => RL.UnloadTexture(entry.Gpu));
 
     private Texture2D Create(Texture texture)
     {
