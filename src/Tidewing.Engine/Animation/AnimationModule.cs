@@ -16,7 +16,7 @@ internal interface IAnimationTicker : ISlotted
 public sealed class AnimationModule : IWorldModule
 {
     private readonly World _world;
-    private readonly SlotList<IAnimationTicker> _items = new(32);
+    private readonly SlotList<IAnimationTicker, OwnSlot<IAnimationTicker>> _items = new(32);
 
     private AnimationModule(World world) => _world = world;
 

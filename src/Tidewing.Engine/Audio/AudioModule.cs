@@ -11,7 +11,7 @@ namespace Tidewing.Engine.Audio;
 public sealed class AudioModule : IWorldModule
 {
     private readonly World _world;
-    private readonly SlotList<AudioSource> _items = new(32);
+    private readonly SlotList<AudioSource, OwnSlot<AudioSource>> _items = new(32);
     private Vector3 _listenerPosition;
     private bool _hasListener;
     private long _listenerFrame = -1;

@@ -22,6 +22,25 @@ public abstract partial class Component
     internal MomentFlags Moments;
     internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
 
+    // Where the world's per-moment lists find this component's slot in each.
+    internal readonly struct UpdateSlotOf : ISlotAccess<Component>
+    {
+        public int Get(Component c) => c.UpdateSlot;
+        public void Set(Component c, int slot) => c.UpdateSlot = slot;
+    }
+
+    internal readonly struct LateSlotOf : ISlotAccess<Component>
+    {
+        public int Get(Component c) => c.LateSlot;
+        public void Set(Component c, int slot) => c.LateSlot = slot;
+    }
+
+    internal readonly struct FixedSlotOf : ISlotAccess<Component>
+    {
+        public int Get(Component c) => c.FixedSlot;
+        public void Set(Component c, int slot) => c.FixedSlot = slot;
+    }
+
     /// <summary>The scene object this component is attached to.</summary>
     public GameObject GameObject => OwnerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 

@@ -1,17 +1,31 @@
 namespace Tidewing.Engine.Core;
 
-/// <summary>An item that remembers where it stands in a <see cref="SlotList{T}"/>; -1 while in none.</summary>
+/// <summary>An item that remembers where it stands in the one <see cref="SlotList{T, TSlot}"/> it can be in; -1 while in none.</summary>
 internal interface ISlotted
 {
     int Slot { get; set; }
 }
 
+/// <summary>Where an item keeps its slot in one kind of list: an item in several lists keeps one slot for each.</summary>
+internal interface ISlotAccess<in T>
+{
+    int Get(T item);
+    void Set(T item, int slot);
+}
+
+/// <summary>The slot of an item that is in one list only.</summary>
+internal readonly struct OwnSlot<T> : ISlotAccess<T> where T : ISlotted
+{
+    public int Get(T item) => item.Slot;
+    public void Set(T item, int slot) => item.Slot = slot;
+}
+
 /// <summary>
-/// The items a module steps once a frame. Removal leaves a hole that is compacted between passes, so a pass never
-/// allocates and items added during a pass wait for the next one. A copy of a live object carries its original's
-/// slot, so a slot is trusted only where it holds the very item.
+/// The items the world or a module steps once a frame. Removal leaves a hole that is compacted between passes, so a
+/// pass never allocates and items added during a pass wait for the next one. A copy of a live object may carry its
+/// original's slot, so a slot is trusted only where it holds the very item.
 /// </summary>
-internal sealed class SlotList<T> where T : class, ISlotted
+internal sealed class SlotList<T, TSlot> where T : class where TSlot : struct, ISlotAccess<T>
 {
     private T?[] _items;
     private int _count, _holes;
@@ -32,14 +46,14 @@ internal sealed class SlotList<T> where T : class, ISlotted
         if (Holds(item)) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = item;
-        item.Slot = _count++;
+        default(TSlot).Set(item, _count++);
     }
 
     public void Remove(T item)
     {
         if (!Holds(item)) return;
-        _items[item.Slot] = null;
-        item.Slot = -1;
+        _items[default(TSlot).Get(item)] = null;
+        default(TSlot).Set(item, -1);
         _holes++;
     }
 
@@ -53,7 +67,7 @@ internal sealed class SlotList<T> where T : class, ISlotted
             var item = _items[r];
             if (item is null) continue;
             _items[w] = item;
-            item.Slot = w++;
+            default(TSlot).Set(item, w++);
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
@@ -62,7 +76,7 @@ internal sealed class SlotList<T> where T : class, ISlotted
 
     private bool Holds(T item)
     {
-        int slot = item.Slot;
+        int slot = default(TSlot).Get(item);
         return slot >= 0 && slot < _count && ReferenceEquals(_items[slot], item);
     }
 }

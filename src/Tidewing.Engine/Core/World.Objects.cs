@@ -9,9 +9,9 @@ public sealed partial class World
 {
     private static readonly ConcurrentDictionary<Type, MomentFlags> MomentCache = new();
 
-    internal readonly MomentList Updaters = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
-    internal readonly MomentList LateUpdaters = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
-    internal readonly MomentList PhysicsSteppers = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
+    internal readonly SlotList<Component, Component.UpdateSlotOf> Updaters = new(64);
+    internal readonly SlotList<Component, Component.LateSlotOf> LateUpdaters = new(64);
+    internal readonly SlotList<Component, Component.FixedSlotOf> PhysicsSteppers = new(64);
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startScratch = new();
     private readonly List<GameObject> _destroyQueue = new();
