@@ -61,6 +61,7 @@ public static class FormRigs
         mover.Center = new Vector3(0f, 0.9f, 0f);
         Ensure<KitController>(go);
         var anim = go.AddComponent<Animator>(a => a.Controller = FormAnimations.Walker);
+        go.AddComponent<Tidewing.Game.Combat.WalkerStrike>();
         go.AddComponent<WalkerMotor>(w => { w.View = rig.Transform; w.Anim = anim; });
     }
 

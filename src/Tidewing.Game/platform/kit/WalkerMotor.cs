@@ -39,6 +39,7 @@ public sealed class WalkerMotor : Component
 
     private CharacterMover? _mover;
     private KitController? _kit;
+    private Tidewing.Game.Combat.WalkerStrike? _strike;
     private float _verticalSpeed;
     private float _attackTimer;
     private float _sinceAttack = float.PositiveInfinity;
@@ -58,6 +59,7 @@ public sealed class WalkerMotor : Component
     {
         _mover = GetComponent<CharacterMover>();
         _kit = GetComponent<KitController>();
+        _strike = GetComponent<Tidewing.Game.Combat.WalkerStrike>();
     }
 
     // A walker switched on again (a form switch) starts standing, not with the fall it had when it was left.
@@ -112,6 +114,7 @@ public sealed class WalkerMotor : Component
     {
         if (_sinceAttack > ComboWindow) _combo = 0;
         Anim?.SetTrigger(ComboTriggers[_combo]);
+        _strike?.Strike(_combo);
         _combo = (_combo + 1) % ComboTriggers.Length;
         _attackTimer = AttackSeconds;
         _sinceAttack = 0f;
