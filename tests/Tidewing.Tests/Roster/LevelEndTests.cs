@@ -193,7 +193,22 @@ public class LevelEndTests
         UIManager.skipLevel!.Invoke();
         Assert.Equal(0, GameManager.countLevelFail);
         Assert.Contains("onLevelSkip", t.Spine.Log.Lines);
+        // The skip heads for the level map; playing the level again (asked later in the same frame, so it wins) goes on
+        // counting from the cleared count.
+        t.Spine.Ui.Restart();
+        t.Spine.Step(2);
         Assert.False(SkipShownAfterDeath());
         Assert.True(SkipShownAfterDeath());
+    }
+
+    [Fact]
+    public void A_skip_without_a_level_map_behind_the_level_still_moves_on_to_level_selection()
+    {
+        var t = new RosterFixture();
+        t.Start();
+        Assert.False(Tidewing.Game.Frontend.LevelSelection.LevelManger.ins.Exists());
+        UIManager.skipLevel!.Invoke();
+        t.Spine.Step(2);
+        Assert.Equal(Tidewing.Game.SceneNames.LevelSelection, t.Spine.World.Scenes.ActiveScene.Name);
     }
 }
