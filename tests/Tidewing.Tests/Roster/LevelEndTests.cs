@@ -204,9 +204,9 @@ public class LevelEndTests
     [Fact]
     public void A_skip_without_a_level_map_behind_the_level_still_moves_on_to_level_selection()
     {
+        Tidewing.Game.Frontend.LevelSelection.LevelManger.ins = null; // no level map left from an earlier run either
         var t = new RosterFixture();
         t.Start();
-        Assert.False(Tidewing.Game.Frontend.LevelSelection.LevelManger.ins.Exists());
         UIManager.skipLevel!.Invoke();
         t.Spine.Step(2);
         Assert.Equal(Tidewing.Game.SceneNames.LevelSelection, t.Spine.World.Scenes.ActiveScene.Name);
