@@ -128,7 +128,13 @@ public static class FormWeapons
     private static Image AttackButton(GameObject controls, string name, Placement place, int keyCode, string term)
     {
         var button = UiBuilder.TouchButton(controls, name, place, keyCode, term);
-        button.GetComponentInChildren<TextLabel>(includeInactive: true)?.GameObject.AddComponent<LocalizedText>(l => l.Term = term);
+        var caption = button.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (caption is not null)
+        {
+            // A smaller caption on the small round buttons, so that a long word stays inside the cool-down ring.
+            caption.FontSize = MathF.Min(caption.FontSize, place.Size.Y * 0.22f);
+            caption.GameObject.AddComponent<LocalizedText>(l => l.Term = term);
+        }
         var ring = UiBuilder.CooldownRing(button);
         ring.FillAmount = 1f;
         return ring;

@@ -29,10 +29,10 @@ public static class EffectLibrary
         Add(world, SwitchEffect, b => { b.Count = 30; b.LifetimeSeconds = 1.2f; b.Speed = 4f; b.StartSize = 0.35f; b.EndSize = 0.15f; b.Shape = EmitShape.Rise; b.Radius = 2.5f; b.Loop = true; b.Materials = magic; });
         var streak = new[] { Glow("Streak", new Color(0.95f, 0.97f, 1f, 0.8f)) };
         Add(world, SpeedLines, b => { b.Count = 24; b.LifetimeSeconds = 0.35f; b.Speed = 40f; b.StartSize = 0.05f; b.EndSize = 0.05f; b.Shape = EmitShape.Stream; b.Radius = 4f; b.Stretch = 40f; b.ParticleShape = PrimitiveShape.Box; b.Loop = true; b.Materials = streak; });
-        var bubble = new[] { new Material("Bubble", new Color(0.8f, 0.93f, 1f, 0.7f)) { Transparent = true } };
-        Add(world, UnderWaterEffect, b => { b.Count = 14; b.LifetimeSeconds = 1.6f; b.Speed = 1.6f; b.StartSize = 0.12f; b.EndSize = 0.3f; b.Shape = EmitShape.Rise; b.Radius = 1.2f; b.Loop = true; b.Materials = bubble; });
+        var bubble = new[] { new Material("Bubble", new Color(0.8f, 0.93f, 1f, 0.4f)) { Transparent = true } };
+        Add(world, UnderWaterEffect, b => { b.Count = 12; b.LifetimeSeconds = 1.6f; b.Speed = 1.6f; b.StartSize = 0.04f; b.EndSize = 0.1f; b.Shape = EmitShape.Rise; b.Radius = 1.2f; b.Loop = true; b.Materials = bubble; });
         var foam = new[] { Glow("Foam", new Color(0.93f, 0.97f, 1f)) };
-        Add(world, OutWaterEffect, b => { b.Count = 16; b.LifetimeSeconds = 0.9f; b.Speed = 3.5f; b.StartSize = 0.35f; b.EndSize = 0.6f; b.Shape = EmitShape.Ring; b.Radius = 1.5f; b.Gravity = new Vector3(0, -4f, 0); b.Loop = true; b.Materials = foam; });
+        Add(world, OutWaterEffect, b => { b.Count = 14; b.LifetimeSeconds = 0.8f; b.Speed = 2.5f; b.StartSize = 0.1f; b.EndSize = 0.22f; b.Shape = EmitShape.Ring; b.Radius = 0.8f; b.Gravity = new Vector3(0, -4f, 0); b.Loop = true; b.Materials = foam; });
     }
 
     private static void Add(World world, string name, Action<ParticleBurst> configure)
