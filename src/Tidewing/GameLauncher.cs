@@ -37,10 +37,16 @@ public static class GameLauncher
             output.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            output.WriteLine("Tidewing " + GameVersion.Text);
+            return ExitOk;
+        }
 
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new DebugLog();
-        log.AddSink(new StandardErrorLogSink());
+        // A terminal shows warnings and errors only; the log file gets everything.
+        log.AddSink(new StandardErrorLogSink(errors, options.Verbose ? LogLevel.Info : LogLevel.Warning));
         bool quit = false;
         using var prefs = new FilePreferencesStore(Path.Combine(folders.DataFolder, PreferencesFileName), log);
         var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
@@ -81,6 +87,7 @@ public static class GameLauncher
             }
             // Smooth edges from the next start on where a graphics card draws; never where the processor does.
             prefs.SetInt(MultisamplingKey, window.SoftwareRenderer ? 0 : 1);
+            log.Info($"Tidewing {GameVersion.Text}");
             log.Info($"Data folder: {folders.DataFolder}; log: {(fileLog.IsOpen ? fileLog.FilePath : "standard error")}");
             window.Install(world);
             world.Start(startScene);

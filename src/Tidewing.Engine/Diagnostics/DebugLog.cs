@@ -48,13 +48,3 @@ public sealed class CapturingLogSink : ILogSink
     public IReadOnlyList<string> Errors { get { lock (_entries) return _entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Line).ToList(); } }
     public void Clear() { lock (_entries) _entries.Clear(); }
 }
-
-/// <summary>Writes lines to standard error with a level prefix for warnings and errors.</summary>
-public sealed class StandardErrorLogSink : ILogSink
-{
-    public void Write(LogLevel level, string line)
-    {
-        var text = level switch { LogLevel.Warning => "warning: " + line, LogLevel.Error => "error: " + line, _ => line };
-        System.Console.Error.WriteLine(text);
-    }
-}

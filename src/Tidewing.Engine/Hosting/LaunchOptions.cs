@@ -31,6 +31,12 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and quit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Echo every log line to standard error, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public static string Usage =>
         """
         Usage: Tidewing [options]
@@ -40,6 +46,8 @@ public sealed record LaunchOptions
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG image before quitting
           --windowed WxH      open a window of W by H pixels (default 1280x720)
+          --verbose           echo every log line to standard error, not only warnings and errors
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -73,10 +81,15 @@ public sealed record LaunchOptions
                 error = $"{name} is given more than once";
                 return null;
             }
-            if (name == "--help")
+            if (IsFlag(name))
             {
-                if (inlineValue is not null) { error = "--help takes no value"; return null; }
-                options = options with { Help = true };
+                if (inlineValue is not null) { error = $"{name} takes no value"; return null; }
+                options = name switch
+                {
+                    "--help" => options with { Help = true },
+                    "--version" => options with { Version = true },
+                    _ => options with { Verbose = true },
+                };
                 continue;
             }
 
@@ -134,7 +147,10 @@ public sealed record LaunchOptions
         return options;
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" or "--help";
+    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" || IsFlag(name);
+
+    /// <summary>Options that take no value.</summary>
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose";
 
     private static bool TryPositive(string text, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

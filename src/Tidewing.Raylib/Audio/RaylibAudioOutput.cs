@@ -47,12 +47,19 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput() { }
 
-    /// <summary>Opens the default sound device; with none, logs one line and returns null (the game runs silent).</summary>
+    /// <summary>The one line a player reads when there is no sound device.</summary>
+    public const string NoDeviceLine = "no sound device: the game runs silent";
+
+    /// <summary>
+    /// Opens the default sound device; with none, logs one line and returns null (the game runs silent). What the
+    /// libraries say while looking for a device goes to the log file only.
+    /// </summary>
     public static RaylibAudioOutput? TryOpen(DebugLog log)
     {
-        RL.InitAudioDevice();
+        AlsaMessages.RouteTo(log);
+        using (Window.NativeLog.Quiet()) RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        log.Warning("Audio: no sound device could be opened; the game runs without sound");
+        log.Warning(NoDeviceLine);
         return null;
     }
 

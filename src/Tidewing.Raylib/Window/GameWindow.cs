@@ -209,5 +209,6 @@ public sealed class GameWindow : IDisposable
         _meshes.Dispose();
         RL.CloseWindow();
         NativeLog.Stop();
+        AlsaMessages.Stop();
     }
 }

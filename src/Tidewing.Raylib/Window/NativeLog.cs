@@ -6,8 +6,9 @@ using Tidewing.Engine.Diagnostics;
 namespace Tidewing.Raylib.Window;
 
 /// <summary>
-/// Hands the drawing library's own warnings and errors (a texture it could not make, a shader that did not build, a
-/// sound device that failed) to the game's log, so that they reach the log file instead of only the console.
+/// Hands the drawing library's own trace lines to the game's log: its notes (the display, the OpenGL version, each
+/// texture and shader made) as info lines, which only the log file keeps, and its warnings and errors (a texture it
+/// could not make, a shader that did not build) as warnings and errors.
 /// </summary>
 internal static unsafe class NativeLog
 {
@@ -17,11 +18,28 @@ internal static unsafe class NativeLog
     public static void RouteTo(DebugLog log)
     {
         _log = log;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Info);
         RL.SetTraceLogCallback(&OnTrace);
     }
 
     public static void Stop() => _log = null;
+
+    /// <summary>
+    /// While the returned scope lasts, the library's warnings are kept as info lines: for a step whose failure the
+    /// game reports in its own words (no sound device), so the player reads one line, not two.
+    /// </summary>
+    public static QuietScope Quiet()
+    {
+        Interlocked.Increment(ref _quiet);
+        return new QuietScope();
+    }
+
+    public readonly struct QuietScope : IDisposable
+    {
+        public void Dispose() => Interlocked.Decrement(ref _quiet);
+    }
+
+    private static int _quiet;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* text, sbyte* args)
@@ -35,7 +53,7 @@ internal static unsafe class NativeLog
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Error or TraceLogLevel.Fatal: log.Error(line); break;
-                case TraceLogLevel.Warning: log.Warning(line); break;
+                case TraceLogLevel.Warning when Volatile.Read(ref _quiet) == 0: log.Warning(line); break;
                 default: log.Info(line); break;
             }
         }

@@ -8,6 +8,7 @@ public class LaunchOptionsTests
     {
         { "", new LaunchOptions() },
         { "--help", new LaunchOptions { Help = true } },
+        { "--version --verbose", new LaunchOptions { Version = true, Verbose = true } },
         { "--data-dir /tmp/tw --scene MainScene", new LaunchOptions { DataDir = "/tmp/tw", Scene = "MainScene" } },
         { "--frames 120 --screenshot out/shot.png", new LaunchOptions { Frames = 120, Screenshot = "out/shot.png" } },
         { "--frames=5 --windowed=800x600", new LaunchOptions { Frames = 5, Windowed = (800, 600) } },
@@ -40,6 +41,7 @@ public class LaunchOptionsTests
     [InlineData("--screenshot shot.bmp", "--screenshot needs a file name ending in .png, got \"shot.bmp\"")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
     public void Bad_command_lines_are_refused_with_one_line_naming_the_fault(string line, string expected)
     {

@@ -41,8 +41,17 @@ public class LauncherTests
         var (exit, output, errors) = Launch("--help");
         Assert.Equal(0, exit);
         Assert.Empty(errors);
-        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--windowed", "--level", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--windowed", "--level", "--verbose", "--version", "--help" })
             Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_game_and_its_version_and_opens_no_window()
+    {
+        var (exit, output, errors) = Launch("--version");
+        Assert.Equal(0, exit);
+        Assert.Empty(errors);
+        Assert.Matches(@"^Tidewing \d+\.\d+\.\d+( \([0-9a-f]+\))?$", output.TrimEnd());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 
 namespace Tidewing.Tests.Backend;
@@ -16,10 +15,11 @@ public class WindowTests
             var (exit, output) = RunGame("--frames", "20", "--screenshot", shot, "--data-dir", folder.FullName, "--scene", "MainScene", "--windowed", "640x360");
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-            Assert.Contains("Startup: first frame drawn after", output);
+            Assert.Contains("Startup: first frame drawn after", File.ReadAllText(Path.Combine(folder.FullName, "tidewing.log")));
             // The preferences were saved on the way out, with what the run learnt about the renderer.
             var prefs = File.ReadAllText(Path.Combine(folder.FullName, "prefs.json"));
-            bool software = output.Contains("llvmpipe") || output.Contains("softpipe");
+            var log = File.ReadAllText(Path.Combine(folder.FullName, "tidewing.log"));
+            bool software = log.Contains("llvmpipe") || log.Contains("softpipe");
             Assert.Contains($"\"window.msaa\": {(software ? 0 : 1)}", prefs);
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
             var image = RL.LoadImage(shot);
@@ -49,24 +49,7 @@ public class WindowTests
 
     private static (int Exit, string Output) RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewing.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH")))
-        {
-            // No sound card on build machines: a null device keeps the audio start-up quiet.
-            var alsa = Path.Combine(Path.GetTempPath(), "tidewing-alsa-null.conf");
-            File.WriteAllText(alsa, "pcm.!default { type null }\n");
-            start.Environment["ALSA_CONFIG_PATH"] = alsa;
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within a minute");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (exit, output, errors) = GameProcess.Run(args);
+        return (exit, output + errors);
     }
 }
