@@ -10,7 +10,7 @@ namespace Tidewing.Game.Content;
 
 /// <summary>
 /// The round minimap in the top right corner of the scene's HUD: a picture of the island painted once per world,
-/// the hero's dot and a pool of enemy dots, driven by <see cref="MinimapController"/>, which becomes the level
+/// the hero's dot with its heading arrow and a pool of enemy dots, driven by <see cref="MinimapController"/>, which becomes the level
 /// controller's <see cref="GameManager.Map"/>.
 /// </summary>
 public static class GameplayMinimap
@@ -43,6 +43,8 @@ public static class GameplayMinimap
         minimap.heroDot = Dot(map.GameObject, "HeroDot", 13f, new Color(1f, 0.86f, 0.25f));
         minimap.heroDot.OutlineWidth = 2f;
         minimap.heroDot.OutlineColor = Color.Black;
+        minimap.heroArrow = UiBuilder.Image(map.GameObject, "HeroArrow", Placement.Center(26f, 26f), Platform.Ui.ArrowPictures.Pointing(0f), new Color(1f, 0.95f, 0.6f));
+        minimap.heroArrow.BlocksPointer = false;
         gm.Map = minimap;
         return minimap;
     }

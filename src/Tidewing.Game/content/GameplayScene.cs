@@ -58,6 +58,7 @@ public static class GameplayScene
         gm.MainControls = controls;
         GameplayRoster.Equip(scene, gm);
         GameplayMinimap.Build(canvas, gm);
+        Ui.GuidanceHud.Build(scene, canvas);
         Enemies.AmbientLife.Build(scene, gm);
         Enemies.EnemySenses.Attach(gm);
     }
@@ -168,10 +169,11 @@ public static class GameplayScene
         if (action.Type == LevelStartAction.SoundType)
             return go.AddComponent<PlaySound>(p => p.sound = action.Sound).Play;
 
-        // A pillar of light over the place the level wants the player to head for.
+        // A pillar of light where the player should head for: over the nearest remaining target once play begins.
         go.Transform.Position = action.Position + new Vector3(0, 30, 0);
         go.Transform.LocalScale = new Vector3(2.5f, 60f, 2.5f);
         go.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Cylinder; r.Material = beaconMaterial; });
+        go.AddComponent<Level.Guidance.TargetBeacon>();
         go.SetActive(false);
         return go.AddComponent<ShowHide>().Show;
     }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Platform.Ui;
 
 namespace Tidewing.Game.Platform.Minimap;
 
 /// <summary>
-/// The round HUD minimap: the whole island, north up, with a dot for the hero that follows whatever transform it is
-/// told to follow (the active form) and a dot for every shown <see cref="MinimapMarker"/> of the scene. Markers are
+/// The round HUD minimap: the whole island, north up, with an arrow for the hero that follows whatever transform it is
+/// told to follow (the active form) and points the way it faces, and a dot for every shown <see cref="MinimapMarker"/> of the scene. Markers are
 /// picked up by a scan twice a second, so enemies only need to carry one; a hidden marker drops off at once.
 /// </summary>
 public sealed class MinimapController : Component, IMinimap
@@ -23,6 +24,8 @@ public sealed class MinimapController : Component, IMinimap
     /// <summary>The round map picture; dots are placed within its disc.</summary>
     public Image? map;
     public Image? heroDot;
+    /// <summary>The hero's heading: an arrow over the hero's dot, turned the way the followed transform faces.</summary>
+    public Image? heroArrow;
     /// <summary>The enemy dots, made with the map; markers beyond their number are not shown.</summary>
     public Image[] enemyDots = Array.Empty<Image>();
 
@@ -43,6 +46,17 @@ public sealed class MinimapController : Component, IMinimap
             bool show = Target is not null && !Target.GameObject.IsDestroyed;
             heroDot.GameObject.SetActive(show);
             if (show) heroDot.AnchoredPosition = ToMap(Target!.Position);
+        }
+        if (heroArrow is not null)
+        {
+            bool show = Target is not null && !Target.GameObject.IsDestroyed;
+            heroArrow.GameObject.SetActive(show);
+            if (show)
+            {
+                heroArrow.AnchoredPosition = ToMap(Target!.Position);
+                // North is up and east right, so the yaw (clockwise from north seen from above) is the arrow's turn.
+                heroArrow.Picture = ArrowPictures.Pointing(Target.EulerAngles.Y);
+            }
         }
 
         int used = 0;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+using Tidewing.Engine.UI;
+using Tidewing.Game.Level;
+using Tidewing.Game.Level.Guidance;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Platform.Minimap;
+using Tidewing.Game.Platform.Ui;
+using Tidewing.Tests.Spine;
+
+namespace Tidewing.Tests.Guidance;
+
+/// <summary>What shows a new player the way in the real gameplay scene: the light, the markers, the counters and the minimap's heading.</summary>
+public class GuidanceTests
+{
+    private static T Find<T>(World world) where T : Component => world.FindComponents<T>().Single();
+
+    [Fact]
+    public void The_light_stands_over_the_nearest_target_and_moves_on_when_it_is_destroyed()
+    {
+        // Level 4 starts at once, without an instruction.
+        var (world, host, log) = RealLevel.Play(4);
+        var gm = GameManager.ins!;
+        var hero = gm.Players[gm.C_Player].player!.Transform;
+        var beacon = world.FindComponents<TargetBeacon>().Single(b => b.GameObject.ActiveInHierarchy);
+        var targets = Find<RemainingTargets>(world);
+        host.Run(3);
+        Assert.Equal(6 + 2, targets.Count);
+
+        var first = targets.Nearest(hero.Position)!;
+        Assert.Same(first.Transform, beacon.Current);
+        Assert.True(Vector2.Distance(Flat(beacon.Transform.Position), Flat(first.Transform.Position)) < 0.5f, "the light stands over the nearest target");
+
+        first.GetComponent<HealthComponent>()!.TakeDamage(10_000f);
+        host.Run(150);
+        var next = targets.Nearest(hero.Position)!;
+        Assert.NotSame(first, next);
+        Assert.Equal(7, targets.Count);
+        Assert.True(Vector2.Distance(Flat(beacon.Transform.Position), Flat(next.Transform.Position)) < 1f, "the light has moved on to the next");
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    // where the target stands from the hero (metres, in the camera's frame: right, up, ahead) -> an arrow in view pointing down, else at the edge
+    [InlineData(0f, 0f, 30f, true)]
+    [InlineData(4f, 0f, 18f, true)]
+    [InlineData(0f, 0f, -30f, false)]   // behind: at the bottom edge
+    [InlineData(80f, 0f, 5f, false)]    // far to the right: at the right edge
+    public void A_marker_points_at_its_target_in_view_or_from_the_screens_edge(float right, float up, float ahead, bool inView)
+    {
+        var (world, host, _) = RealLevel.Play(4);
+        var gm = GameManager.ins!;
+        var cam = Tidewing.Engine.Rendering.Camera.Main(world)!;
+        var markers = Find<TargetMarkers>(world);
+        var targets = Find<RemainingTargets>(world);
+        host.Run(3);
+        // One target remains, placed where the case puts it; the others are taken off the list.
+        var keep = targets[0];
+        for (int i = targets.Count - 1; i >= 1; i--) targets[i].Hide();
+        var heading = Rotations.FromEuler(0f, cam.Transform.EulerAngles.Y, 0f);
+        var hero = gm.Players[gm.C_Player].player!.Transform;
+        keep.GameObject.GetComponent<Tidewing.Engine.Navigation.NavAgent>()!.Enabled = false;
+        keep.Transform.Position = hero.Position + Vector3.Transform(new Vector3(right, up, ahead), heading);
+        host.Run(2);
+
+        var shown = markers.Arrows.Where(a => a.GameObject.ActiveSelf).ToArray();
+        var arrow = Assert.Single(shown);
+        var centre = arrow.ScreenRect.Center;
+        var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        bool atEdge = centre.X < TargetMarkers.EdgeMargin + 2f || centre.X > screen.X - TargetMarkers.EdgeMargin - 2f
+            || centre.Y < TargetMarkers.EdgeMargin + 2f || centre.Y > screen.Y - TargetMarkers.EdgeMargin - 2f;
+        Assert.Equal(!inView, atEdge);
+        if (inView) Assert.Same(ArrowPictures.Pointing(180f), arrow.Picture);
+        if (!inView && ahead < 0f) Assert.True(centre.Y > screen.Y / 2f, "a target behind is pointed at from the bottom");
+        if (!inView && right > 0f) Assert.True(centre.X > screen.X / 2f, "a target to the right is pointed at from the right");
+        int metres = (int)MathF.Round(Vector3.Distance(keep.Transform.Position, hero.Position));
+        Assert.Equal(metres + " m", arrow.GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    // level -> the counters shown, left to right
+    [InlineData(1, "Robo")]
+    [InlineData(4, "Robo Cars")]
+    [InlineData(5, "Cars Jets")]
+    public void Only_the_kinds_a_level_has_are_counted_on_the_hud(int level, string kinds)
+    {
+        var (world, host, _) = RealLevel.Play(level);
+        host.Run(2);
+        var gm = GameManager.ins!;
+        var cells = new[] { gm.txtRoboTargets, gm.txtCarsTargets, gm.txtTanksTargets, gm.txtJetsTargets, gm.txtSharkTargets }
+            .Select(t => t!.Transform.Parent!.GameObject)
+            .Where(c => c.ActiveSelf)
+            .OrderBy(c => c.GetComponent<Widget>()!.AnchoredPosition.X)
+            .Select(c => c.Name.Replace("Counter", ""));
+        Assert.Equal(kinds, string.Join(" ", cells));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(225f)]
+    public void The_minimap_arrow_points_the_way_the_hero_faces(float yaw)
+    {
+        var (world, host, _) = RealLevel.Play(4);
+        var gm = GameManager.ins!;
+        gm.Players[gm.C_Player].player!.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
+        host.Run(1);
+        var map = Find<MinimapController>(world);
+        Assert.True(map.heroArrow!.GameObject.ActiveSelf);
+        Assert.Same(ArrowPictures.Pointing(yaw), map.heroArrow.Picture);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
