@@ -4,7 +4,8 @@ namespace Tidewing.Engine.Input;
 
 /// <summary>
 /// The engine's own keyboard input: which keys are held this frame, and which went down or up.
-/// The window backend (or a test) sets the held keys before each frame.
+/// The window backend (or a test) sets the held keys before each frame, and adds the presses it saw since the last
+/// frame (<see cref="AddPress"/>), so that a key pressed and let go between two frames still counts once.
 /// </summary>
 public sealed class KeyboardState : IWorldModule
 {
@@ -12,6 +13,7 @@ public sealed class KeyboardState : IWorldModule
     private readonly HashSet<Key> _next = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly HashSet<Key> _tapped = new();
 
     public static KeyboardState Of(World world)
     {
@@ -33,7 +35,17 @@ public sealed class KeyboardState : IWorldModule
         if (down) _next.Add(key); else _next.Remove(key);
     }
 
-    public void ReleaseAll() => _next.Clear();
+    public void ReleaseAll()
+    {
+        _next.Clear();
+        _tapped.Clear();
+    }
+
+    /// <summary>
+    /// A press of the key happened since the last frame, whether or not it is still down: the next frame counts it
+    /// as pressed and held (for that one frame when it is already up again), so readers of held keys see it too.
+    /// </summary>
+    public void AddPress(Key key) => _tapped.Add(key);
 
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
@@ -47,8 +59,12 @@ public sealed class KeyboardState : IWorldModule
         _pressed.Clear();
         _released.Clear();
         foreach (var k in _next) if (!_held.Contains(k)) _pressed.Add(k);
-        foreach (var k in _held) if (!_next.Contains(k)) _released.Add(k);
+        // A key let go and pressed again between two frames was held at both: only the press tells.
+        foreach (var k in _tapped) _pressed.Add(k);
+        foreach (var k in _held) if (!_next.Contains(k) && !_tapped.Contains(k)) _released.Add(k);
         _held.Clear();
         foreach (var k in _next) _held.Add(k);
+        foreach (var k in _tapped) _held.Add(k);
+        _tapped.Clear();
     }
 }

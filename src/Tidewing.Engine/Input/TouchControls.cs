@@ -19,6 +19,8 @@ public sealed class TouchControls : IWorldModule
     private readonly bool[] _pressed = new bool[KeyCodeCount];
     private readonly bool[] _released = new bool[KeyCodeCount];
     private readonly bool[] _next = new bool[KeyCodeCount];
+    // Per frame: a bound keyboard key was pressed again although the virtual key was held (two taps on two frames).
+    private readonly bool[] _pressedAgain = new bool[KeyCodeCount];
     // Per frame: a key has a touch button on screen, and one of them has its press binding on.
     private readonly bool[] _onScreen = new bool[KeyCodeCount];
     private readonly bool[] _onScreenLive = new bool[KeyCodeCount];
@@ -96,6 +98,7 @@ public sealed class TouchControls : IWorldModule
         bool padOn = pad.Connected;
 
         Array.Clear(_next);
+        Array.Clear(_pressedAgain);
         Array.Clear(_onScreen);
         Array.Clear(_onScreenLive);
         for (int i = 0; i < _buttons.Count; i++)
@@ -115,12 +118,13 @@ public sealed class TouchControls : IWorldModule
             // A key whose touch buttons are all switched off is pressed by nothing bound to it.
             if (_onScreen[code] && !_onScreenLive[code]) continue;
             if (AnyHeld(keys[i].Slot, keyboard, pad, padOn)) _next[code] = true;
+            if (AnyPressed(keys[i].Slot, keyboard)) _pressedAgain[code] = true;
         }
 
         for (int code = 1; code < KeyCodeCount; code++)
         {
             bool now = _next[code], was = _held[code];
-            _pressed[code] = now && !was;
+            _pressed[code] = now && (!was || _pressedAgain[code]);
             _released[code] = !now && was;
             _held[code] = now;
         }
@@ -166,6 +170,13 @@ public sealed class TouchControls : IWorldModule
         float mag = MathF.Abs(raw);
         if (mag <= dz) return 0f;
         return MathF.Sign(raw) * MathF.Min(1f, (mag - dz) / (1f - dz));
+    }
+
+    private static bool AnyPressed(BindingSlot slot, KeyboardState keyboard)
+    {
+        var ks = slot.Keyboard;
+        for (int i = 0; i < ks.Count; i++) if (keyboard.WasPressed(ks[i])) return true;
+        return false;
     }
 
     private static bool AnyHeld(BindingSlot slot, KeyboardState keyboard, GamepadState pad, bool padOn)

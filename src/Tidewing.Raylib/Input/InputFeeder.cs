@@ -8,7 +8,12 @@ using RlPad = Raylib_cs.GamepadButton;
 
 namespace Tidewing.Raylib.Input;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the world's input state before each frame.</summary>
+/// <summary>
+/// Copies the window's keyboard, mouse and first gamepad into the world's input state before each frame. Held keys
+/// are read as they stand; the library's queue of key presses adds the keys pressed since the last frame, so a tap
+/// shorter than a frame still counts once. The library keeps no such record of mouse and pad buttons: a click that
+/// starts and ends between two frames leaves no trace in any of its calls, so those are read as they stand.
+/// </summary>
 internal sealed class InputFeeder
 {
     private const int Pad = 0;
@@ -29,12 +34,15 @@ internal sealed class InputFeeder
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly INativeInput _input;
+
+    public InputFeeder(INativeInput input) => _input = input;
 
     public void Feed(World world)
     {
-        bool focused = RL.IsWindowFocused();
-        world.Screen.Width = RL.GetScreenWidth();
-        world.Screen.Height = RL.GetScreenHeight();
+        bool focused = _input.IsWindowFocused();
+        world.Screen.Width = _input.ScreenWidth;
+        world.Screen.Height = _input.ScreenHeight;
         world.Screen.HasFocus = focused;
 
         var keyboard = KeyboardState.Of(world);
@@ -50,13 +58,20 @@ internal sealed class InputFeeder
             {
                 var (key, physical) = pairs[i];
                 // Two physical keys may share one game key (both Enters): either held holds it.
-                bool down = RL.IsKeyDown(physical) || (i > 0 && pairs[i - 1].Key == key && RL.IsKeyDown(pairs[i - 1].Physical));
+                bool down = _input.IsKeyDown(physical) || (i > 0 && pairs[i - 1].Key == key && _input.IsKeyDown(pairs[i - 1].Physical));
                 keyboard.Set(key, down);
             }
         }
+        // Drained every frame, focused or not, so that no press is left over for a later frame.
+        int pressed;
+        while ((pressed = _input.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.FromPhysical(pressed);
+            if (focused && key != Key.None) keyboard.AddPress(key);
+        }
         int ch;
         _typed.Clear();
-        while ((ch = RL.GetCharPressed()) > 0)
+        while ((ch = _input.GetCharPressed()) > 0)
         {
             if (ch < 0x10000) _typed.Append((char)ch);
             else if (ch <= 0x10FFFF) _typed.Append(char.ConvertFromUtf32(ch));
@@ -64,16 +79,16 @@ internal sealed class InputFeeder
         keyboard.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
 
         var pointer = PointerState.Of(world);
-        pointer.Present = RL.IsCursorOnScreen();
-        pointer.SetPosition(RL.GetMousePosition());
-        pointer.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
-        pointer.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
-        pointer.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
-        float wheel = RL.GetMouseWheelMove();
+        pointer.Present = _input.IsCursorOnScreen();
+        pointer.SetPosition(_input.MousePosition);
+        pointer.SetButton(PointerButton.Left, _input.IsMouseButtonDown(MouseButton.Left));
+        pointer.SetButton(PointerButton.Right, _input.IsMouseButtonDown(MouseButton.Right));
+        pointer.SetButton(PointerButton.Middle, _input.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = _input.GetMouseWheelMove();
         if (wheel != 0) pointer.AddWheel(wheel);
 
         var pad = GamepadState.Of(world);
-        pad.Connected = RL.IsGamepadAvailable(Pad);
+        pad.Connected = _input.IsGamepadAvailable(Pad);
         if (!pad.Connected)
         {
             pad.LeftStick = pad.RightStick = Vector2.Zero;
@@ -83,12 +98,12 @@ internal sealed class InputFeeder
             return;
         }
         // The library's stick y grows downwards; the game's grows up.
-        pad.LeftStick = DeadZone(new Vector2(RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
-        pad.RightStick = DeadZone(new Vector2(RL.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-        for (int i = 0; i < Buttons.Length; i++) pad.SetButton(Buttons[i].Game, RL.IsGamepadButtonDown(Pad, Buttons[i].Pad));
+        pad.LeftStick = DeadZone(new Vector2(_input.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -_input.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
+        pad.RightStick = DeadZone(new Vector2(_input.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -_input.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+        for (int i = 0; i < Buttons.Length; i++) pad.SetButton(Buttons[i].Game, _input.IsGamepadButtonDown(Pad, Buttons[i].Pad));
         // Triggers rest at -1 and travel to 1; pads without analogue triggers report them as buttons.
-        pad.SetButton(GamepadButton.LeftTrigger, RL.IsGamepadButtonDown(Pad, RlPad.LeftTrigger2) || RL.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerPressed);
-        pad.SetButton(GamepadButton.RightTrigger, RL.IsGamepadButtonDown(Pad, RlPad.RightTrigger2) || RL.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerPressed);
+        pad.SetButton(GamepadButton.LeftTrigger, _input.IsGamepadButtonDown(Pad, RlPad.LeftTrigger2) || _input.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > TriggerPressed);
+        pad.SetButton(GamepadButton.RightTrigger, _input.IsGamepadButtonDown(Pad, RlPad.RightTrigger2) || _input.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerPressed);
     }
 
     /// <summary>Drops travel inside the dead zone and rescales the rest so that the stick still reaches 1.</summary>

@@ -11,6 +11,19 @@ public static class KeyMap
 {
     public static IReadOnlyList<(Key Key, KeyboardKey Physical)> Pairs { get; } = Build();
 
+    // The library's key codes stay below 400; a table answers the key queue without a lookup that could allocate.
+    private static readonly Key[] ByPhysical = BuildReverse();
+
+    /// <summary>The game's key for a library key code, or <see cref="Key.None"/> for a key the game does not use.</summary>
+    public static Key FromPhysical(int code) => code > 0 && code < ByPhysical.Length ? ByPhysical[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var table = new Key[400];
+        foreach (var (key, physical) in Pairs) table[(int)physical] = key;
+        return table;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>

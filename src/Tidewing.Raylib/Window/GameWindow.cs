@@ -46,7 +46,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly OverlayRenderer _overlay;
     private readonly GameFont _font;
-    private readonly InputFeeder _input = new();
+    private readonly InputFeeder _input = new(new RaylibInput());
     private readonly RaylibAudioOutput? _audio;
     private bool _disposed;
 
