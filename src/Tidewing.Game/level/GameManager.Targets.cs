@@ -12,12 +12,16 @@ namespace Tidewing.Game.Level;
 
 public sealed partial class GameManager
 {
+    /// <summary>A loss has been declared in this level.</summary>
+    private bool _levelFailed;
+
     /// <summary>Called by an enemy right after it lowered its counter: refreshes the HUD counts and tests for the win.</summary>
     public void OnEnemyDead()
     {
         WriteTargetTexts();
-        // Sharks are shown but do not decide the win.
-        if (JetTargetsLeft <= 0 && CarTargetsLeft <= 0 && RoboTargetsLeft <= 0 && TankTargetsLeft <= 0 && !levelUpInProgress)
+        // Sharks are shown but do not decide the win. A level already lost stays lost: a shot still in flight that
+        // takes the last target after the hero's death must not show the win panel over the failure panel.
+        if (JetTargetsLeft <= 0 && CarTargetsLeft <= 0 && RoboTargetsLeft <= 0 && TankTargetsLeft <= 0 && !levelUpInProgress && !_levelFailed)
             LevelUP(2.5f);
     }
 
@@ -33,9 +37,15 @@ public sealed partial class GameManager
         AnalyticsManager.Ins.LogLevelComplete(levelNo);
     }
 
-    /// <summary>Declares the loss; the end sequence shows <paramref name="time"/> game seconds later.</summary>
+    /// <summary>
+    /// Declares the loss; the end sequence shows <paramref name="time"/> game seconds later. A level ends once: after
+    /// the win has begun (the hero can still be hurt in its delay) or after an earlier loss it does nothing, so the
+    /// coins are paid once and one result panel shows.
+    /// </summary>
     public void LevelFail(float time)
     {
+        if (levelUpInProgress || _levelFailed) return;
+        _levelFailed = true;
         StartRoutine(LevelEnd(time, "LevelFail"));
         StartRoutine(ILevelFailed(time));
         AnalyticsManager.Ins.LogLevelFail(levelNo);

@@ -145,6 +145,40 @@ public class LevelEndTests
     }
 
     [Theory]
+    // what ends the level first, then second (frames later); the one panel that shows
+    [InlineData("win", "death", 50, "LevelUp")]    // the hero dies 1 s into the win's delay
+    [InlineData("win", "death", 190, "LevelUp")]   // after the win panel
+    [InlineData("death", "death", 20, "GameOver")]
+    [InlineData("death", "win", 50, "GameOver")]   // a shot in flight takes the last robot after the death
+    public void A_level_ends_once_paying_once_and_showing_one_panel(string first, string second, int framesBetween, string shown)
+    {
+        var t = new RosterFixture();
+        t.Start(robots: 4);
+        var gm = t.Manager;
+        var seen = Watch(t, () => 0);
+        void End(string how)
+        {
+            if (how == "death") { gm.OnPlayerDead(); return; }
+            gm.RoboTargetsLeft = 0;
+            gm.OnEnemyDead();
+        }
+        gm.RoboTargetsLeft = 1; // three robots down before the first end
+
+        End(first);
+        t.Spine.Step(framesBetween);
+        End(second);
+        t.Spine.Step(300);
+
+        Assert.Equal(new[] { shown }, seen.Select(s => s.Event));
+        // The coins are counted when the panel comes, so a robot taken before then still pays.
+        int coins = first == "death" && second == "death" ? 295 : 395;
+        Assert.Equal(coins, t.Spine.Prefs.GetInt("Score", 0));
+        Assert.Equal(coins.ToString(), (shown == "LevelUp" ? gm.txtSuccessTotalCash : gm.txtFailCash)!.Text);
+        Assert.Equal(first == "win" ? 0 : 1, GameManager.countLevelFail);
+        Assert.Single(t.Spine.Analytics.Events, e => e.StartsWith("level_complete") || e.StartsWith("level_fail"));
+    }
+
+    [Theory]
     // destroyed robots and sharks before the end; coins shown
     [InlineData(0, 0, 0)]
     [InlineData(1, 0, 95)]
