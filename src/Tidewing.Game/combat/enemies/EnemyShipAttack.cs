@@ -38,8 +38,6 @@ public sealed class EnemyShipAttack : Component
     public AudioClip[] RoboSounds = Array.Empty<AudioClip>();
     private AudioSource? AS;
 
-    private MeshRenderer? _playerRenderer;
-
     internal bool IsAttacking => isAttacking;
     internal bool IsDead => isDead;
     internal float Timer => c_time;
@@ -51,14 +49,11 @@ public sealed class EnemyShipAttack : Component
         AS = GameObject.GetComponent<AudioSource>();
     }
 
-    /// <summary>Turns the turret to the middle of the player's first drawn part.</summary>
+    /// <summary>Turns the turret to the middle of the player's body, where its shots are aimed.</summary>
     private void AimTurret()
     {
         if (!Player.Exists() || Shooter is null) return;
-        if (!_playerRenderer.Exists() || !_playerRenderer!.GameObject.ActiveInHierarchy)
-            _playerRenderer = Player!.GameObject.GetComponentInChildren<MeshRenderer>();
-        var at = _playerRenderer is not null ? _playerRenderer.Bounds.Center : Player!.Position;
-        Shooter.Transform.LookAt(at);
+        Shooter.Transform.LookAt(EnemyProjectiles.BodyCentre(Player!));
     }
 
     /// <summary>The detection sphere reports a collider whose hierarchy root is <paramref name="playerTransform"/>.</summary>
@@ -95,7 +90,7 @@ public sealed class EnemyShipAttack : Component
         AimTurret();
         isAttacking = true;
         c_time = Attacks[x].attackDelay;
-        Attacks[x].Fire(World, GameObject);
+        Attacks[x].Fire(World, GameObject, Player);
     }
 
     protected override void OnUpdate()
