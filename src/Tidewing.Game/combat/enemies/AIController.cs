@@ -79,6 +79,11 @@ public sealed class AIController : Component
         _attackTriggers = new string[Attacks.Length];
         for (int i = 0; i < Attacks.Length; i++) _attackTriggers[i] = "Attack" + i;
         ChangeState(0);
+        // The brain starts switched off and its show/hide sphere switches it on; in that same physics step the
+        // detection sphere may already have reported the player, before this first moment. The sphere reports only
+        // while the player is not yet marked as seen, so going idle here would leave the enemy idle for good: the
+        // chase starts now instead (for enemies in range at the level's start, in a wave and when spawned alike).
+        if (isEnemyDetected && Player.Exists() && !FreezeAll) StartFollowingPlayer();
     }
 
     private void ChangeState(int x)
@@ -229,7 +234,7 @@ public sealed class AIController : Component
     public void OnAttack(int x)
     {
         if (x < 0 || x >= Attacks.Length) return;
-        Attacks[x].Fire(World, GameObject);
+        Attacks[x].Fire(World, GameObject, Player);
         CanAttackAgain(x);
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Physics;
+using Tidewing.Game.Combat.Enemies;
+using Tidewing.Game.Content.Enemies;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Tests.Engine;
+using Tidewing.Tests.Enemies;
+using Tidewing.Tests.Navigation;
+
+namespace Tidewing.Tests.Play;
+
+/// <summary>The stored robot against a walker standing still: it must notice the hero and its shots must land.</summary>
+public class RobotEngagementTests
+{
+    private static readonly Vector3 RobotAt = new(40, 0, 40);
+
+    private sealed class Field
+    {
+        public Field()
+        {
+            Tidewing.Game.Level.GameManager.ResetStatics();
+            T = new TestWorld(0.02f);
+            Tidewing.Game.GameSetup.AddModules(T.World);
+            PhysicsWorld.Of(T.World).Multithreaded = false;
+            NavigationModule.Of(T.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Land));
+            Robot = EnemyTemplates.Of(T.World).Robot;
+        }
+
+        public TestWorld T { get; }
+        public GameObject Robot { get; }
+
+        /// <summary>A walker as the game builds one: root tagged "Player" at its feet, its body 0.9 m up.</summary>
+        public HealthComponent Walker(Vector3 at)
+        {
+            var hero = T.World.CreateObject("Walker");
+            hero.Tag = "Player";
+            hero.Transform.Position = at;
+            var body = T.World.CreateObject("Body", hero.Transform);
+            body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+            body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; });
+            return hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 1000; h.CurrentHealth = 1000; });
+        }
+
+        /// <summary>Game seconds until the hero first loses health, or none within <paramref name="seconds"/>.</summary>
+        public float? SecondsToFirstHit(HealthComponent health, float seconds)
+        {
+            int frames = 0;
+            bool hurt = T.Host.RunUntil(() => { frames++; return health.CurrentHealth < health.MaxHealth; }, (int)(seconds * 50));
+            return hurt ? frames * 0.02f : null;
+        }
+    }
+
+    [Theory]
+    [InlineData(20f)] // within its attack distance: it fires where it stands
+    [InlineData(34f)] // at the edge of its detection sphere: it closes in first
+    public void A_robot_hits_a_walker_standing_still(float metres)
+    {
+        var f = new Field();
+        f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
+        // Seen by the show/hide sphere first, as a hero walking up is, so only the shooting is under test.
+        var health = f.Walker(RobotAt + new Vector3(0, 0, 120));
+        f.T.Step(25);
+        health.Transform.Position = RobotAt + new Vector3(metres * 0.6f, 0, metres * 0.8f);
+
+        f.T.Step(500);
+
+        // The robot fires one or two bullets every 1.2 to 2 s; each that lands takes 5.
+        Assert.True(health.MaxHealth - health.CurrentHealth >= 15, $"{health.MaxHealth - health.CurrentHealth} health lost in 10 s");
+    }
+
+    [Theory]
+    [InlineData("level start")] // the level's content is switched on with the hero already near
+    [InlineData("wave")]        // a wave brings in an enemy placed inactive
+    [InlineData("spawned")]     // a spawn point makes a copy beside the hero
+    public void A_robot_that_comes_in_with_the_hero_in_range_engages_at_once(string how)
+    {
+        var f = new Field();
+        var health = f.Walker(RobotAt + new Vector3(0, 0, 20));
+        f.T.Step(2);
+        switch (how)
+        {
+            case "level start":
+                var content = f.T.World.CreateObject("LevelContent");
+                content.SetActive(false);
+                f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity).Transform.SetParent(content.Transform, keepWorld: true);
+                content.SetActive(true);
+                break;
+            case "wave":
+                var waiting = f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
+                waiting.SetActive(false);
+                f.T.World.CreateObject("Wave").AddComponent<ActiveEnemyAfterTime>(w => { w.Activetime = 0.5f; w.Enemy = new GameObject?[] { waiting }; });
+                break;
+            default:
+                var spawn = f.T.World.CreateObject("SpawnPoint");
+                spawn.Transform.Position = RobotAt;
+                spawn.AddComponent<EnemySpawn>(s => s.templateToSpawn = f.Robot);
+                break;
+        }
+
+        Assert.NotNull(f.SecondsToFirstHit(health, 10f));
+        var ai = f.T.World.FindComponents<AIController>().Single();
+        Assert.True(ai.isEnemyDetected);
+        Assert.Equal(3, ai.State);
+    }
+}
