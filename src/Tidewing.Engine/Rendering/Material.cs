@@ -1,5 +1,19 @@
 namespace Tidewing.Engine.Rendering;
 
+/// <summary>How a surface is shaded beyond the plain light and fog.</summary>
+public enum SurfaceKind
+{
+    /// <summary>Lit, fogged, textured: almost everything.</summary>
+    Plain,
+    /// <summary>The sky dome: full colour, no fog, drawn after the other opaque things so it only fills what they leave.</summary>
+    Sky,
+    /// <summary>
+    /// The sea: its vertices rise and fall with waves in time, lit with a sun glint; the first texture coordinate of a
+    /// vertex is its foam (0 open water, 1 the shore), which pulses white.
+    /// </summary>
+    Water,
+}
+
 /// <summary>
 /// Surface look of meshes: a colour and a main texture. Materials are shared: changing one changes every
 /// renderer that uses it (the shop's skins swap the main texture of shared materials).
@@ -22,6 +36,9 @@ public sealed class Material
 
     /// <summary>Ignores the light: drawn at full colour (effects, sky).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Sky and sea shading; see <see cref="SurfaceKind"/>.</summary>
+    public SurfaceKind Surface { get; set; }
 
     /// <summary>Texture coordinate scale, for tiling a texture over a large surface.</summary>
     public float TextureScale { get; set; } = 1f;

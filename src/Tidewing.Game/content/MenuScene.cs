@@ -9,7 +9,7 @@ namespace Tidewing.Game.Content;
 
 /// <summary>
 /// Builds the menu scene ("MainMenu"), the first scene of the run: the services that live from here on (analytics,
-/// adverts), the user-interface manager with its main menu, the scene's audio player and music, and a camera.
+/// adverts), the user-interface manager with its main menu, the scene's audio player and music, and a camera drifting round the island (<see cref="MenuBackdrop"/>).
 /// </summary>
 public static class MenuScene
 {
@@ -32,6 +32,7 @@ public static class MenuScene
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>(c => c.ClearColor = Color.FromBytes(14, 42, 71));
+        MenuBackdrop.Build(scene, cam);
     }
 
     /// <summary>

@@ -148,7 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var s = registry.Settings;
         _shader.SetFrame(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor),
-            new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f));
+            new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f), (float)(_now % 3600.0));
     }
 
     private void Collect(RenderRegistry registry, Vector3 eye, double now)
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var bounds = parts[p].Bounds.Transformed(world);
                     if (!InView(bounds)) continue;
                     if (!any) { any = true; Drawn++; }
-                    Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material.Transparent, bounds, eye);
+                    Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
                 }
                 if (!any) Culled++;
             }
@@ -186,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 Drawn++;
-                Add(_meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world), MaterialId(material), material.Transparent, bounds, eye);
+                Add(_meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
             }
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
@@ -204,8 +204,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return id;
     }
 
-    private void Add(in RlMesh mesh, in Matrix4x4 transform, int materialId, bool transparent, Bounds bounds, Vector3 eye)
+    private void Add(in RlMesh mesh, in Matrix4x4 transform, int materialId, Material material, Bounds bounds, Vector3 eye)
     {
+        bool transparent = material.Transparent;
         if (_items == _itemMesh.Length)
         {
             int size = _items * 2;
@@ -222,7 +223,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _itemMaterial[i] = materialId;
         // Distance from the eye to the box: zero from inside it (the terrain around the camera).
         var outside = Vector3.Max(Vector3.Abs(bounds.Center - eye) - bounds.Extents, Vector3.Zero);
-        _itemDistance[i] = outside.Length();
+        // The sky goes last of the opaque things: it then only fills the pixels they left.
+        _itemDistance[i] = material.Surface == SurfaceKind.Sky ? float.MaxValue : outside.Length();
         if (transparent)
         {
             if (_transparent == _transparentKeys.Length)
@@ -324,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref var b = ref _instanced.Maps[(int)MaterialMapIndex.Albedo];
         b.Color = color;
         b.Texture = texture;
-        _shader.SetMaterial(material.Unlit, material.TextureScale);
+        _shader.SetMaterial(material.Unlit, material.TextureScale, material.Surface);
     }
 
     /// <summary>The six planes of the camera's view in the game's space, pointing inwards.</summary>

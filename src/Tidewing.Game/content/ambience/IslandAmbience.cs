@@ -44,6 +44,16 @@ public static class IslandAmbience
         BuildGreeting(scene, root, lamp);
     }
 
+    /// <summary>The same life without the greeting or the slow-motion key: the menu's backdrop.</summary>
+    public static void BuildScenery(Scene scene, IslandShape shape)
+    {
+        var root = scene.CreateObject("Ambience");
+        var rng = new System.Random(21);
+        BuildClouds(scene, root, rng);
+        BuildBoats(scene, root, rng);
+        BuildLighthouse(scene, root, shape, rng);
+    }
+
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
         => ModelParts.Dress(scene.CreateObject(name, parent), shape, position, scale, material);
 

@@ -32,22 +32,27 @@ public static class WorldBuilder
     {
         var shape = new IslandShape();
         var town = TownPlan.Create();
+        var root = BuildScenery(scene, shape, town);
+        AddColliders(scene, root, shape, town);
+        var navigation = IslandNavigation.AddTo(scene, shape, town);
+        return new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation };
+    }
+
+    /// <summary>
+    /// What the island looks like, with nothing solid: the ground, the town, the roads, the props, the sea and its
+    /// floor, the sky and the sun. The menu shows this behind its title; play adds the colliders and navigation.
+    /// </summary>
+    public static GameObject BuildScenery(Scene scene, IslandShape shape, TownPlan town)
+    {
         var root = scene.CreateObject("World");
         root.Tag = "Untagged";
+        var meshes = IslandMeshes.Of(scene.World, shape, town);
 
-        var grain = WorldTextures.Grain();
-        var ground = new Material("Ground", Color.White, grain) { TextureScale = 1f };
-        var buildings = new Material("Buildings", Color.White, WorldTextures.Windows());
-        var props = new Material("Props", Color.White);
-        var roads = new Material("Roads", Color.White, WorldTextures.Road());
-        var water = new Material("Water", new Color(0.12f, 0.42f, 0.62f, 0.62f)) { Transparent = true };
-        var seaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain);
-
-        AddMesh(scene, root, "Terrain", BuildTerrain(shape, town), ground);
-        AddColliders(scene, root, shape, town);
-        AddMesh(scene, root, "Town", BuildTown(shape, town), buildings);
-        AddMesh(scene, root, "Roads", BuildRoads(shape, town), roads);
-        AddMesh(scene, root, "Props", BuildProps(shape, town), props);
+        AddMesh(scene, root, "Terrain", meshes.Terrain, meshes.Ground);
+        AddMesh(scene, root, "Town", meshes.Town, meshes.Buildings);
+        AddMesh(scene, root, "Roads", meshes.Roads, meshes.RoadSurface);
+        AddMesh(scene, root, "RoadMarkings", meshes.RoadMarkings, meshes.Markings);
+        AddMesh(scene, root, "Props", meshes.Props, meshes.PropColours);
 
         // The open sea floor beyond the map, as four strips round it: under the map the terrain is the floor, and a
         // plane drawn beneath it would only cost fill.
@@ -62,11 +67,11 @@ public static class WorldBuilder
         foreach (var (centre, size) in strips)
         {
             ModelParts.Dress(scene.CreateObject("SeaFloor", root.Transform), PrimitiveShape.Plane,
-                centre + new Vector3(0, IslandShape.SeaFloor - 0.5f, 0), size, seaFloor);
+                centre + new Vector3(0, IslandShape.SeaFloor - 0.5f, 0), size, meshes.SeaFloor);
         }
 
-        ModelParts.Dress(scene.CreateObject("Sea", root.Transform), PrimitiveShape.Plane,
-            new Vector3(0, IslandShape.WaterLevel, 0), new Vector3(2400, 1, 2400), water);
+        AddMesh(scene, root, "Sea", meshes.Sea, SeaSurface.WaterMaterial);
+        SkyDome.Build(scene, root.Transform);
 
         var sun = scene.CreateObject("Sun", root.Transform);
         sun.Transform.Rotation = Rotations.FromEuler(50f, -35f, 0f);
@@ -74,14 +79,15 @@ public static class WorldBuilder
 
         var settings = RenderRegistry.Of(scene.World).Settings;
         settings.Ambient = new Color(0.42f, 0.46f, 0.55f);
-        settings.FogColor = Color.FromBytes(176, 208, 232);
+        settings.FogColor = FogColour;
         settings.FogStart = 180f;
         settings.FogEnd = 700f;
         settings.FogEnabled = true;
-
-        var navigation = IslandNavigation.AddTo(scene, shape, town);
-        return new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation };
+        return root;
     }
+
+    /// <summary>The haze of the distance, which is also the sky's colour at the horizon.</summary>
+    public static readonly Color FogColour = Color.FromBytes(176, 208, 232);
 
     /// <summary>
     /// The solid world, on layer 0 (the ground layer): the terrain as a height grid sampled like its mesh, one box per
@@ -181,44 +187,6 @@ public static class WorldBuilder
             b.AddBox(roof, new Vector3(bd.Footprint.X + 0.6f, 0.5f, bd.Footprint.Y + 0.6f), Quaternion.Identity, colour * 0.55f, metresPerTile: 1000f);
         }
         return b.ToMesh("Town");
-    }
-
-    /// <summary>Roads as strips draped over the ground, a little above it.</summary>
-    public static Mesh BuildRoads(IslandShape shape, TownPlan town)
-    {
-        var b = new MeshBuilder();
-        foreach (var road in town.Roads)
-        {
-            var dir = road.To - road.From;
-            float length = dir.Length();
-            var along = dir / length;
-            var side = new Vector2(-along.Y, along.X) * (road.Width * 0.5f);
-            int steps = Math.Max(1, (int)(length / 4f));
-            for (int i = 0; i < steps; i++)
-            {
-                var p0 = road.From + along * (length * i / steps);
-                var p1 = road.From + along * (length * (i + 1) / steps);
-                Vector3 At(Vector2 p) => new(p.X, shape.HeightAt(p.X, p.Y) + 0.12f, p.Y);
-                float v0 = length * i / steps / 8f, v1 = length * (i + 1) / steps / 8f;
-                var n = Axes.Up;
-                int a = b.AddVertex(At(p0 - side), n, new Vector2(0, v0), Color.White);
-                int c = b.AddVertex(At(p1 - side), n, new Vector2(0, v1), Color.White);
-                int d = b.AddVertex(At(p1 + side), n, new Vector2(1, v1), Color.White);
-                int e = b.AddVertex(At(p0 + side), n, new Vector2(1, v0), Color.White);
-                // Clockwise seen from above whichever way the road runs.
-                if (Vector3.Cross(At(p1 - side) - At(p0 - side), At(p1 + side) - At(p0 - side)).Y > 0)
-                {
-                    b.AddTriangle(a, c, d);
-                    b.AddTriangle(a, d, e);
-                }
-                else
-                {
-                    b.AddTriangle(a, d, c);
-                    b.AddTriangle(a, e, d);
-                }
-            }
-        }
-        return b.ToMesh("Roads");
     }
 
     private static readonly Color Trunk = new(0.42f, 0.3f, 0.2f);

@@ -42,15 +42,19 @@ public static class WorldTextures
         return tex;
     }
 
-    /// <summary>Asphalt with a dashed white centre line along the texture's length.</summary>
+    /// <summary>
+    /// Asphalt: a fine dark grain. The lines on the road are geometry of their own (<see cref="RoadSurface"/>), which
+    /// stays sharp however close the camera comes.
+    /// </summary>
     public static Texture Road()
     {
-        var tex = new Texture("Road", 16, 64);
+        var tex = new Texture("Road", 64, 64);
+        var noise = new PerlinNoise(11);
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 16; x++)
+        for (int x = 0; x < 64; x++)
         {
-            bool line = x is 7 or 8 && (y / 8) % 2 == 0;
-            tex[x, y] = line ? new Color(0.92f, 0.92f, 0.88f) : new Color(0.23f, 0.23f, 0.25f);
+            float v = 0.22f + 0.035f * noise.Sample(x * 0.4f, y * 0.4f);
+            tex[x, y] = new Color(v, v, v + 0.015f);
         }
         tex.MarkChanged();
         return tex;

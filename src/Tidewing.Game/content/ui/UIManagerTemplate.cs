@@ -37,9 +37,10 @@ public static partial class UIManagerTemplate
         menu.SetActive(false);
         m.rootMainMenu = menu;
 
-        UiBuilder.Panel(menu, "Background", Placement.Fill(), Color.FromBytes(14, 42, 71));
-        UiBuilder.Panel(menu, "Sea", Placement.Bottom(0, 1280, 200), Color.FromBytes(19, 78, 111, 230));
-        UiBuilder.Panel(menu, "Foam", Placement.Bottom(200, 1280, 6), Color.FromBytes(160, 214, 230, 200));
+        // The menu scene's island shows through (MenuBackdrop); a light veil and a darker band behind the title and
+        // the buttons keep the words readable over the sky and the sea.
+        UiBuilder.Panel(menu, "Background", Placement.Fill(), Color.FromBytes(8, 26, 46, 60));
+        UiBuilder.Panel(menu, "TitleShade", Placement.Top(40, 1280, 190), Color.FromBytes(8, 26, 46, 110)).BlocksPointer = false;
         UiBuilder.LocalizedLabel(menu, "Title", Placement.Top(64, 900, 110), "menu.title", 96f, color: Gold);
         UiBuilder.LocalizedLabel(menu, "Subtitle", Placement.Top(176, 900, 40), "menu.subtitle", 28f);
         BuildCoinBalance(menu);

@@ -1,0 +1,47 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+
+namespace Tidewing.Game.Content.Island;
+
+/// <summary>
+/// The island's merged meshes, textures and materials, made once per world: the menu's backdrop and every load of
+/// the gameplay scene draw the same ones, so neither pays for building them again (nor the window for uploading them).
+/// </summary>
+public sealed class IslandMeshes
+{
+    public required Mesh Terrain { get; init; }
+    public required Mesh Town { get; init; }
+    public required Mesh Roads { get; init; }
+    public required Mesh RoadMarkings { get; init; }
+    public required Mesh Props { get; init; }
+    public required Mesh Sea { get; init; }
+    public required Material Ground { get; init; }
+    public required Material Buildings { get; init; }
+    public required Material RoadSurface { get; init; }
+    public required Material Markings { get; init; }
+    public required Material PropColours { get; init; }
+    public required Material SeaFloor { get; init; }
+
+    public static IslandMeshes Of(World world, IslandShape shape, TownPlan town)
+    {
+        if (world.GetService<IslandMeshes>() is { } made) return made;
+        var grain = WorldTextures.Grain();
+        var meshes = new IslandMeshes
+        {
+            Terrain = WorldBuilder.BuildTerrain(shape, town),
+            Town = WorldBuilder.BuildTown(shape, town),
+            Roads = Island.RoadSurface.BuildAsphalt(shape, town),
+            RoadMarkings = Island.RoadSurface.BuildMarkings(shape, town),
+            Props = WorldBuilder.BuildProps(shape, town),
+            Sea = SeaSurface.BuildMesh(shape),
+            Ground = new Material("Ground", Color.White, grain) { TextureScale = 1f },
+            Buildings = new Material("Buildings", Color.White, WorldTextures.Windows()),
+            RoadSurface = new Material("Roads", Color.White, WorldTextures.Road()) { TextureScale = 1f },
+            Markings = new Material("RoadMarkings", Color.White),
+            PropColours = new Material("Props", Color.White),
+            SeaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain),
+        };
+        world.SetService(meshes);
+        return meshes;
+    }
+}
