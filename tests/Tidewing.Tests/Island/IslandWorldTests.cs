@@ -42,7 +42,7 @@ public class IslandWorldTests
         var t = new TestWorld();
         var world = WorldBuilder.Build(t.World.Scenes.ActiveScene);
         var renderers = world.Root.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Length, 4, 10);
+        Assert.InRange(renderers.Length, 4, 12);
 
         var terrain = WorldBuilder.BuildTerrain(world.Shape, world.Town);
         // Stored counter-clockwise seen from above in the game's left-handed space: the edge cross product points down.

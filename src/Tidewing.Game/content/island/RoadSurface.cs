@@ -6,7 +6,7 @@ namespace Tidewing.Game.Content.Island;
 
 /// <summary>
 /// The roads laid on the ground: the asphalt as strips that follow the terrain mesh closely (sampled every 2 m along
-/// and at three points across, never below the ground as drawn), and the markings as thin quads of their own just above
+/// and across, never below the ground as drawn), and the markings as thin quads of their own just above
 /// it: a dashed centre line and solid edge lines.
 /// </summary>
 public static class RoadSurface
@@ -18,9 +18,21 @@ public static class RoadSurface
 
     private static readonly Color Paint = new(0.93f, 0.93f, 0.88f);
 
-    /// <summary>The height of the road's top at (x, z): above both the smooth ground and its drawn triangles.</summary>
+    /// <summary>
+    /// The height of the road's top at (x, z): above the smooth ground and above the drawn triangles all round the
+    /// point, out to the spacing of the road's own vertices, so that the flat road between them clears every fold.
+    /// </summary>
     public static float HeightAt(IslandShape shape, float x, float z)
-        => MathF.Max(shape.HeightAt(x, z), DrawnGroundAt(shape, x, z)) + Lift;
+    {
+        const float r = StepMetres * 0.75f;
+        float top = MathF.Max(shape.HeightAt(x, z), DrawnGroundAt(shape, x, z));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            top = MathF.Max(top, DrawnGroundAt(shape, x + MathF.Cos(a) * r, z + MathF.Sin(a) * r));
+        }
+        return top + Lift;
+    }
 
     /// <summary>The ground as the terrain mesh draws it: flat triangles between grid points (see <see cref="WorldBuilder.BuildTerrain"/>).</summary>
     public static float DrawnGroundAt(IslandShape shape, float x, float z)
@@ -43,19 +55,21 @@ public static class RoadSurface
         {
             var (along, side, length) = Frame(road);
             int steps = Math.Max(1, (int)MathF.Ceiling(length / StepMetres));
-            var previous = new int[3];
+            const int columns = 5;
+            var previous = new int[columns];
             for (int i = 0; i <= steps; i++)
             {
                 float t = length * i / steps;
                 var centre = road.From + along * t;
-                var row = new int[3];
-                for (int k = 0; k < 3; k++)
+                var row = new int[columns];
+                for (int k = 0; k < columns; k++)
                 {
-                    var p = centre + side * (k - 1f);
-                    row[k] = b.AddVertex(new Vector3(p.X, HeightAt(shape, p.X, p.Y), p.Y), Axes.Up, new Vector2(k * 0.5f, t / 8f), Color.White);
+                    float across = k / (columns - 1f);
+                    var p = centre + side * (across * 2f - 1f);
+                    row[k] = b.AddVertex(new Vector3(p.X, HeightAt(shape, p.X, p.Y), p.Y), Axes.Up, new Vector2(across, t / 8f), Color.White);
                 }
                 if (i > 0)
-                    for (int k = 0; k < 2; k++) Quad(b, previous[k], row[k], row[k + 1], previous[k + 1], side, along);
+                    for (int k = 0; k < columns - 1; k++) Quad(b, previous[k], row[k], row[k + 1], previous[k + 1], side, along);
                 previous = row;
             }
         }

@@ -25,6 +25,7 @@ public static partial class UIManagerTemplate
         BuildMainMenu(root, manager, settings);
         BuildShop(root, manager);
         BuildGameplay(root, manager, keys);
+        BuildSceneFade(root);
         return root;
     }
 
@@ -98,6 +99,15 @@ public static partial class UIManagerTemplate
         var back = Button(box, "ControlsBackButton", Placement.Bottom(24, 220, 60), "menu.back", panel.Hide, Calm);
         back.IsBackButton = true;
         return panel;
+    }
+
+    /// <summary>The veil that each new scene fades in from; above every panel, below the adverts (sort order 900 and up).</summary>
+    private static void BuildSceneFade(GameObject root)
+    {
+        var canvas = UiBuilder.Canvas(root, "SceneFadeCanvas", 880);
+        var veil = UiBuilder.Image(canvas.GameObject, "Veil", Placement.Fill(), null);
+        veil.BlocksPointer = false;
+        canvas.GameObject.AddComponent<SceneFade>(f => { f.canvas = canvas; f.veil = veil; });
     }
 
     private static void BuildShop(GameObject root, UIManager m) => ShopTemplate.Build(root, m);
