@@ -108,6 +108,7 @@ public sealed class GameWindow : IDisposable
         log.Info($"Renderer: {renderer ?? "unknown"}{(multisampled ? ", 4x multisampling" : "")}");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        WindowIcon.Apply(settings.ContentRoot, log);
         var window = new GameWindow(log, settings) { Renderer = renderer, SoftwareRenderer = GlInfo.IsSoftware(renderer) };
         if (!window._scene.ShaderValid)
         {
