@@ -62,6 +62,13 @@ public sealed class TouchControls : IWorldModule
         set => _bindings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// While set, nothing presses a key or moves an axis: keys held when it is set are released, and a key still held
+    /// when it is cleared is pressed anew. The game sets it while play takes no input (before a level's instruction is
+    /// confirmed, while the HUD with its on-screen controls is hidden).
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The current value of a named axis, −1 to 1; an axis with no binding reads 0 (and is logged once).</summary>
     public float GetAxis(string name)
     {
@@ -101,7 +108,8 @@ public sealed class TouchControls : IWorldModule
         Array.Clear(_pressedAgain);
         Array.Clear(_onScreen);
         Array.Clear(_onScreenLive);
-        for (int i = 0; i < _buttons.Count; i++)
+        bool live = !Suspended;
+        for (int i = 0; live && i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (!InRange(b.KeyCode) || !b.IsOnScreen) continue;
@@ -112,7 +120,7 @@ public sealed class TouchControls : IWorldModule
         }
 
         var keys = _bindings.Keys;
-        for (int i = 0; i < keys.Count; i++)
+        for (int i = 0; live && i < keys.Count; i++)
         {
             int code = keys[i].KeyCode;
             // A key whose touch buttons are all switched off is pressed by nothing bound to it.
@@ -135,6 +143,7 @@ public sealed class TouchControls : IWorldModule
         {
             var a = axes[i];
             float v = 0f;
+            if (!live) { _axisValues[i] = v; continue; }
             if (AnyHeld(a.Positive, keyboard, pad, padOn)) v += 1f;
             if (AnyHeld(a.Negative, keyboard, pad, padOn)) v -= 1f;
             if (padOn) v += Stick(pad, a.Stick);
@@ -146,6 +155,7 @@ public sealed class TouchControls : IWorldModule
     private float StickAxis(string name)
     {
         float v = 0f;
+        if (Suspended) return v;
         for (int i = 0; i < _sticks.Count; i++)
         {
             var s = _sticks[i];

@@ -2,6 +2,7 @@ using Tidewing.Engine.Animation;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
 using Tidewing.Engine.Timing;
+using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Player;
 
 namespace Tidewing.Game.Combat;
@@ -37,18 +38,22 @@ public class MyAttackScript : Component
 
     private ProjectileController? _shooter;
     private TouchControls? _input;
+    private HealthComponent? _health;
 
     protected override void OnBegin()
     {
         FC = GameObject.GetComponent<FlyControllerC>();
         _shooter = GameObject.GetComponent<ProjectileController>();
         _input = TouchControls.Of(World);
+        _health = GameObject.GetComponent<HealthComponent>();
     }
 
     protected override void OnUpdate()
     {
         UpdateWaterEffects();
         var input = _input ??= TouchControls.Of(World);
+        // A form that has been shot down fires nothing more, whatever is still held.
+        if (_health is { isDead: true }) return;
 
         if (input.IsHeld(AttackKey) && !inAttack)
         {
@@ -60,7 +65,7 @@ public class MyAttackScript : Component
 
         if (input.IsHeld(MissileKey))
         {
-            if (FC.Exists() && FC!.isMermaid && !FC.Freeze)
+            if (FC.Exists() && FC!.isMermaid && !FC.Freeze && (_shooter is null || _shooter.IsReady(Missile)))
             {
                 FC.Freeze = true;
                 FC.Anim?.SetTrigger("Missile");

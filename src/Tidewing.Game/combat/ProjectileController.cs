@@ -40,7 +40,17 @@ public class ProjectileController : Component
         resetting = new bool[projectiles.Length];
     }
 
-    /// <summary>Fires attack <paramref name="index"/>.</summary>
+    /// <summary>
+    /// Whether attack <paramref name="index"/> can fire now: its ring is full. The cool-down lives here rather than
+    /// in the button, so it holds for every way of asking (keyboard, gamepad, touch, animation events) whether or not
+    /// the button is on screen.
+    /// </summary>
+    public bool IsReady(int index) =>
+        index >= 0 && index < projectiles.Length && projectiles[index] is { } p && !CoolingDown(p);
+
+    private static bool CoolingDown(myProjectile p) => p.resetTime > 0f && p.Fill_Image is not null && p.Fill_Image.FillAmount < 1f;
+
+    /// <summary>Fires attack <paramref name="index"/>, unless its cool-down is still running.</summary>
     public void Shoot(int index)
     {
         // Animation events name the index; one the scene got wrong must not stop the game.
@@ -49,6 +59,7 @@ public class ProjectileController : Component
             World.Log.Warning($"{GameObject.Name}: no attack {index} to fire");
             return;
         }
+        if (!p.useActive && CoolingDown(p)) return;
 
         if (ShooterTag == "Player")
         {

@@ -14,6 +14,8 @@ public sealed partial class GameManager
 {
     /// <summary>A loss has been declared in this level.</summary>
     private bool _levelFailed;
+    /// <summary>The level's end has hidden the HUD for good.</summary>
+    private bool _hudRetired;
 
     /// <summary>Called by an enemy right after it lowered its counter: refreshes the HUD counts and tests for the win.</summary>
     public void OnEnemyDead()
@@ -56,6 +58,7 @@ public sealed partial class GameManager
     {
         yield return Wait.ForSeconds(time);
         ToggleCanvasHUD(false);
+        _hudRetired = true;
         World.FindObject(GameAudio.MusicObjectName)?.GetComponent<AudioSource>()?.Stop();
         GlobalAudioPlayer.Instance?.PlaySFX(sfx);
     }

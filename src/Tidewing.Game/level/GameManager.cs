@@ -1,4 +1,5 @@
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Input;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Frontend;
 using Tidewing.Game.Platform.Kit;
@@ -85,6 +86,8 @@ public sealed partial class GameManager : Component
         ClampLevelNo();
 
         MainControls?.SetActive(false);
+        // Play input follows the HUD and its on-screen controls: none until play starts (after the instruction).
+        TouchControls.Of(World).Suspended = true;
         World.Log.Info("Level : " + levelNo);
         AnalyticsManager.Ins.LogLevelStart(levelNo);
     }
@@ -154,7 +157,9 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(ins, this)) ins = null;
+        if (!ReferenceEquals(ins, this)) return;
+        ins = null;
+        TouchControls.Of(World).Suspended = false;
     }
 
     private void UIReferences()
@@ -197,9 +202,15 @@ public sealed partial class GameManager : Component
         UIManager.gameStart?.Invoke();
     }
 
-    /// <summary>Shows or hides the HUD: the scene's HUD canvas, the on-screen controls and the manager's main panel.</summary>
+    /// <summary>
+    /// Shows or hides the HUD: the scene's HUD canvas, the on-screen controls and the manager's main panel. Play input
+    /// goes with it, so nothing steers or fires while the controls are not there to be touched. Once the level's end
+    /// has hidden it, nothing shows it again (a form switch or a missile ending late would put it over the result).
+    /// </summary>
     public void ToggleCanvasHUD(bool toggle)
     {
+        if (toggle && _hudRetired) return;
+        TouchControls.Of(World).Suspended = !toggle;
         if (CanvasHUD.Exists()) CanvasHUD!.Enabled = toggle;
         if (MainControls.Exists()) MainControls!.SetActive(toggle);
         var ui = UIManager.ins;
