@@ -122,6 +122,8 @@ public static class GameplayScene
             form.PlayerControls = own;
             // GameplayRoster makes each button switch to its form; the active form's button cannot be pressed.
             var button = UiBuilder.Button(controls, form.player.Name + "SwitchBtn", Placement.BottomRight(24 + (roster.Length - 1 - i) * 150, 24, 140, 52), names[i], fontSize: 20f);
+            // The arrow keys steer during play; left to the mouse, so they never carry the focus here.
+            button.Navigable = false;
             form.SwitchBtn = button.GameObject;
         }
         return (canvas, controls);

@@ -84,8 +84,8 @@ public static partial class UIManagerTemplate
         m.txtTime = UiBuilder.Label(main, "txtTime", Placement.Top(90, 200, 28), "", 22f);
         m.txtTime.AnchoredPosition = new System.Numerics.Vector2(115f, 90f);
 
-        // Pause, top right.
-        Button(main, "PauseButton", Placement.TopRight(16, 16, 110, 56), "hud.pause", m.Pause, Calm, 22f);
+        // Pause, top right; Escape pauses from the keyboard, and the arrow keys steer rather than carry the focus here.
+        Button(main, "PauseButton", Placement.TopRight(16, 16, 110, 56), "hud.pause", m.Pause, Calm, 22f).Navigable = false;
         return main.AddComponent<ShowHide>();
     }
 
@@ -95,7 +95,8 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "InstructionTitle", Placement.Top(20, 700, 48), "panel.instruction", 36f, color: Gold);
         m.txtIns = UiBuilder.Label(box, "txtIns", Placement.Center(720, 150, 0, -6), "", 26f);
         m.txtIns.GameObject.AddComponent<LocalizedText>();
-        Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.Ok, Good, 32f);
+        // Its one button takes the focus as it opens, so the first Enter confirms.
+        panel.focusOnShow = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.Ok, Good, 32f);
         return panel;
     }
 
