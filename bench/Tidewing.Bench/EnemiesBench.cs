@@ -20,16 +20,9 @@ public sealed class EnemiesBench : IBenchmark
     public void Run(BenchReport report)
     {
         const int frames = 900;
-        var world = Tidewing.Game.GameSetup.CreateWorld();
-        var host = new HeadlessHost(world, 1f / 60f);
-        Tidewing.Game.GameSetup.Start(world, 12);
-        host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
-        UIManager.ins?.Ok();
-        host.Run(5);
-        var gm = GameManager.ins!;
         // The hero stands in the town square, among the robots and the traffic.
-        var hero = gm.Players[gm.C_Player].player!;
-        hero.Transform.Position = new Vector3(IslandShape.TownCentre.X + 6f, IslandShape.TownHeight, IslandShape.TownCentre.Y + 6f);
+        var (world, host) = StartLevel12();
+        var gm = GameManager.ins!;
         host.Run(120);
 
         var (times, bytes) = Measure(host, frames);
@@ -51,6 +44,49 @@ public sealed class EnemiesBench : IBenchmark
         var (bare, bareBytes) = Measure(host, frames);
         report.Figure("frame mean without enemies", bare.Average(), "ms");
         report.Figure("allocated per frame without enemies", (double)bareBytes / frames, "bytes");
+
+        Crowded(report, frames);
+    }
+
+    /// <summary>Level 12 again, in a new world, with seven more copies of each of its enemies beside the first.</summary>
+    private static void Crowded(BenchReport report, int frames)
+    {
+        const int copies = 8;
+        var (world, host) = StartLevel12();
+        var gm = GameManager.ins!;
+        var content = gm.levels[GameManager.levelNo].item!;
+        var originals = content.GetComponentsInChildren<AIController>(includeInactive: true).Select(a => a.GameObject)
+            .Concat(content.GetComponentsInChildren<EnemyShipAttack>(includeInactive: true).Select(e => e.GameObject))
+            .Distinct().ToList();
+        foreach (var enemy in originals)
+            for (int i = 1; i < copies; i++)
+            {
+                float a = i * MathF.Tau / copies;
+                var at = enemy.Transform.Position + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 4f;
+                var copy = world.Instantiate(enemy, at, enemy.Transform.Rotation, enemy.Transform.Parent);
+                copy.SetActive(enemy.ActiveSelf);
+            }
+        host.Run(120);
+        var (times, bytes) = Measure(host, frames);
+        report.Figure($"level 12 with {copies} times its enemies: enemies", originals.Count * copies, "enemies");
+        report.Figure($"level 12 with {copies} times its enemies: frame mean", times.Average(), "ms");
+        report.Figure($"level 12 with {copies} times its enemies: frame p99", times[(int)(frames * 0.99)], "ms");
+        report.Figure($"level 12 with {copies} times its enemies: trigger overlaps", PhysicsWorld.Of(world).TriggerOverlapCount, "pairs");
+    }
+
+    /// <summary>A new world in level 12 in play, the instruction confirmed and the hero in the town square.</summary>
+    private static (World, HeadlessHost) StartLevel12()
+    {
+        var world = Tidewing.Game.GameSetup.CreateWorld();
+        var host = new HeadlessHost(world, 1f / 60f);
+        Tidewing.Game.GameSetup.Start(world, 12);
+        host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
+        UIManager.ins?.Ok();
+        host.Run(5);
+        var gm = GameManager.ins!;
+        var hero = gm.Players[gm.C_Player].player!;
+        hero.Transform.Position = new Vector3(IslandShape.TownCentre.X + 6f, IslandShape.TownHeight, IslandShape.TownCentre.Y + 6f);
+        return (world, host);
     }
 
     private static (double[] Times, long Bytes) Measure(HeadlessHost host, int frames)

@@ -18,5 +18,11 @@ public sealed class BenchReport
     public BenchReport(string name) => _name = name;
 
     public void Figure(string figure, double value, string unit)
-        => System.Console.WriteLine($"{_name}: {figure} = {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
+        => System.Console.WriteLine($"{_name}: {figure} = {Format(value)} {unit}");
+
+    /// <summary>Several figures of one case on one line: "NAME: a = 1 unit, b = 2 unit".</summary>
+    public void Figures(params (string Figure, double Value, string Unit)[] figures)
+        => System.Console.WriteLine($"{_name}: " + string.Join(", ", figures.Select(f => $"{f.Figure} = {Format(f.Value)}{(f.Unit.Length > 0 ? " " + f.Unit : "")}")));
+
+    private static string Format(double value) => value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
 }

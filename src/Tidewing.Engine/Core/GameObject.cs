@@ -27,7 +27,14 @@ public sealed class GameObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int layer = Math.Clamp(value, 0, 31);
+            if (layer == _layer) return;
+            _layer = layer;
+            // Physics keeps colliders apart by layer; a change reads as a move, so they are filed again.
+            Transform.Touch();
+        }
     }
     private int _layer;
 

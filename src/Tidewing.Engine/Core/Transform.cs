@@ -226,6 +226,9 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Counts as a change without moving anything (physics files a collider again when its layer changes).</summary>
+    internal void Touch() => _version++;
+
     // A dirty transform's children are dirty already, so the walk down stops at the first one that is.
     private void MarkDirty()
     {

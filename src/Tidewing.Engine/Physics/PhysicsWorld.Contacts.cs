@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld
     public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
         (uint)layerA <= 31 && (uint)layerB <= 31 && (_layerMasks[layerA] & (1 << layerB)) == 0;
 
+    /// <summary>The layers whose colliders may touch or report to colliders of <paramref name="s"/>'s layer.</summary>
+    private int LayersMetBy(ColliderState s) => _layerMasks[s.Owner.GameObject.Layer];
+
     private bool LayersMeet(ColliderState a, ColliderState b) =>
         (_layerMasks[a.Owner.GameObject.Layer] & (1 << b.Owner.GameObject.Layer)) != 0;
 

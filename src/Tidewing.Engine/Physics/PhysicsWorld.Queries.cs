@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         if (includeTriggers && _triggers.Count > 0)
         {
             _queryCandidates.Clear();
-            _broad.QueryTriggers(_queryCandidates, origin.ToJ(), dir.ToJ());
+            _broad.QueryTriggers(_queryCandidates, origin.ToJ(), dir.ToJ(), _queryMask);
             foreach (var p in _queryCandidates)
             {
                 var t = ((TriggerBroadPhase.Proxy)p).State;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
         _queryCandidates.Clear();
         if (includeTriggers && _triggers.Count > 0)
         {
-            _broad.QueryTriggers(_queryCandidates, jo, jd);
+            _broad.QueryTriggers(_queryCandidates, jo, jd, _queryMask);
             foreach (var p in _queryCandidates)
             {
                 var t = ((TriggerBroadPhase.Proxy)p).State;
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
             var zero = JVector.Zero;
             var swept = new JBoundingBox(JVector.Min(jo, jo + jd * max) - new JVector(radius), JVector.Max(jo, jo + jd * max) + new JVector(radius));
             _queryCandidates.Clear();
-            _broad.QueryTriggers(_queryCandidates, swept);
+            _broad.QueryTriggers(_queryCandidates, swept, _queryMask);
             foreach (var p in _queryCandidates)
             {
                 var t = ((TriggerBroadPhase.Proxy)p).State;
@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
         _queryCandidates.Clear();
         if (includeTriggers && _triggers.Count > 0)
         {
-            _broad.QueryTriggers(_queryCandidates, box);
+            _broad.QueryTriggers(_queryCandidates, box, _queryMask);
             foreach (var p in _queryCandidates)
             {
                 var t = ((TriggerBroadPhase.Proxy)p).State;

@@ -114,11 +114,11 @@ public sealed partial class PhysicsWorld
             {
                 // Moved scenery is searched from the side of each trigger near it.
                 foreach (var t in _triggers)
-                    if (t.HasShape && JitterMath.Overlaps(s.SceneryBox, t.TriggerBox)) QueueFullQuery(t, pass);
+                    if (t.HasShape && LayersMeet(t, s) && JitterMath.Overlaps(s.SceneryBox, t.TriggerBox)) QueueFullQuery(t, pass);
             }
             else
             {
-                _broad.QueryTriggers(_candidates, BoxOf(s));
+                _broad.QueryTriggers(_candidates, BoxOf(s), LayersMetBy(s));
                 foreach (var proxy in _candidates)
                 {
                     var t = ((TriggerBroadPhase.Proxy)proxy).State;
@@ -132,13 +132,15 @@ public sealed partial class PhysicsWorld
         {
             if (!t.Registered || !t.HasShape) continue;
             var box = t.TriggerBox;
-            _broad.QueryAll(_candidates, box);
+            int layers = LayersMetBy(t);
+            _broad.QueryAll(_candidates, box, layers);
             foreach (var proxy in _candidates)
             {
                 var o = ((TriggerBroadPhase.Proxy)proxy).State;
                 if (o != t && o.Registered) CandidateCollider(t, o, pass);
             }
-            foreach (var m in _scenery) SearchScenery(t, m, box, pass);
+            foreach (var m in _scenery)
+                if ((layers & (1 << m.GameObject.Layer)) != 0) SearchScenery(t, m, box, pass);
         }
         _candidates.Clear();
 

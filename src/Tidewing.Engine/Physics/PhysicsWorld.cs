@@ -91,6 +91,9 @@ public sealed partial class PhysicsWorld : IWorldModule
     /// <summary>The part of <see cref="LastStepMilliseconds"/> spent inside the simulation itself.</summary>
     public double LastSimulationMilliseconds { get; private set; }
 
+    /// <summary>The part of <see cref="LastStepMilliseconds"/> spent in the trigger pass.</summary>
+    public double LastTriggerMilliseconds { get; private set; }
+
     /// <summary>Runs with the other frame-loop subsystems; physics has no ordering needs of its own.</summary>
     public int Order => 0;
 
@@ -124,7 +127,9 @@ public sealed partial class PhysicsWorld : IWorldModule
         }
         LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;
         WriteBack();
+        long triggerStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunTriggerPass();
+        LastTriggerMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(triggerStart).TotalMilliseconds;
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         DispatchReports();
     }

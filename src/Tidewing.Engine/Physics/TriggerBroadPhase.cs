@@ -4,22 +4,31 @@ using Jitter2.LinearMath;
 namespace Tidewing.Engine.Physics;
 
 /// <summary>
-/// Boxes of colliders for the trigger pass, in two small trees: one of triggers (which the simulation does not hold,
-/// so queries find them here), one of solid colliders (kept only while there are triggers to meet them). Scenery made of
-/// many triangles stays out and is looked at on its own. Each box is a little larger than its collider, so that a
-/// collider moving a short way is not filed again at every step.
+/// Boxes of colliders for the trigger pass, in small trees kept per layer: one of triggers (which the simulation does
+/// not hold, so queries find them here) and one of solid colliders (kept only while there are triggers to meet them)
+/// for each layer in use. A query names the layers it cares about, so a trigger that meets only the hero's layer never
+/// walks past the island's buildings or the other enemies. Scenery made of many triangles stays out and is looked at on
+/// its own. Each box is a little larger than its collider, so that a collider moving a short way is not filed again at
+/// every step.
 /// </summary>
 internal sealed class TriggerBroadPhase
 {
     private const float Margin = 0.25f;
+    private const int LayerCount = 32;
 
-    private readonly DynamicTree _triggers = new(static (_, _) => false);
-    private readonly DynamicTree _solids = new(static (_, _) => false);
+    private readonly DynamicTree?[] _triggers = new DynamicTree?[LayerCount];
+    private readonly DynamicTree?[] _solids = new DynamicTree?[LayerCount];
+    private readonly int[] _triggerCounts = new int[LayerCount];
+    private readonly int[] _solidCounts = new int[LayerCount];
+    // Layers with at least one trigger, and with at least one solid: a query skips the empty ones without a look.
+    private int _triggerLayers;
+    private int _solidLayers;
 
-    internal sealed class Proxy(ColliderState state, bool trigger) : IDynamicTreeProxy
+    internal sealed class Proxy(ColliderState state, bool trigger, int layer) : IDynamicTreeProxy
     {
         public readonly ColliderState State = state;
         public readonly bool InTriggerTree = trigger;
+        public readonly int Layer = layer;
         public JBoundingBox Fat;
         public int NodePtr { get; set; }
         public int SetIndex { get; set; } = -1;
@@ -30,11 +39,20 @@ internal sealed class TriggerBroadPhase
     public void Remove(ColliderState s)
     {
         if (s.Proxy is not { } p) return;
-        (p.InTriggerTree ? _triggers : _solids).RemoveProxy(p);
         s.Proxy = null;
+        if (p.InTriggerTree)
+        {
+            _triggers[p.Layer]!.RemoveProxy(p);
+            if (--_triggerCounts[p.Layer] == 0) _triggerLayers &= ~(1 << p.Layer);
+        }
+        else
+        {
+            _solids[p.Layer]!.RemoveProxy(p);
+            if (--_solidCounts[p.Layer] == 0) _solidLayers &= ~(1 << p.Layer);
+        }
     }
 
-    /// <summary>Files the collider's box again when it has left the box it was filed with.</summary>
+    /// <summary>Files the collider's box again when it has left the box it was filed with, or changed kind or layer.</summary>
     public void Refresh(ColliderState s)
     {
         if (!s.HasShape)
@@ -43,41 +61,61 @@ internal sealed class TriggerBroadPhase
             return;
         }
         var box = PhysicsWorld.BoxOf(s);
-        if (s.Proxy is { } p && p.InTriggerTree != s.IsTrigger) { Remove(s); p = null; }
-        else p = s.Proxy;
+        int layer = s.GameObject.Layer;
+        var p = s.Proxy;
+        if (p is not null && (p.InTriggerTree != s.IsTrigger || p.Layer != layer))
+        {
+            Remove(s);
+            p = null;
+        }
         if (p is null)
         {
-            p = new Proxy(s, s.IsTrigger) { Fat = Fatten(box) };
+            p = new Proxy(s, s.IsTrigger, layer) { Fat = Fatten(box) };
             s.Proxy = p;
-            (p.InTriggerTree ? _triggers : _solids).AddProxy(p, false);
+            if (p.InTriggerTree)
+            {
+                (_triggers[layer] ??= NewTree()).AddProxy(p, false);
+                _triggerCounts[layer]++;
+                _triggerLayers |= 1 << layer;
+            }
+            else
+            {
+                (_solids[layer] ??= NewTree()).AddProxy(p, false);
+                _solidCounts[layer]++;
+                _solidLayers |= 1 << layer;
+            }
             return;
         }
         if (Inside(box, p.Fat)) return;
         p.Fat = Fatten(box);
-        (p.InTriggerTree ? _triggers : _solids).Update(p);
+        (p.InTriggerTree ? _triggers : _solids)[layer]!.Update(p);
     }
 
-    /// <summary>Triggers whose boxes meet <paramref name="box"/>.</summary>
-    public void QueryTriggers(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    /// <summary>Triggers on the layers of <paramref name="layerMask"/> whose boxes meet <paramref name="box"/>.</summary>
+    public void QueryTriggers(List<IDynamicTreeProxy> into, in JBoundingBox box, int layerMask)
     {
         into.Clear();
-        _triggers.Query(into, box);
+        for (int layers = _triggerLayers & layerMask; layers != 0; layers &= layers - 1)
+            _triggers[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Query(into, box);
     }
 
-    /// <summary>Triggers whose boxes a ray (of unlimited length) passes through.</summary>
-    public void QueryTriggers(List<IDynamicTreeProxy> into, in JVector origin, in JVector direction)
+    /// <summary>Triggers on the layers of <paramref name="layerMask"/> whose boxes a ray (of unlimited length) passes through.</summary>
+    public void QueryTriggers(List<IDynamicTreeProxy> into, in JVector origin, in JVector direction, int layerMask)
     {
         into.Clear();
-        _triggers.Query(into, origin, direction);
+        for (int layers = _triggerLayers & layerMask; layers != 0; layers &= layers - 1)
+            _triggers[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Query(into, origin, direction);
     }
 
-    /// <summary>Colliders (triggers and solids) whose boxes meet <paramref name="box"/>.</summary>
-    public void QueryAll(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    /// <summary>Colliders (triggers and solids) on the layers of <paramref name="layerMask"/> whose boxes meet <paramref name="box"/>.</summary>
+    public void QueryAll(List<IDynamicTreeProxy> into, in JBoundingBox box, int layerMask)
     {
-        into.Clear();
-        _triggers.Query(into, box);
-        _solids.Query(into, box);
+        QueryTriggers(into, box, layerMask);
+        for (int layers = _solidLayers & layerMask; layers != 0; layers &= layers - 1)
+            _solids[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Query(into, box);
     }
+
+    private static DynamicTree NewTree() => new(static (_, _) => false);
 
     private static JBoundingBox Fatten(in JBoundingBox box)
     {

@@ -78,7 +78,7 @@ public class TargetScript : Component
         angle = Rotations.AngleBetween(cam.Transform.Forward, pos - cam.Transform.Position);
         if (!aim.Exists()) return;
         var self = Transform;
-        if (dist < aim!.assistRange && angle < MaxViewAngle)
+        if (dist < aim!.assistRange && angle < MaxViewAngle && Shown())
         {
             isInRange = true;
             if (!aim.screenTargets.Contains(self)) AddTarget();
@@ -89,6 +89,23 @@ public class TargetScript : Component
             if (aim.screenTargets.Contains(self)) RemoveTarget();
         }
     }
+
+    /// <summary>
+    /// A ground enemy far from the player is hidden and stopped by its show/hide sphere; the aim never offers it, so
+    /// that sphere can be smaller than the longest assist range.
+    /// </summary>
+    private bool Shown()
+    {
+        if (!_brainLookedUp)
+        {
+            _brain = GetComponentInParent<Enemies.AIController>();
+            _brainLookedUp = true;
+        }
+        return _brain is null || _brain.Enabled;
+    }
+
+    private Enemies.AIController? _brain;
+    private bool _brainLookedUp;
 
     /// <summary>Adds this object to the aim's candidates.</summary>
     public void AddTarget()

@@ -161,4 +161,21 @@ public class TargetScriptTests
         r.T.Step();
         Assert.Contains(enemy.Transform, r.Aim.screenTargets);
     }
+
+    [Fact]
+    public void A_ground_enemy_hidden_by_its_show_hide_sphere_is_no_candidate_until_shown()
+    {
+        var r = new Rig();
+        var enemy = r.T.World.CreateObject("Robot");
+        r.Place(enemy, 40f, 0f);
+        var brain = enemy.AddComponent<Tidewing.Game.Combat.Enemies.AIController>(a => a.Enabled = false);
+        var point = r.T.World.CreateObject("AimPoint", enemy.Transform);
+        point.AddComponent<TargetScript>();
+        r.T.Step();
+        Assert.Empty(r.Aim.screenTargets);
+
+        brain.Enabled = true;
+        r.T.Step();
+        Assert.Contains(point.Transform, r.Aim.screenTargets);
+    }
 }

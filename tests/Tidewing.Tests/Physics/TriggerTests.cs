@@ -193,4 +193,30 @@ public class TriggerTests
         public List<Collider> Seen = new();
         protected override void OnTriggerEntered(Collider other) => Seen.Add(other);
     }
+
+    /// <summary>
+    /// A zone on layer 11 that meets only layer 8 (as an enemy's spheres meet only the hero): a visitor on a layer it
+    /// does not meet is never reported; a change of layer while standing still counts from the next step.
+    /// </summary>
+    [Theory]
+    [InlineData(8, -1, "enter:Visitor stay:Visitor")]
+    [InlineData(0, -1, "")]
+    [InlineData(0, 8, "enter:Visitor")]
+    [InlineData(8, 0, "enter:Visitor leave:Visitor")] // off the heard layer: it leaves, as when the layers stop meeting
+    public void A_zone_hears_only_the_layers_it_meets(int visitorLayer, int switchTo, string expected)
+    {
+        var f = new PhysicsFixture();
+        for (int layer = 0; layer < 32; layer++) f.Physics.IgnoreLayerCollision(11, layer, layer != 8);
+        var zone = f.World.CreateObject("Zone");
+        zone.Layer = 11;
+        zone.AddComponent<SphereCollider>(s => { s.Radius = 1f; s.IsTrigger = true; });
+        var recorder = zone.AddComponent<ReportRecorder>();
+        var visitor = f.Ball("Visitor", Inside, 0.5f);
+        visitor.Layer = visitorLayer;
+        f.Step();
+        if (switchTo >= 0) visitor.Layer = switchTo;
+        f.Step();
+
+        Assert.Equal(expected, string.Join(' ', recorder.Log));
+    }
 }

@@ -38,6 +38,7 @@ public class VehicleShotTests
         hero.Transform.Position = at + new Vector3(x, y, z);
         var health = hero.AddComponent<HealthComponent>();
         var body = t.World.CreateObject("Body", hero.Transform);
+        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer; // as every form's: the layer the enemies' spheres hear
         body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
         body.AddComponent<Tidewing.Engine.Rendering.MeshRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Physics;
 using Tidewing.Game.Platform.Patrol;
 
 namespace Tidewing.Game.Content.Enemies;
@@ -28,6 +29,7 @@ public sealed class EnemyTemplates
     public static EnemyTemplates Of(World world)
     {
         if (world.GetService<EnemyTemplates>() is { } made) return made;
+        EnemySenses.HearOnlyTheHero(PhysicsWorld.Of(world));
         var jet = VehicleTemplates.Jet(world);
         var patrol = jet.GetComponent<Patrol>()!;
         patrol.wayPoints = JetCircuit.ToArray();

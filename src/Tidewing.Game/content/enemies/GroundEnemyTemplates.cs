@@ -17,10 +17,11 @@ namespace Tidewing.Game.Content.Enemies;
 internal static class GroundEnemyTemplates
 {
     /// <summary>
-    /// The player comes this near before a ground enemy is drawn and run: beyond the longest aim-assist range (the
-    /// ship's 160 m), so that nothing hidden is ever offered as a target.
+    /// The player comes this near before a ground enemy is drawn and run. The ship aims farther (160 m), but the aim
+    /// passes over hidden enemies (<see cref="Combat.TargetScript"/>), so the sphere need not reach that far: every
+    /// metre of it is another stretch of the island whose hero checks the sphere pays for.
     /// </summary>
-    public const float ShowRadius = 170f;
+    public const float ShowRadius = 75f;
 
     public static GameObject Robot(World world)
     {
@@ -135,16 +136,17 @@ internal static class GroundEnemyTemplates
 
     private static void AddSpheres(World world, GameObject root, AIController ai)
     {
-        var detector = world.CreateTemplate("Detector", root.Transform);
-        detector.AddComponent<SphereCollider>(s => s.IsTrigger = true);
-        detector.AddComponent<EnemyDetector>(d => d.AI = ai);
-
-        var enabler = world.CreateTemplate("Enabler", root.Transform);
-        enabler.AddComponent<SphereCollider>(s => s.IsTrigger = true);
-        enabler.AddComponent<NPC_Enabler>(n => { n.AI = ai; n.HideRadius = ShowRadius; });
+        Spheres(world, root, ai);
 
         // Hidden and still until the player comes near; the enabler shows it.
         ai.Enabled = false;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
+    }
+
+    /// <summary>The detection and show/hide spheres under <paramref name="root"/> (a template's or a scene object's).</summary>
+    internal static void Spheres(World world, GameObject root, AIController? ai)
+    {
+        EnemySenses.Sphere(world, root.Transform, "Detector").AddComponent<EnemyDetector>(d => d.AI = ai);
+        EnemySenses.Sphere(world, root.Transform, "Enabler").AddComponent<NPC_Enabler>(n => { n.AI = ai; n.HideRadius = ShowRadius; });
     }
 }

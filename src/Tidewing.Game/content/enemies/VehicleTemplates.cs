@@ -133,9 +133,7 @@ internal static class VehicleTemplates
         });
         var hc = root.AddComponent<HealthComponent>(h => { h.MaxHealth = health; h.CurrentHealth = health; });
         hc.EventDeath.AddConfigured(ship.KillEnemy);
-        var detector = world.CreateTemplate("Detector", root.Transform);
-        detector.AddComponent<SphereCollider>(s => s.IsTrigger = true);
-        detector.AddComponent<EnemyDetector>(d => d.ESA = ship);
+        EnemySenses.Sphere(world, root.Transform, "Detector").AddComponent<EnemyDetector>(d => d.ESA = ship);
         if (kind != VehicleType.NPC)
         {
             root.AddComponent<MinimapMarker>(m => m.color = new Color(1f, 0.55f, 0.15f));
