@@ -38,6 +38,7 @@ public class RobotEngagementTests
             hero.Tag = "Player";
             hero.Transform.Position = at;
             var body = T.World.CreateObject("Body", hero.Transform);
+            body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer; // the layer the enemies' spheres hear
             body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
             body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; });
             return hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 1000; h.CurrentHealth = 1000; });
@@ -60,7 +61,7 @@ public class RobotEngagementTests
         var f = new Field();
         f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
         // Seen by the show/hide sphere first, as a hero walking up is, so only the shooting is under test.
-        var health = f.Walker(RobotAt + new Vector3(0, 0, 120));
+        var health = f.Walker(RobotAt + new Vector3(0, 0, GroundEnemyTemplates.ShowRadius - 5f));
         f.T.Step(25);
         health.Transform.Position = RobotAt + new Vector3(metres * 0.6f, 0, metres * 0.8f);
 
