@@ -24,6 +24,9 @@ public sealed class Vexo_CameraShake : Component
     public Camera? Cam;
     private bool isPlaying;
     public bool canUpdate;
+    // Where the camera sat, relative to its parent, before the first push since the last reset.
+    private Vector3 _restLocalPosition;
+    private bool _pushed;
 
     protected override void OnEnabled()
     {
@@ -44,14 +47,27 @@ public sealed class Vexo_CameraShake : Component
     /// <summary>Restarts the shake from the beginning.</summary>
     public void PlayShake()
     {
+        // A restart comes mid-push; the place to come back to is where the camera was before the first one.
+        if (!_pushed && Cam.Exists())
+        {
+            _restLocalPosition = Cam!.Transform.LocalPosition;
+            _pushed = true;
+        }
         StopAllRoutines();
         StartRoutine(Shake());
     }
 
-    /// <summary>Puts the camera's rotation relative to its parent back to none; its position stays.</summary>
+    /// <summary>
+    /// Puts the camera's rotation relative to its parent back to none, and the camera back where it sat before the
+    /// shakes since the last reset: the push does not end where it began, and shake after shake would walk the camera
+    /// away from its source.
+    /// </summary>
     public void ResetCam()
     {
-        if (Cam.Exists()) Cam!.Transform.LocalRotation = Quaternion.Identity;
+        if (!Cam.Exists()) return;
+        Cam!.Transform.LocalRotation = Quaternion.Identity;
+        if (_pushed) Cam.Transform.LocalPosition = _restLocalPosition;
+        _pushed = false;
     }
 
     private IEnumerator<Wait> Shake()

@@ -101,20 +101,24 @@ public class TransformationTests
     }
 
     [Fact]
-    public void The_stage_camera_shakes_during_the_reveal_and_is_set_level_again_at_the_end()
+    public void The_stage_camera_is_pushed_and_wobbled_during_the_reveal_and_put_back_level_at_the_end()
     {
         var (t, pt) = Start(1);
         var cam = pt.Switcher!.GetComponentInChildren<Camera>(includeInactive: true)!.Transform;
+        var rest = cam.LocalPosition;
         Tap(t, 2);
-        bool shook = false;
+        float pushMetres = 0f, wobbleDegrees = 0f;
         for (int i = 0; i < 300 && pt.Switcher.ActiveSelf; i++)
         {
             t.Step();
-            shook |= cam.LocalRotation != Quaternion.Identity;
+            pushMetres = MathF.Max(pushMetres, Vector3.Distance(rest, cam.LocalPosition));
+            wobbleDegrees = MathF.Max(wobbleDegrees, Tidewing.Engine.Maths.Rotations.AngleBetween(Vector3.Transform(Vector3.UnitZ, cam.LocalRotation), Vector3.UnitZ));
         }
-        Assert.True(shook);
+        Assert.InRange(pushMetres, 0.08f, 0.5f);
+        Assert.InRange(wobbleDegrees, 0.5f, 10f);
         Assert.False(pt.Switcher.ActiveSelf);
         Assert.Equal(Quaternion.Identity, cam.LocalRotation);
+        Assert.Equal(rest, cam.LocalPosition);
     }
 
     [Fact]

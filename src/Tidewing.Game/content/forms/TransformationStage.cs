@@ -71,7 +71,12 @@ public static class TransformationStage
         var cam = scene.CreateObject("StageCamera", arm.Transform);
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>(c => c.FieldOfView = 50f);
-        var shake = cam.AddComponent<Vexo_CameraShake>(s => s.Cam = camera);
+        // The shake pushes its camera along the line to itself and fades with the distance between them, so it sits
+        // where the new form grows in, in front of the camera: on the camera it would push nowhere. The push swings
+        // by Magnitude / Speed metres (18 cm here, a thump in the view); the wobble keeps the default strength.
+        var source = scene.CreateObject("StageShake", switcher.Transform);
+        source.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        var shake = source.AddComponent<Vexo_CameraShake>(s => { s.Cam = camera; s.Magnitude = 4f; s.RotationDamper = 0.5f; });
         switcher.SetActive(false);
 
         var go = scene.CreateObject("PlayerTransformation");
