@@ -9,7 +9,7 @@ public static class FrontEndContent
 {
     public static void Register(World world)
     {
-        world.Resources.RegisterFactory(GameSettings.ResourceName, () => new GameSettings());
+        world.Resources.RegisterFactory(GameSettings.ResourceName, () => Frontend.Settings.StoredVolumes.Apply(new GameSettings(), world));
         UIManagerTemplate.Register(world);
     }
 }

@@ -2,7 +2,8 @@ namespace Tidewing.Game.Frontend;
 
 /// <summary>
 /// The game's settings record, kept among the loadable resources as "GameSettings". Every loader gets the same
-/// object, so a volume written by the menu is what the next audio player to start reads. It lives in memory only.
+/// object, so a volume written by the menu is what the next audio player to start reads. The two volumes start from
+/// the player's stored values (<see cref="Settings.StoredVolumes"/>) and the sliders store them again.
 /// </summary>
 public sealed class GameSettings
 {

@@ -48,6 +48,7 @@ public sealed partial class UIManager
     {
         if (musicSlider is null) return;
         if (settings is not null) settings.MusicVolume = musicSlider.Value;
+        Settings.StoredVolumes.Store(World, Settings.StoredVolumes.MusicKey, musicSlider.Value);
         var source = World.FindObject(GameAudio.MusicObjectName)?.GetComponent<AudioSource>();
         var player = GlobalAudioPlayer.Instance;
         if (source is null || player is null || player.AudioItems.Count == 0) return;
@@ -56,7 +57,9 @@ public sealed partial class UIManager
 
     public void ChangeSoundVolume()
     {
-        if (soundSlider is not null && settings is not null) settings.SFXVolume = soundSlider.Value;
+        if (soundSlider is null) return;
+        if (settings is not null) settings.SFXVolume = soundSlider.Value;
+        Settings.StoredVolumes.Store(World, Settings.StoredVolumes.SoundKey, soundSlider.Value);
     }
 
     // Slider value changes carry the value; the volume handlers read it from the slider itself.
