@@ -50,6 +50,7 @@ public static class GameLauncher
         bool quit = false;
         using var prefs = new FilePreferencesStore(Path.Combine(folders.DataFolder, PreferencesFileName), log);
         var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
+        Tidewing.Engine.UI.Localization.Of(world).UseSystemLanguage(Tidewing.Engine.UI.SystemLanguage.Detect());
 
         // A level asked for on its own still starts in the first scene, whose services (analytics) must run first.
         string startScene = options.Scene ?? world.Scenes.NameOf(0) ?? SceneNames.MainMenu;
@@ -77,8 +78,19 @@ public static class GameLauncher
                 prefs.SetInt("CurrentLevel", level);
                 prefs.SetInt("Complete", level);
             }
-            var size = options.Windowed ?? (1280, 720);
-            var settings = new WindowSettings { Width = size.Width, Height = size.Height, Msaa = prefs.GetInt(MultisamplingKey) == 1 };
+            var display = DisplaySettings.Of(world);
+            if (options.Windowed is { } size)
+            {
+                // A size given for this run only: the player's stored window stays as it is.
+                display.RememberWindow = false;
+                display.FullScreen = false;
+                display.SetWindowSize(size.Width, size.Height);
+            }
+            var settings = new WindowSettings
+            {
+                Width = display.Width, Height = display.Height, X = display.X, Y = display.Y,
+                FullScreen = display.FullScreen, VSync = display.VSync, Msaa = prefs.GetInt(MultisamplingKey) == 1,
+            };
             window = GameWindow.Open(settings, log, out var windowError);
             if (window is null)
             {

@@ -72,6 +72,18 @@ public sealed class Localization
         if (pick != _current) { _current = pick; RefreshAll(); }
     }
 
+    /// <summary>
+    /// Shows <paramref name="language"/> (the system's) when the player has chosen none and a table for it is
+    /// loaded. It is not stored: a player who never chooses follows the system.
+    /// </summary>
+    public void UseSystemLanguage(string? language)
+    {
+        if (_world is null || language is null || _world.Prefs.GetString(PreferenceKey, "").Length > 0) return;
+        if (!_tables.ContainsKey(language) || language == _current) return;
+        _current = language;
+        RefreshAll();
+    }
+
     /// <summary>The languages that have a table, in the order they were added.</summary>
     public IReadOnlyCollection<string> Languages => _order;
 
@@ -98,6 +110,9 @@ public sealed class Localization
     }
 
     public bool HasTerm(string term) => _tables.TryGetValue(_current, out var t) && t.ContainsKey(term);
+
+    /// <summary>Whether the English table, which missing terms fall back to, has the term.</summary>
+    public bool HasDefaultTerm(string term) => _tables.TryGetValue(DefaultLanguage, out var t) && t.ContainsKey(term);
 
     /// <summary>The term's text in the current language (see the class notes for what a missing term shows).</summary>
     public string Translate(string term)

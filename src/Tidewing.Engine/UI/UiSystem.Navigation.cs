@@ -63,10 +63,12 @@ public sealed partial class UiSystem
             else MoveDirectional(dir);
         }
 
-        if (keys.WasPressed(Key.Enter) || (padOn && pad.WasPressed(GamepadButton.South)))
+        // Alt+Enter is the full-screen switch, not a press.
+        bool enter = keys.WasPressed(Key.Enter) && !Hosting.FullScreenKeys.IsAltEnter(keys);
+        if (enter || (padOn && pad.WasPressed(GamepadButton.South)))
         {
             if (Focused is Button b) b.Click();
-            else if (Focused is null && keys.WasPressed(Key.Enter)) MoveSequential(1);
+            else if (Focused is null && enter) MoveSequential(1);
         }
 
         if (keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East))) PressBack();

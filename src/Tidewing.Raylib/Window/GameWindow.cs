@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tidewing.Engine.Audio;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
 using Tidewing.Engine.Rendering;
 using Tidewing.Raylib.Audio;
 using Tidewing.Raylib.Input;
@@ -15,6 +16,11 @@ public sealed record WindowSettings
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Tidewing";
+    /// <summary>Where the window's top-left corner goes; <see cref="DisplaySettings.Unplaced"/> lets the system choose.</summary>
+    public int X { get; init; } = DisplaySettings.Unplaced;
+    public int Y { get; init; } = DisplaySettings.Unplaced;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
     /// <summary>
     /// Four samples per pixel for smooth edges, where the display offers it. It is chosen before the window opens, so
     /// the host turns it on once a run has seen a graphics card (<see cref="GameWindow.SoftwareRenderer"/>).
@@ -35,8 +41,9 @@ public sealed record RunLimits
 
 /// <summary>
 /// The game's desktop window: opens it, feeds the world's input each frame, runs the frame, draws the 3D view and the
-/// 2D overlay, and plays sound. Escape is the game's to use, so it never closes the window; F11 switches between a
-/// window and the whole screen. Closing the window ends the loop after the frame.
+/// 2D overlay, and plays sound. Escape is the game's to use, so it never closes the window. The window's mode (full
+/// screen, size, vertical sync, frame cap, scale of the 3D view) follows the world's <see cref="DisplaySettings"/>
+/// (see <see cref="WindowMode"/>). Closing the window ends the loop after the frame.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -48,6 +55,8 @@ public sealed class GameWindow : IDisposable
     private readonly GameFont _font;
     private readonly InputFeeder _input = new(new RaylibInput());
     private readonly RaylibAudioOutput? _audio;
+    private readonly bool _vSyncAtOpen;
+    private WindowMode? _mode;
     private bool _disposed;
 
     private GameWindow(DebugLog log, WindowSettings settings)
@@ -59,6 +68,7 @@ public sealed class GameWindow : IDisposable
         _overlay = new OverlayRenderer(_textures);
         _font = GameFont.Load(settings.ContentRoot, log);
         _audio = RaylibAudioOutput.TryOpen(log);
+        _vSyncAtOpen = settings.VSync;
     }
 
     /// <summary>The sound device, or null when none could be opened.</summary>
@@ -89,7 +99,7 @@ public sealed class GameWindow : IDisposable
     {
         // Only the drawing library's warnings and errors are kept, and they go to the game's log.
         NativeLog.RouteTo(log);
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        var flags = settings.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!RL.IsWindowReady() && settings.Msaa)
@@ -107,7 +117,9 @@ public sealed class GameWindow : IDisposable
         bool multisampled = settings.Msaa && RL.IsWindowState(ConfigFlags.Msaa4xHint);
         log.Info($"Renderer: {renderer ?? "unknown"}{(multisampled ? ", 4x multisampling" : "")}");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(DisplaySettings.MinWidth, DisplaySettings.MinHeight);
+        WindowMode.PlaceAtOpen(settings.X, settings.Y, settings.Width, settings.Height);
+        if (settings.FullScreen) RL.ToggleBorderlessWindowed();
         WindowIcon.Apply(settings.ContentRoot, log);
         var window = new GameWindow(log, settings) { Renderer = renderer, SoftwareRenderer = GlInfo.IsSoftware(renderer) };
         if (!window._scene.ShaderValid)
@@ -120,9 +132,11 @@ public sealed class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>Hands the world this window's text measurer and sound device, and its size.</summary>
+    /// <summary>Hands the world this window's text measurer and sound device, and its size; the window follows its display settings from now on.</summary>
     public void Install(World world)
     {
+        _mode?.Dispose();
+        _mode = new WindowMode(DisplaySettings.Of(world), _vSyncAtOpen);
         world.SetService<ITextMeasurer>(_font);
         if (_audio is not null) world.SetService<IAudioOutput>(_audio);
         world.Screen.Width = RL.GetScreenWidth();
@@ -143,7 +157,7 @@ public sealed class GameWindow : IDisposable
         while (!RL.WindowShouldClose())
         {
             float delta = RL.GetFrameTime();
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            _mode?.Update();
             double t0 = RL.GetTime();
             _input.Feed(world);
             world.RunFrame(delta);
@@ -152,7 +166,9 @@ public sealed class GameWindow : IDisposable
 
             double t1 = RL.GetTime();
             RL.BeginDrawing();
+            bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, t1);
+            if (scaled) _mode!.EndScene();
             _overlay.Draw(registry.Overlay, _font, t1);
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
             double t2 = RL.GetTime();
@@ -204,6 +220,7 @@ public sealed class GameWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _mode?.Dispose();
         _font.Dispose();
         _scene.Dispose();
         _textures.Dispose();
