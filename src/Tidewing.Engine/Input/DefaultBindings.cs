@@ -7,6 +7,9 @@ namespace Tidewing.Engine.Input;
 public static class DefaultBindings
 {
     public const int Attack = 107, Missile = 104, Power = 112, Boost = 108, Rise = 117, Dive = 105, Jump = 32;
+    /// <summary>One key per hero form (in roster order), and one that steps through them.</summary>
+    public const int Form1 = 49, Form2 = 50, Form3 = 51, NextForm = 400;
+    public const int Pause = 27, SlowMotion = 113, DebugView = 284, FullScreen = 292;
 
     public static InputBindings Create()
     {
@@ -30,6 +33,14 @@ public static class DefaultBindings
             K("Rise", Rise, [Key.U], [GamepadButton.RightShoulder]),
             K("Dive", Dive, [Key.I], [GamepadButton.LeftShoulder]),
             K("Jump", Jump, [Key.Space], [GamepadButton.North]),
+            K("Form1", Form1, [Key.Digit1], []),
+            K("Form2", Form2, [Key.Digit2], []),
+            K("Form3", Form3, [Key.Digit3], []),
+            new("NextForm", NextForm, "controls.next_form", S("NextForm", [], [GamepadButton.Select])),
+            new("Pause", Pause, "controls.pause", S("Pause", [Key.Escape], [GamepadButton.Start])),
+            new("SlowMotion", SlowMotion, "controls.slow_motion", S("SlowMotion", [Key.Q], [])),
+            new("DebugView", DebugView, "controls.debug_view", S("DebugView", [Key.F3], [])),
+            new("FullScreen", FullScreen, "controls.full_screen", S("FullScreen", [Key.F11], [])),
         };
         return new InputBindings(axes, keys);
     }

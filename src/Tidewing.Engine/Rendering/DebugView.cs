@@ -4,8 +4,8 @@ using Tidewing.Engine.Input;
 namespace Tidewing.Engine.Rendering;
 
 /// <summary>
-/// The F3 debug view: switches the debug lines (colliders, trigger zones, navigation surfaces and paths, which their
-/// subsystems draw while it is on) and shows the frame rate in the top-left corner.
+/// The debug view (F3 unless rebound): switches the debug lines (colliders, trigger zones, navigation surfaces and paths, which their
+/// subsystems draw while it is on) and shows the frame rate at the bottom centre of the screen.
 /// </summary>
 public sealed class DebugView : IWorldModule
 {
@@ -42,7 +42,7 @@ public sealed class DebugView : IWorldModule
 
     void IWorldModule.BeginFrame()
     {
-        if (KeyboardState.Of(_world).WasPressed(Key.F3)) Visible = !Visible;
+        if (TouchControls.Of(_world).WasPressed(DefaultBindings.DebugView)) Visible = !Visible;
     }
 
     void IWorldModule.AfterLateUpdate()
@@ -63,7 +63,9 @@ public sealed class DebugView : IWorldModule
             _rateText = $"{FrameRate} fps";
         }
         var overlay = RenderRegistry.Of(_world).Overlay;
-        overlay.Rect(new RectF(8, 8, 120, 30), new Color(0f, 0f, 0f, 0.55f));
-        overlay.Text(new RectF(16, 12, 110, 24), _rateText, 20f, Color.White);
+        // Bottom centre: the corners hold the HUD's bars, the coin balance, the pause button and the controls.
+        float x = _world.Screen.Width * 0.5f - 60f, y = _world.Screen.Height - 38f;
+        overlay.Rect(new RectF(x, y, 120, 30), new Color(0f, 0f, 0f, 0.55f));
+        overlay.Text(new RectF(x + 8, y + 4, 110, 24), _rateText, 20f, Color.White);
     }
 }

@@ -52,6 +52,7 @@ public static class GameplayScene
 
         var go = scene.CreateObject("GameManager");
         var gm = go.AddComponent<GameManager>();
+        go.AddComponent<Player.Helpers.FormKeys>();
         gm.levels = levels;
         gm.Players = roster;
         gm.CanvasHUD = canvas;

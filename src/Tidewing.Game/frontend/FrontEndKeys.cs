@@ -5,8 +5,8 @@ using Tidewing.Game.Level;
 namespace Tidewing.Game.Frontend;
 
 /// <summary>
-/// Escape or the gamepad's start button pauses during play, and losing the window's focus during play pauses too,
-/// through the same handler; the start button also resumes. Going back from a panel (Escape, the gamepad's back
+/// The pause binding (Escape or the gamepad's start button unless the player changed it) pauses during play, and
+/// losing the window's focus during play pauses too, through the same handler; the pause binding also resumes. Going back from a panel (Escape, the gamepad's back
 /// button) is the user interface's: the pause panel's resume button and the menus' close buttons are back buttons.
 /// </summary>
 public sealed class FrontEndKeys : Component
@@ -21,8 +21,7 @@ public sealed class FrontEndKeys : Component
     protected override void OnUpdate()
     {
         if (ui is null) return;
-        var keys = KeyboardState.Of(World);
-        var pad = GamepadState.Of(World);
+        var controls = TouchControls.Of(World);
         bool focus = World.Screen.HasFocus;
         bool lostFocus = _hadFocus && !focus;
         _hadFocus = focus;
@@ -31,11 +30,16 @@ public sealed class FrontEndKeys : Component
         // pause panel must not pause it again, so only a state that held at the end of the last frame counts.
         if (_playingAtFrameEnd && IsPlaying)
         {
-            if (keys.WasPressed(Key.Escape) || pad.WasPressed(GamepadButton.Start) || lostFocus) ui.Pause();
+            if (controls.WasPressed(DefaultBindings.Pause) || lostFocus) ui.Pause();
         }
         else if (_pausedAtFrameEnd && IsPaused)
         {
-            if (pad.WasPressed(GamepadButton.Start)) ui.Resume();
+            // The user interface's back keys (Escape, the pad's east button) have acted already: they resumed, or
+            // closed a screen over the pause panel. The pause key resumes when it is another key.
+            var keys = KeyboardState.Of(World);
+            var pad = GamepadState.Of(World);
+            bool backKey = keys.WasPressed(Key.Escape) || pad.WasPressed(GamepadButton.East);
+            if (controls.WasPressed(DefaultBindings.Pause) && !backKey) ui.Resume();
         }
     }
 

@@ -46,7 +46,10 @@ public class PauseTests
         switch (trigger)
         {
             case Trigger.Escape: keys.Set(Key.Escape, true); break;
-            case Trigger.GamepadStart: GamepadState.Of(t.World).SetButton(GamepadButton.Start, true); break;
+            case Trigger.GamepadStart:
+                GamepadState.Of(t.World).Connected = true;
+                GamepadState.Of(t.World).SetButton(GamepadButton.Start, true);
+                break;
             case Trigger.FocusLost: t.World.Screen.HasFocus = false; break;
         }
         t.Step();

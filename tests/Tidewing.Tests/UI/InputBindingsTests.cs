@@ -17,7 +17,7 @@ public class InputBindingsTests
             b.Keys.Select(k => $"{k.Action} {k.KeyCode} {k.Term} {string.Join(",", k.Slot.Keyboard)} {string.Join(",", k.Slot.Gamepad)}")
              .Concat(b.Axes.Select(a => $"{a.Name} {a.Term} {a.Stick} {string.Join(",", a.Negative.Keyboard)} {string.Join(",", a.Positive.Keyboard)} {string.Join(",", a.Negative.Gamepad)} {string.Join(",", a.Positive.Gamepad)}")));
         Assert.Equal(Describe(builtIn), Describe(file));
-        Assert.Equal(new[] { 107, 104, 112, 108, 117, 105, 32 }, file.Keys.Select(k => k.KeyCode));
+        Assert.Equal(new[] { 107, 104, 112, 108, 117, 105, 32, 49, 50, 51, 400, 27, 113, 284, 292 }, file.Keys.Select(k => k.KeyCode));
     }
 
     [Theory]

@@ -124,9 +124,9 @@ public class TouchControlsTests
     public void The_engine_keyboard_stays_separate_from_the_virtual_keys()
     {
         var (u, _, _) = MakeHud();
-        u.Keys.Set(Key.Q, true);
+        u.Keys.Set(Key.Z, true);
         u.Step();
-        Assert.True(u.Keys.IsHeld(Key.Q));
-        Assert.False(u.Controls.IsHeld(113));
+        Assert.True(u.Keys.IsHeld(Key.Z));
+        Assert.False(u.Controls.IsHeld(122));
     }
 }

@@ -4,7 +4,7 @@ using Tidewing.Engine.Input;
 namespace Tidewing.Game.Player.Helpers;
 
 /// <summary>
-/// A slow-motion switch held on the keyboard: while Q is down the game runs at a quarter speed. It writes the time
+/// A slow-motion switch held on the keyboard: while the slow-motion key (Q unless rebound) is down the game runs at a quarter speed. It writes the time
 /// scale every frame while live, and keeps fifty physics steps per real second. A paused game (the pause's time scale)
 /// is left paused: writing 1 over it every frame would make the pause impossible wherever the switch is live.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class SlowMotion : Component
     protected override void OnUpdate()
     {
         if (!enableSloMo || Time.TimeScale == Frontend.UIManager.PausedTimeScale) return;
-        Time.TimeScale = KeyboardState.Of(World).IsHeld(Key.Q) ? 0.25f : 1f;
+        Time.TimeScale = TouchControls.Of(World).IsHeld(DefaultBindings.SlowMotion) ? 0.25f : 1f;
         Time.FixedDeltaTime = Time.TimeScale * 0.02f;
     }
 }
