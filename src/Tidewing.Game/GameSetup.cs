@@ -33,6 +33,7 @@ public static class GameSetup
         Tidewing.Engine.Input.KeyboardState.Of(world);
         Tidewing.Engine.Input.PointerState.Of(world);
         Tidewing.Engine.Input.GamepadState.Of(world);
+        Tidewing.Engine.Input.LastInputDevice.Of(world);
         Platform.Ui.UiContent.Install(world);
         Tidewing.Engine.Navigation.NavigationModule.Of(world);
         Tidewing.Engine.Physics.PhysicsWorld.Of(world);
@@ -40,6 +41,8 @@ public static class GameSetup
         Tidewing.Engine.Audio.AudioModule.Of(world);
         Platform.Ads.AdService.Of(world);
         Tidewing.Engine.Rendering.DebugView.Of(world);
+        Tidewing.Engine.Hosting.FullScreenKeys.Of(world);
+        Frontend.Settings.OnScreenControls.Of(world);
     }
 
     /// <summary>Starts the run on the menu scene; with <paramref name="levelNumber"/> it goes straight on to that level.</summary>

@@ -4,7 +4,8 @@ namespace Tidewing.Engine.UI;
 
 /// <summary>
 /// Sits on a text widget and shows a term's text in the current language. Setting a term updates the widget at once,
-/// and so does a change of language while the component is on.
+/// and so does a change of language while the component is on. Key names in the text ("{key:Attack}") are those bound
+/// at that moment (see <see cref="KeyPrompt"/>).
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -22,7 +23,7 @@ public sealed class LocalizedText : Component
     {
         var label = GetComponent<TextLabel>();
         if (label is null || string.IsNullOrEmpty(Term)) return;
-        label.Text = Localization.Of(World).Translate(Term);
+        label.Text = KeyPrompt.Expand(World, Localization.Of(World).Translate(Term));
     }
 
     protected override void OnEnabled()

@@ -45,6 +45,8 @@ public sealed partial class UiSystem
             }
         }
 
+        if (!ShowTouchControls && control is TouchButton or TouchJoystick) return default;
+
         Vector2 ownScale = scale;
         RectF rect = first is null ? cell ?? parent : Place(first, cell ?? parent, scale, cell.HasValue, out ownScale);
 

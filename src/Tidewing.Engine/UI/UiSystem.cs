@@ -47,6 +47,12 @@ public sealed partial class UiSystem : IWorldModule
     /// <summary>The widget that has the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// Whether the on-screen joysticks and touch buttons are drawn and take the mouse. Hidden ones still count as on
+    /// screen for the touch controls, so a cool-down that blocks a button's key blocks it either way.
+    /// </summary>
+    public bool ShowTouchControls { get; set; } = true;
+
     /// <summary>Gives the keyboard focus to a widget (or takes it away with null).</summary>
     public void SetFocus(Selectable? widget) => Focused = widget;
 

@@ -18,7 +18,7 @@ public static partial class UIManagerTemplate
         ("Sharks", "hud.sharks", Color.FromBytes(86, 120, 150)),
     };
 
-    private static void BuildGameplay(GameObject root, UIManager m, FrontEndKeys keys)
+    private static void BuildGameplay(GameObject root, UIManager m, FrontEndKeys keys, ShowHide settingsScreen)
     {
         var hud = UiBuilder.Canvas(root, "GameplayCanvas", 30).GameObject;
         hud.SetActive(false);
@@ -26,7 +26,7 @@ public static partial class UIManagerTemplate
 
         var main = BuildMainPanel(hud, m);
         var instruction = BuildInstructionPanel(hud, m);
-        var pause = BuildPausePanel(hud, m);
+        var pause = BuildPausePanel(hud, m, settingsScreen);
         var win = BuildWinPanel(hud, m);
         var rate = BuildRatePanel(hud, m);
         var fail = BuildFailPanel(hud, m);
@@ -100,16 +100,17 @@ public static partial class UIManagerTemplate
         return panel;
     }
 
-    private static ShowHide BuildPausePanel(GameObject parent, UIManager m)
+    private static ShowHide BuildPausePanel(GameObject parent, UIManager m, ShowHide settingsScreen)
     {
-        var (panel, box) = Dialog(parent, "PausePanel", 540, 500);
+        var (panel, box) = Dialog(parent, "PausePanel", 540, 574);
         UiBuilder.LocalizedLabel(box, "PauseTitle", Placement.Top(20, 460, 56), "panel.paused", 44f);
         var resume = Button(box, "ResumeButton", Placement.Top(92, 320, 62), "panel.resume", m.Resume, Good);
         resume.IsBackButton = true;
         Button(box, "RestartButton", Placement.Top(166, 320, 62), "panel.restart", m.Restart, Calm);
         Button(box, "MainMenuButton", Placement.Top(240, 320, 62), "panel.main_menu", m.MainMenu, Calm);
-        MirrorSlider(box, "PauseMusic", 330, "settings.music", m.musicSlider!);
-        MirrorSlider(box, "PauseSound", 400, "settings.sound", m.soundSlider!);
+        Button(box, "PauseSettingsButton", Placement.Top(314, 320, 62), "menu.settings", settingsScreen.Show, Calm);
+        MirrorSlider(box, "PauseMusic", 404, "settings.music", m.musicSlider!);
+        MirrorSlider(box, "PauseSound", 474, "settings.sound", m.soundSlider!);
         return panel;
     }
 

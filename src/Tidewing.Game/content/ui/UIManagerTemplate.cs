@@ -8,7 +8,7 @@ namespace Tidewing.Game.Content.Ui;
 
 /// <summary>
 /// Builds the stored "UIManager" template: the manager with its three roots (main menu, shop, gameplay HUD), the HUD
-/// widgets the level controller copies, the result and pause panels, the volume sliders, and the configured events
+/// widgets the level controller copies, the result and pause panels, the settings and controls screens, and the configured events
 /// that show and hide the panels. Every copy of it is a complete front end. Listeners are methods of components in
 /// the tree, never closures, so that each copy drives its own widgets.
 /// </summary>
@@ -22,9 +22,9 @@ public static partial class UIManagerTemplate
         keys.ui = manager;
 
         var settings = world.Resources.Load<GameSettings>(GameSettings.ResourceName) ?? new GameSettings();
-        BuildMainMenu(root, manager, settings);
+        var openers = BuildMainMenu(root, manager, settings);
         BuildShop(root, manager);
-        BuildGameplay(root, manager, keys);
+        BuildGameplay(root, manager, keys, openers.settingsPanel!);
         BuildSceneFade(root);
         return root;
     }
@@ -32,7 +32,7 @@ public static partial class UIManagerTemplate
     /// <summary>Registers the template among the loadable resources; it is built the first time it is asked for.</summary>
     public static void Register(World world) => world.Resources.RegisterFactory(UIManager.TemplateName, () => Build(world));
 
-    private static void BuildMainMenu(GameObject root, UIManager m, GameSettings settings)
+    private static MenuOpeners BuildMainMenu(GameObject root, UIManager m, GameSettings settings)
     {
         var menu = UiBuilder.Canvas(root, "MainMenuCanvas", 10).GameObject;
         menu.SetActive(false);
@@ -60,9 +60,9 @@ public static partial class UIManagerTemplate
         Button(menu, "ProfileButton", Placement.BottomLeft(32, 32, 200, 56), "menu.profile", openers.OpenProfile, Calm, 24f);
 
         // Built after the buttons so that they are drawn over them.
-        openers.settingsPanel = BuildSettingsPanel(menu, m, settings, openers);
-        openers.controlsPanel = BuildControlsPanel(menu);
+        (openers.settingsPanel, openers.controlsPanel) = SettingsTemplate.Build(root, m, settings);
         openers.profilePanel = ProfileTemplate.Build(menu);
+        return openers;
     }
 
     /// <summary>The coin balance in the top left corner of the main menu.</summary>
@@ -74,31 +74,6 @@ public static partial class UIManagerTemplate
         coin.Round = true;
         var amount = UiBuilder.Label(box.GameObject, "txtCoins", Placement.At(0f, 0.5f, 60, 0, 170, 48), "0", 34f, TextAlign.Left, Coin);
         box.GameObject.AddComponent<CoinBalance>(c => c.label = amount);
-    }
-
-    private static ShowHide BuildSettingsPanel(GameObject parent, UIManager m, GameSettings settings, MenuOpeners openers)
-    {
-        var (panel, box) = Dialog(parent, "SettingsPanel", 580, 440);
-        UiBuilder.LocalizedLabel(box, "SettingsTitle", Placement.Top(24, 500, 50), "settings.title", 40f);
-        UiBuilder.LocalizedLabel(box, "MusicLabel", Placement.TopLeft(40, 110, 160, 40), "settings.music", 28f, TextAlign.Left);
-        m.musicSlider = UiBuilder.Slider(box, "MusicSlider", Placement.TopRight(40, 114, 320, 32), 0f, 1f, settings.MusicVolume, m.MusicSliderMoved);
-        UiBuilder.LocalizedLabel(box, "SoundLabel", Placement.TopLeft(40, 180, 160, 40), "settings.sound", 28f, TextAlign.Left);
-        m.soundSlider = UiBuilder.Slider(box, "SoundSlider", Placement.TopRight(40, 184, 320, 32), 0f, 1f, settings.SFXVolume, m.SoundSliderMoved);
-        UiBuilder.LanguageButton(box, "LanguageButton", Placement.TopLeft(40, 250, 240, 56));
-        Button(box, "ControlsButton", Placement.TopRight(40, 250, 240, 56), "menu.controls", openers.OpenControls, Calm, 24f);
-        var close = Button(box, "CloseButton", Placement.Bottom(28, 220, 60), "menu.back", panel.Hide, Calm);
-        close.IsBackButton = true;
-        return panel;
-    }
-
-    private static ShowHide BuildControlsPanel(GameObject parent)
-    {
-        var (panel, box) = Dialog(parent, "ControlsPanel", 900, 600);
-        UiBuilder.LocalizedLabel(box, "ControlsTitle", Placement.Top(16, 800, 48), "controls.title", 36f);
-        UiBuilder.ControlsPanel(box, "Bindings", new Placement(new(0f, 0f), new(1f, 1f), new(0.5f, 0f), new(0, 70), new(-40, -160)));
-        var back = Button(box, "ControlsBackButton", Placement.Bottom(24, 220, 60), "menu.back", panel.Hide, Calm);
-        back.IsBackButton = true;
-        return panel;
     }
 
     /// <summary>The veil that each new scene fades in from; above every panel, below the adverts (sort order 900 and up).</summary>

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Rendering;
+using Tidewing.Engine.UI;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Frontend.Settings;
+using static Tidewing.Game.Content.Ui.MenuStyle;
+
+namespace Tidewing.Game.Content.Ui;
+
+/// <summary>
+/// The settings screen and the controls screen of the "UIManager" template, on a canvas of their own above the menu
+/// and the HUD, so that both the main menu and the pause panel open them. The settings screen holds the volume
+/// sliders (the manager's), the window's settings, the language and the on-screen controls; its Controls button
+/// opens the rebinding screen over it.
+/// </summary>
+internal static class SettingsTemplate
+{
+    private const float RowTop = 84f, RowStep = 50f, LabelWidth = 300f, ControlWidth = 320f;
+
+    public static (ShowHide Settings, ShowHide Controls) Build(GameObject root, UIManager m, GameSettings settings)
+    {
+        var canvas = UiBuilder.Canvas(root, "SettingsCanvas", 40).GameObject;
+        var (panel, box) = Dialog(canvas, "SettingsPanel", 760, 640);
+        UiBuilder.LocalizedLabel(box, "SettingsTitle", Placement.Top(20, 680, 50), "settings.title", 40f);
+
+        int row = 0;
+        Label(box, row, "MusicLabel", "settings.music");
+        m.musicSlider = UiBuilder.Slider(box, "MusicSlider", Control(row++, 30), 0f, 1f, settings.MusicVolume, m.MusicSliderMoved);
+        Label(box, row, "SoundLabel", "settings.sound");
+        m.soundSlider = UiBuilder.Slider(box, "SoundSlider", Control(row++, 30), 0f, 1f, settings.SFXVolume, m.SoundSliderMoved);
+        Choice(box, row++, "FullScreen", "settings.fullscreen", SettingKind.FullScreen);
+        Choice(box, row++, "WindowSize", "settings.window_size", SettingKind.WindowSize);
+        Choice(box, row++, "VSync", "settings.vsync", SettingKind.VSync);
+        Choice(box, row++, "FrameCap", "settings.frame_cap", SettingKind.FrameCap);
+        Choice(box, row++, "RenderScale", "settings.render_scale", SettingKind.RenderScale);
+        Label(box, row, "LanguageLabel", "settings.language");
+        UiBuilder.LanguageButton(box, "LanguageButton", Control(row++, 42), 22f);
+        Choice(box, row++, "OnScreenControls", "settings.touch_controls", SettingKind.OnScreenControls);
+
+        var controls = BuildControls(canvas);
+        Button(box, "ControlsButton", Placement.At(0.5f, 1f, -130, -24, 240, 58), "menu.controls", controls.Show, Calm, 24f);
+        var close = Button(box, "CloseButton", Placement.At(0.5f, 1f, 130, -24, 240, 58), "menu.back", panel.Hide, Calm);
+        close.IsBackButton = true;
+
+        // Play going on again closes both screens, whichever key resumed it.
+        m.EventGameResume.AddConfigured(controls.Hide);
+        m.EventGameResume.AddConfigured(panel.Hide);
+        return (panel, controls);
+    }
+
+    private static Placement Control(int row, float height) => Placement.TopLeft(40 + LabelWidth + 20, RowTop + row * RowStep + (42 - height) / 2, ControlWidth, height);
+
+    private static void Label(GameObject box, int row, string name, string term)
+        => UiBuilder.LocalizedLabel(box, name, Placement.TopLeft(40, RowTop + row * RowStep, LabelWidth, 42), term, 24f, TextAlign.Left);
+
+    /// <summary>A labelled row whose button steps through one setting's values.</summary>
+    private static void Choice(GameObject box, int row, string name, string term, SettingKind kind)
+    {
+        Label(box, row, name + "Label", term);
+        var b = UiBuilder.Button(box, name + "Button", Control(row, 42), null);
+        (b.NormalColor, b.HoverColor, b.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
+        var label = UiBuilder.Label(b.GameObject, "Label", Placement.Fill(6f), "", 22f);
+        var choice = b.GameObject.AddComponent<SettingChoice>(c => { c.kind = kind; c.label = label; });
+        b.OnClick.AddConfigured(choice.Next);
+    }
+
+    private static ShowHide BuildControls(GameObject canvas)
+    {
+        var (panel, box) = Dialog(canvas, "ControlsPanel", 960, 660);
+        UiBuilder.LocalizedLabel(box, "ControlsTitle", Placement.Top(14, 880, 46), "controls.title", 36f);
+        var color = Gold;
+        UiBuilder.LocalizedLabel(box, "HeaderAction", Placement.TopLeft(44, 66, 340, 30), "controls.action", 20f, TextAlign.Left, color);
+        UiBuilder.LocalizedLabel(box, "HeaderKeys", Placement.TopLeft(44 + 880 * 0.42f, 66, 250, 30), "controls.keyboard", 20f, TextAlign.Center, color);
+        UiBuilder.LocalizedLabel(box, "HeaderPad", Placement.TopLeft(44 + 880 * 0.72f, 66, 240, 30), "controls.gamepad", 20f, TextAlign.Center, color);
+
+        var view = UiBuilder.ScrollGrid(box, "Bindings", new Placement(new(0f, 0f), new(1f, 1f), new(0.5f, 0f), new(0, 100), new(-40, -250)),
+            new Vector2(880, 40), new Vector2(0, 4), out var content);
+        content.GetComponent<GridLayout>()!.Columns = 1;
+        content.GetComponent<GridLayout>()!.Padding = 0f;
+
+        var screen = box.AddComponent<RebindScreen>();
+        screen.list = content;
+        screen.prompt = UiBuilder.Label(box, "Prompt", Placement.Bottom(100, 880, 34), "", 22f, color: Gold);
+        var hold = UiBuilder.Group(box, "CaptureHold");
+        hold.SetActive(false);
+        screen.hold = hold.AddComponent<NavigationHold>();
+
+        var bar = UiBuilder.Panel(box, "ConflictBar", Placement.Bottom(92, 900, 50), new Color(0.3f, 0.12f, 0.1f, 0.97f)).GameObject;
+        screen.conflictBar = bar;
+        screen.conflictText = UiBuilder.Label(bar, "ConflictText", Placement.At(0f, 0.5f, 16, 0, 560, 40), "", 22f, TextAlign.Left);
+        screen.swapButton = Button(bar, "SwapButton", Placement.At(1f, 0.5f, -170, 0, 140, 40), "controls.swap", screen.Swap, Accent, 22f);
+        Button(bar, "CancelSwapButton", Placement.At(1f, 0.5f, -20, 0, 140, 40), "controls.cancel", screen.Cancel, Calm, 22f);
+        bar.SetActive(false);
+
+        Button(box, "ResetBindingsButton", Placement.At(0.5f, 1f, -150, -24, 280, 58), "controls.reset", screen.ResetToDefaults, Warn, 24f);
+        var back = Button(box, "ControlsBackButton", Placement.At(0.5f, 1f, 150, -24, 240, 58), "menu.back", panel.Hide, Calm);
+        back.IsBackButton = true;
+        return panel;
+    }
+}
