@@ -96,6 +96,9 @@ public sealed class TouchControls : IWorldModule
     internal void Add(TouchJoystick s) { if (!_sticks.Contains(s)) _sticks.Add(s); }
     internal void Remove(TouchJoystick s) => _sticks.Remove(s);
 
+    /// <summary>Pause, the debug view and full screen are not play: their keys work while play input is suspended.</summary>
+    private static bool LiveWhileSuspended(int code) => code is DefaultBindings.Pause or DefaultBindings.DebugView or DefaultBindings.FullScreen;
+
     private static bool InRange(int code) => code > 0 && code < KeyCodeCount;
 
     void IWorldModule.BeginFrame()
@@ -120,9 +123,10 @@ public sealed class TouchControls : IWorldModule
         }
 
         var keys = _bindings.Keys;
-        for (int i = 0; live && i < keys.Count; i++)
+        for (int i = 0; i < keys.Count; i++)
         {
             int code = keys[i].KeyCode;
+            if (!live && !LiveWhileSuspended(code)) continue;
             // A key whose touch buttons are all switched off is pressed by nothing bound to it.
             if (_onScreen[code] && !_onScreenLive[code]) continue;
             if (AnyHeld(keys[i].Slot, keyboard, pad, padOn)) _next[code] = true;
