@@ -1,4 +1,5 @@
 using Tidewing.Engine.Scenes;
+using Tidewing.Game.Content.Heroes;
 using Tidewing.Game.Combat;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
@@ -40,6 +41,8 @@ public static class GameplayRoster
             }
             // Only the active form can be hurt, so this is the hero's death; it is the one way a level is lost.
             health.EventDeath.AddConfigured(gm.OnPlayerDead);
+            // A white flash when hurt, and a shadow on the ground below (HeroLook).
+            HeroLook.Dress(player, health, i);
             // The switch buttons start the staged transformation (TransformationStage), which ends in ActivePlayer.
         }
     }

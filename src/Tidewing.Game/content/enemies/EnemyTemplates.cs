@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Physics;
+using Tidewing.Game.Content.Effects;
+using Tidewing.Game.Content.Island;
+using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Platform.Patrol;
 
 namespace Tidewing.Game.Content.Enemies;
@@ -49,8 +52,24 @@ public sealed class EnemyTemplates
             Crate = PropTemplates.Crate(world),
             Barrel = PropTemplates.Barrel(world),
         };
+        Dress(templates);
         world.SetService(templates);
         return templates;
+    }
+
+    /// <summary>A shadow under every moving thing, and a white flash on the counted targets when they are hurt.</summary>
+    private static void Dress(EnemyTemplates t)
+    {
+        var ground = new IslandShape();
+        foreach (var (enemy, radius) in new[] { (t.Robot, 1.1f), (t.Car, 2.6f), (t.Tank, 3.4f), (t.Jet, 4f) })
+            BlobShadow.Attach(enemy, radius, ground);
+        foreach (var car in t.Traffic) BlobShadow.Attach(car, 2.6f, ground);
+        foreach (var walker in t.Pedestrians) BlobShadow.Attach(walker, 0.7f, ground);
+        foreach (var enemy in new[] { t.Robot, t.Shark, t.Car, t.Tank, t.Jet })
+        {
+            var flash = enemy.AddComponent<HitFlash>();
+            enemy.GetComponent<HealthComponent>()?.EventHurt.AddConfigured(flash.Flash);
+        }
     }
 
     public GameObject Of(EnemyKind kind) => kind switch

@@ -84,13 +84,32 @@ public static class RoadSurface
             var (along, side, length) = Frame(road);
             var across = Vector2.Normalize(side);
             float half = side.Length();
+            // No paint across a junction: a stripe whose ends lie on another road is left out.
+            bool Clear(float t0, float t1, float offset)
+                => !OnOtherRoad(town, road, road.From + along * t0 + across * offset)
+                && !OnOtherRoad(town, road, road.From + along * t1 + across * offset);
             for (float t = DashGap * 0.5f; t + DashLength <= length; t += DashLength + DashGap)
-                Stripe(b, shape, road.From, along, across, t, t + DashLength, 0f, DashWidth);
+                if (Clear(t, t + DashLength, 0f)) Stripe(b, shape, road.From, along, across, t, t + DashLength, 0f, DashWidth);
             foreach (float offset in new[] { -(half - EdgeInset), half - EdgeInset })
-                for (float t = 0f; t < length; t += StepMetres * 2f)
-                    Stripe(b, shape, road.From, along, across, t, MathF.Min(t + StepMetres * 2f, length), offset, EdgeWidth);
+                for (float t = 0f; t < length; t += StepMetres)
+                {
+                    float end = MathF.Min(t + StepMetres, length);
+                    if (Clear(t, end, offset)) Stripe(b, shape, road.From, along, across, t, end, offset, EdgeWidth);
+                }
         }
         return b.ToMesh("RoadMarkings");
+    }
+
+    private static bool OnOtherRoad(TownPlan town, Road own, Vector2 p)
+    {
+        foreach (var r in town.Roads)
+        {
+            if (r == own) continue;
+            var ab = r.To - r.From;
+            float t = Math.Clamp(Vector2.Dot(p - r.From, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(p, r.From + ab * t) <= r.Width * 0.5f + 0.3f) return true;
+        }
+        return false;
     }
 
     private static (Vector2 Along, Vector2 Side, float Length) Frame(Road road)
