@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Tidewing.Bench;
 
-/// <summary>Runs a benchmark by name: dotnet run -c Release --project bench/Tidewing.Bench -- NAME (or "list").</summary>
+/// <summary>
+/// Runs a benchmark by name: dotnet run -c Release --project bench/Tidewing.Bench -- NAME (or "list"); a benchmark that
+/// takes a count reads it from the word after its name ("fuzz 100000").
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -20,8 +23,9 @@ public static class Program
             return args.Length == 0 ? 1 : 0;
         }
         int failures = 0;
-        foreach (var name in args)
+        for (int a = 0; a < args.Length; a++)
         {
+            var name = args[a];
             var bench = all.Find(b => b.Name == name);
             if (bench is null)
             {
@@ -29,7 +33,17 @@ public static class Program
                 failures++;
                 continue;
             }
-            bench.Run(new BenchReport(bench.Name));
+            if (bench is ICountedBenchmark counted)
+            {
+                int count = counted.DefaultCount;
+                if (a + 1 < args.Length && int.TryParse(args[a + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int given))
+                {
+                    count = given;
+                    a++;
+                }
+                counted.Run(new BenchReport(bench.Name), count);
+            }
+            else bench.Run(new BenchReport(bench.Name));
         }
         return failures == 0 ? 0 : 1;
     }
