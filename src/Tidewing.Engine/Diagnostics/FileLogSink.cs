@@ -37,7 +37,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             if (File.Exists(FilePath)) File.Move(FilePath, PreviousFilePath, overwrite: true);
-            var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 1);
             // Every line is handed to the system at once, so a crash keeps everything logged before it.
             _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
         }
@@ -45,6 +45,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             OpenError = $"the log file \"{FilePath}\" could not be opened: {e.Message}";
         }
+    }
+
+    /// <summary>A sink writing to <paramref name="stream"/> (tests: a disk that is full).</summary>
+    internal FileLogSink(Stream stream, long maxBytes)
+    {
+        MaxBytes = Math.Max(256, maxBytes);
+        FilePath = PreviousFilePath = "";
+        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
     }
 
     public string FilePath { get; }
@@ -71,7 +79,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 text = string.Create(CultureInfo.InvariantCulture,
                     $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(LogLevel.Warning)} log file reached {MaxBytes} bytes; later lines are dropped{Environment.NewLine}");
             }
-            _writer.Write(text);
+            try { _writer.Write(text); }
+            catch (IOException)
+            {
+                // A full disk: later lines would fail the same way, and the log must never stop the game.
+                _capped = true;
+                return;
+            }
             _written += Utf8.GetByteCount(text);
         }
     }
@@ -82,7 +96,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _writer?.Dispose();
+            // Closing flushes what the writer holds; on a full disk that fails, and quitting must not.
+            try { _writer?.Dispose(); }
+            catch (IOException) { }
         }
     }
 

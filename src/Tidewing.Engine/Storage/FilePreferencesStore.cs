@@ -8,7 +8,8 @@ namespace Tidewing.Engine.Storage;
 /// memory and are visible at once; the whole store is saved through <see cref="SafeFileWriter"/> by a background
 /// writer shortly after the last change (half a second by default, at most a few seconds while changes keep
 /// coming), when <see cref="Save"/> asks, and on <see cref="Dispose"/>. The frame thread never waits for the disk.
-/// A damaged store file falls back to its backup, else to an empty store; the damaged file is set aside and logged.
+/// A damaged store file (or one over <see cref="FileLimits.PreferencesBytes"/>) falls back to its backup, else to an
+/// empty store; the damaged file is set aside and logged.
 /// </summary>
 /// <remarks>The executable makes one with <c>new FilePreferencesStore(path, log)</c> and disposes it at quit.</remarks>
 public sealed class FilePreferencesStore : IPreferences, IDisposable
@@ -242,7 +243,7 @@ public sealed class FilePreferencesStore : IPreferences, IDisposable
 
     private void Load()
     {
-        var file = SafeFileWriter.Read(_path, PreferencesFile.FromBytes, _log);
+        var file = SafeFileWriter.Read(_path, PreferencesFile.FromBytes, _log, FileLimits.PreferencesBytes);
         if (file is null) return;
         // A key found in more than one table (a hand edit) keeps the last one read.
         if (file.Ints is not null) foreach (var (k, v) in file.Ints) _values[k] = new Entry(Kind.Int, v, 0f, null);

@@ -7,7 +7,10 @@ namespace Tidewing.Engine.Storage;
 /// <summary>
 /// The preferences file: one JSON object with a table per value type, keys written exactly as the game uses them.
 /// <code>{ "format": 1, "ints": { "Score": 1200 }, "floats": { "musicVolume": 0.5 }, "strings": { } }</code>
+/// A member the file should not have (a flipped bit in "ints" turns it into one) makes the whole file damaged, so that
+/// the backup is read instead of silently losing a table.
 /// </summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 internal sealed record PreferencesFile
 {
     public const int CurrentFormat = 1;
@@ -33,6 +36,7 @@ internal sealed record PreferencesFile
     {
         var file = JsonSerializer.Deserialize<PreferencesFile>(bytes, Options);
         if (file is null || file.Format < 1) return null;
+        if (file.Ints is null && file.Floats is null && file.Strings is null) return null;
         if (file.Strings is not null && file.Strings.Values.Any(v => v is null)) return null;
         return file;
     }

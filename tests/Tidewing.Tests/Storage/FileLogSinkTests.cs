@@ -88,4 +88,16 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.False(sink.IsOpen);
         Assert.Contains("could not be opened", sink.OpenError);
     }
+
+    [Fact]
+    public void On_a_full_disk_lines_are_dropped_and_closing_throws_nothing()
+    {
+        if (!File.Exists("/dev/full")) return; // the always-full device is Linux's
+        var sink = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite), 1 << 20);
+        var log = new DebugLog();
+        log.AddSink(sink);
+
+        for (int i = 0; i < 3; i++) log.Error("Scene load refused " + i);
+        sink.Dispose();
+    }
 }

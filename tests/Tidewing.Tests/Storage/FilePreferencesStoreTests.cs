@@ -104,6 +104,9 @@ public sealed class FilePreferencesStoreTests : IDisposable
         { "cut off", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Score\": 2") },
         { "wrong types", Encoding.UTF8.GetBytes("{ \"format\": 1, \"ints\": { \"Score\": \"lots\" } }") },
         { "not an object", Encoding.UTF8.GetBytes("null") },
+        // One flipped bit in a table's name ('t' to 'T') would otherwise drop every integer without a word.
+        { "a table name with a flipped bit", Encoding.UTF8.GetBytes("{ \"format\": 1, \"inTs\": { \"Score\": 2 }, \"floats\": {}, \"strings\": {} }") },
+        { "no tables", Encoding.UTF8.GetBytes("{ \"format\": 1 }") },
     };
 
     [Theory]
