@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidewing.Engine.Storage;
 
 namespace Tidewing.Engine.UI;
 
@@ -41,7 +42,7 @@ public static class StringTableFile
     public static string Load(Localization into, string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = FileLimits.ReadAllText(path, FileLimits.ContentFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StringTableException($"{Path.GetFileName(path)}: cannot be read: {e.Message}");

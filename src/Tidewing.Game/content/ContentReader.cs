@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidewing.Engine.Storage;
 
 namespace Tidewing.Game.Content;
 
@@ -24,7 +25,7 @@ public sealed class ContentReader
     public JsonDocument Open()
     {
         string text;
-        try { text = File.ReadAllText(FilePath); }
+        try { text = FileLimits.ReadAllText(FilePath, FileLimits.ContentFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{FilePath}: cannot be read: {e.Message}");

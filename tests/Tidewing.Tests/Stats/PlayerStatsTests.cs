@@ -66,22 +66,49 @@ public sealed class PlayerStatsTests : IDisposable
         Assert.Equal(new[] { "Save file not found in " + _folder + "/player.dat" }, t.Log.Errors);
     }
 
-    [Fact]
-    public void A_damaged_file_reaches_the_caller_and_another_class_loads_nothing()
+    public static IEnumerable<object[]> Damaged()
     {
-        var (_, p, _) = Panel();
-        File.WriteAllBytes(SaveSystem.DataFolder + "/player.dat", new byte[] { 0, 1, 2, 3, 4, 5 });
-        Assert.ThrowsAny<Exception>(() => p.LoadPalyer());
-        Assert.Equal(40, p.health);
+        var good = PlayerDataFile.ToBytes(new PlayerData(3, 40, 10, 50f));
+        yield return new object[] { "noise", new byte[] { 0, 1, 2, 3, 4, 5 } };
+        yield return new object[] { "cut short", good[..(good.Length - 3)] };
+        var foreign = (byte[])good.Clone();
+        foreign[IndexOf(foreign, System.Text.Encoding.UTF8.GetBytes("PlayerData"))] = (byte)'Q';
+        yield return new object[] { "another class", foreign };
+        yield return new object[] { "nested records", Tidewing.Tests.Reliability.NrbfFixtures.Nested(1000) };
+    }
 
-        var bytes = PlayerDataFile.ToBytes(new PlayerData(p));
-        var foreign = System.Text.Encoding.UTF8.GetBytes("PlayerData");
-        int at = IndexOf(bytes, foreign);
-        bytes[at] = (byte)'Q'; // the same layout under another class name
-        File.WriteAllBytes(SaveSystem.DataFolder + "/player.dat", bytes);
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_set_aside_and_the_previous_save_loads(string what, byte[] content)
+    {
+        var (t, p, _) = Panel();
+        p.level = 8;
+        p.SavePlayer();
+        p.level = 9;
+        p.SavePlayer();
+        File.WriteAllBytes(SaveSystem.path, content);
+
+        p.level = 1;
+        p.LoadPalyer();
+
+        Assert.True(p.level == 8, what); // the backup holds the save before the last
+        Assert.Single(Directory.GetFiles(_folder, "player.dat.damaged-*"));
+        Assert.Single(t.Log.Errors, e => e.Contains("is damaged", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void Without_a_backup_the_load_button_reports_one_error_type_and_the_values_stay(string what, byte[] content)
+    {
+        var (t, p, _) = Panel();
+        File.WriteAllBytes(SaveSystem.DataFolder + "/player.dat", content);
         p.health = 7;
         p.LoadPalyer();
         Assert.Equal(7, p.health);
+        Assert.Single(t.Log.Lines, l => l.Contains("has no usable backup", StringComparison.Ordinal));
+
+        File.WriteAllBytes(SaveSystem.DataFolder + "/player.dat", content);
+        Assert.True(Assert.Throws<SaveFileException>(() => SaveSystem.LoadPlayer()) is not null, what);
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle)

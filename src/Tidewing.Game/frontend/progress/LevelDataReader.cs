@@ -5,7 +5,8 @@ namespace Tidewing.Game.Frontend.Progress;
 /// <summary>
 /// Reads a <see cref="LevelData"/> back from an MS-NRBF stream without ever creating an object the stream asks
 /// for: the root must be a class record named "LevelData" (in any library, any namespace) with the four members
-/// by name and type. Anything else is no data.
+/// by name and type. Anything else is no data. The stream's shape is checked first (<see cref="NrbfShape"/>), so that a
+/// deep or huge record graph is turned away before the decoder builds it.
 /// </summary>
 internal static class LevelDataReader
 {
@@ -13,6 +14,7 @@ internal static class LevelDataReader
     {
         try
         {
+            if (!NrbfShape.IsFlat(bytes)) return null;
             using var stream = new MemoryStream(bytes, writable: false);
             if (NrbfDecoder.Decode(stream) is not ClassRecord record) return null;
             if (record.TypeName.Name != LevelDataWriter.ClassName) return null;

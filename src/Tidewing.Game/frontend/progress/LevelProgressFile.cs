@@ -14,7 +14,7 @@ public sealed class LevelProgressFile
     public const string FileName = "/LevelData.dat";
 
     /// <summary>Larger files are not progress files.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = FileLimits.ProgressFileBytes;
 
     private readonly DebugLog? _log;
 
@@ -60,7 +60,7 @@ public sealed class LevelProgressFile
     {
         try
         {
-            return SafeFileWriter.Read(Path, bytes => bytes.Length <= MaxFileBytes ? LevelDataReader.Read(bytes) : null, _log);
+            return SafeFileWriter.Read(Path, LevelDataReader.Read, _log, MaxFileBytes);
         }
         catch (Exception)
         {

@@ -20,11 +20,23 @@ public sealed class Player : Component
     private int _shownLevel = int.MinValue, _shownHealth = int.MinValue, _shownXp = int.MinValue;
     private float _shownStamina = float.NaN;
 
-    public void SavePlayer() => SaveSystem.SavePlayer(this);
+    /// <summary>The Save button. A failed save is logged (the player is told once that saves are failing); the values stay.</summary>
+    public void SavePlayer()
+    {
+        try { SaveSystem.SavePlayer(this); }
+        catch (SaveFileException e) { World.Log.Warning(e.Message); }
+    }
 
+    /// <summary>The Load button. A file that cannot be loaded is logged and the values shown stay as they are.</summary>
     public void LoadPalyer()
     {
-        var data = SaveSystem.LoadPlayer();
+        PlayerData? data;
+        try { data = SaveSystem.LoadPlayer(); }
+        catch (SaveFileException e)
+        {
+            World.Log.Warning(e.Message);
+            return;
+        }
         if (data is null) return;
         level = data.level;
         health = data.health;

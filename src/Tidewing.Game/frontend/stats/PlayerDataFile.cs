@@ -38,9 +38,13 @@ internal static class PlayerDataFile
         return memory.ToArray();
     }
 
-    /// <summary>The record in <paramref name="bytes"/>, or null when it holds another kind of object. Damaged content throws.</summary>
+    /// <summary>
+    /// The record in <paramref name="bytes"/>, or null when it holds another kind of object or is not a flat record
+    /// stream (<see cref="NrbfShape"/>, checked before anything is decoded). Damaged content throws.
+    /// </summary>
     public static PlayerData? FromBytes(byte[] bytes)
     {
+        if (!NrbfShape.IsFlat(bytes)) return null;
         using var stream = new MemoryStream(bytes, writable: false);
         if (NrbfDecoder.Decode(stream) is not ClassRecord record || record.TypeName.Name != ClassName) return null;
         foreach (var (name, _, _) in Members)

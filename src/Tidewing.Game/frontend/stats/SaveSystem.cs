@@ -3,7 +3,11 @@ using Tidewing.Engine.Storage;
 
 namespace Tidewing.Game.Frontend.Stats;
 
-/// <summary>Saves and loads a statistics panel's values in "/player.dat" in the persistent data folder.</summary>
+/// <summary>
+/// Saves and loads a statistics panel's values in "/player.dat" in the persistent data folder, as the level progress
+/// is kept: through the safe writer, so a failed save leaves the previous file whole; a damaged file (or one over
+/// <see cref="FileLimits.ProgressFileBytes"/>) is set aside and logged, and the previous save is read instead.
+/// </summary>
 public static class SaveSystem
 {
     /// <summary>The persistent data folder; set by the game at start-up (tests point it at a temporary folder).</summary>
@@ -11,23 +15,38 @@ public static class SaveSystem
 
     public static string path = DataFolder + "/player.dat";
 
+    /// <summary>Throws <see cref="SaveFileException"/> when the file could not be written.</summary>
     public static void SavePlayer(Player player)
     {
         path = DataFolder + "/player.dat";
         var data = new PlayerData(player);
-        // Written through the safe writer, so that a failed save leaves the previous file whole.
-        SafeFileWriter.Write(path, PlayerDataFile.ToBytes(data));
+        try
+        {
+            SafeFileWriter.Write(path, PlayerDataFile.ToBytes(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFileException($"\"{path}\" could not be saved: {e.Message}", e);
+        }
     }
 
-    /// <summary>The saved record, or null when there is no file or it holds another kind of object. Damaged content throws.</summary>
+    /// <summary>
+    /// The saved record, or the previous save when the file is damaged; null (with one error line) when there is no
+    /// file. Throws <see cref="SaveFileException"/> when neither the file nor its backup holds a record.
+    /// </summary>
     public static PlayerData? LoadPlayer()
     {
         path = DataFolder + "/player.dat";
-        if (!File.Exists(path))
+        var log = World.Current?.Log;
+        var data = SafeFileWriter.Read(path, PlayerDataFile.FromBytes, out var outcome, log, FileLimits.ProgressFileBytes);
+        if (data is not null) return data;
+        if (outcome == ReadOutcome.Missing)
         {
-            (World.Current?.Log)?.Error("Save file not found in " + path);
+            log?.Error("Save file not found in " + path);
             return null;
         }
-        return PlayerDataFile.FromBytes(File.ReadAllBytes(path));
+        throw new SaveFileException(outcome == ReadOutcome.Unreadable
+            ? $"\"{path}\" could not be read"
+            : $"\"{path}\" holds no statistics and has no usable backup");
     }
 }

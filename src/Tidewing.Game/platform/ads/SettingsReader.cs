@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tidewing.Engine.Storage;
 
 namespace Tidewing.Game.Platform.Ads;
 
@@ -25,7 +26,7 @@ internal sealed class SettingsReader
     {
         try
         {
-            var doc = JsonDocument.Parse(File.ReadAllText(path), Options);
+            var doc = JsonDocument.Parse(FileLimits.ReadAllText(path, FileLimits.ContentFileBytes), Options);
             if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
             doc.Dispose();
             _report($"{_file}: must hold one object of settings; the built-in settings are used");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tidewing.Engine.Audio;
+using Tidewing.Engine.Storage;
 
 namespace Tidewing.Game.Platform.Audio;
 
@@ -30,7 +31,7 @@ public static class SoundFileReader
         string fileName = Path.GetFileName(path);
         try
         {
-            return Parse(File.ReadAllText(path), fileName);
+            return Parse(FileLimits.ReadAllText(path, FileLimits.ContentFileBytes), fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
