@@ -322,6 +322,35 @@ public class LevelMangerTests
         Assert.Equal(Game.Content.LevelSelectionScene.DefaultLevelCount, t.World.FindComponents<Levels>().Count);
     }
 
+    public static TheoryData<string, bool[], int[], bool[], int[]> WrongShapes => new()
+    {
+        // what the file holds (unlocks, stars), then what the manager of twelve levels makes of it
+        { "no levels", new bool[0], new int[0], Unlocks(1), new int[Total] },
+        { "every level locked", new bool[Total], new int[Total], Unlocks(1), new int[Total] },
+        { "a shorter list", new[] { true, true, true }, new[] { 3, 2, 0 }, Unlocks(3), Stars(3, 2) },
+        { "a longer list", Unlocks(Total + 4, 14), Stars(3, 3, 1).Concat(new int[Total + 1]).ToArray(), Unlocks(Total), Stars(3, 3, 1) },
+        { "level 1 locked, others open", new[] { false, true }, new[] { 0, 0 }, Unlocks(2), new int[Total] },
+    };
+
+    private static bool[] Unlocks(int open, int length = Total) => Enumerable.Range(0, length).Select(i => i < open).ToArray();
+    private static int[] Stars(params int[] first) => first.Concat(new int[Total - first.Length]).ToArray();
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void Progress_of_the_wrong_shape_is_fitted_to_the_level_list_with_level_one_open(string what, bool[] levels, int[] stars, bool[] expectedLevels, int[] expectedStars)
+    {
+        using var t = new ProgressionWorld();
+        Assert.True(t.File.Save(new LevelData(stars, 77, levels, false)));
+
+        t.Open(SceneNames.LevelSelection);
+
+        Assert.True(expectedLevels.SequenceEqual(Manager.Levels), what);
+        Assert.Equal(expectedStars, Manager.Stars);
+        Assert.Equal(77, Manager.highScore);
+        Assert.True(t.World.FindComponents<Levels>().Single(l => l.GameObject.Name == "1").Unlock, what);
+        Assert.Single(t.Log.Lines, l => l.StartsWith("Level progress held", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_world_without_a_data_folder_keeps_the_progress_in_memory()
     {

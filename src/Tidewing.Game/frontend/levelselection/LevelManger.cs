@@ -104,12 +104,30 @@ public sealed class LevelManger : Component
         }
         else
         {
-            Stars = data.getStars();
+            // A file from a build with another level list, or one damaged into a valid shape, is fitted to this list:
+            // what it holds for these levels is kept, and level 1 is always open, so no file can lock the game.
+            var (storedStars, storedLevels) = (data.getStars(), data.getLevels());
+            Stars = Fitted(storedStars, LevelCount);
             highScore = data.getHighScore();
-            Levels = data.getLevels();
+            Levels = Fitted(storedLevels, LevelCount);
+            bool firstWasLocked = !Levels[0];
+            Levels[0] = true;
             IsGameStartedFirstTime = data.getIsGameStartedFirstTime();
+            if (firstWasLocked || !ReferenceEquals(Stars, storedStars) || !ReferenceEquals(Levels, storedLevels))
+                World.Log.Warning($"Level progress held {storedLevels?.Length ?? 0} unlock and {storedStars?.Length ?? 0} star entries{(firstWasLocked ? " with level 1 locked" : "")}; fitted to {LevelCount} levels with level 1 open");
+            data.setStars(Stars);
+            data.setLevels(Levels);
         }
         FindCurrentLevel();
+    }
+
+    /// <summary><paramref name="stored"/> itself when it has <paramref name="count"/> entries, else a copy cut or padded to that.</summary>
+    private static T[] Fitted<T>(T[]? stored, int count)
+    {
+        if (stored is not null && stored.Length == count) return stored;
+        var fitted = new T[count];
+        if (stored is not null) Array.Copy(stored, fitted, Math.Min(count, stored.Length));
+        return fitted;
     }
 
     /// <summary>Writes the progress to the level-progress file; a failed save keeps the previous file.</summary>
