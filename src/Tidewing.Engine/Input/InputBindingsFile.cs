@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidewing.Engine.Storage;
 
 namespace Tidewing.Engine.Input;
 
@@ -18,7 +19,7 @@ public static class InputBindingsFile
     public static InputBindings Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = FileLimits.ReadAllText(path, FileLimits.ContentFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputBindingsException($"{Path.GetFileName(path)}: cannot be read: {e.Message}");
@@ -56,7 +57,7 @@ public static class InputBindingsFile
             foreach (var (item, field) in Items(root, "keys", fileName))
             {
                 string action = Text(item, "action", field, fileName);
-                if (!item.TryGetProperty("code", out var codeEl) || !codeEl.TryGetInt32(out int code) || code < 1 || code > MaxKeyCode)
+                if (!item.TryGetProperty("code", out var codeEl) || codeEl.ValueKind != JsonValueKind.Number || !codeEl.TryGetInt32(out int code) || code < 1 || code > MaxKeyCode)
                     throw Fail(fileName, $"{field}.code", $"expected a whole number from 1 to {MaxKeyCode}");
                 if (!ids.Add(action)) throw Fail(fileName, $"{field}.action", $"\"{action}\" appears twice");
                 if (!codes.Add(code)) throw Fail(fileName, $"{field}.code", $"{code} is bound twice");

@@ -22,6 +22,10 @@ public class InputBindingsTests
 
     [Theory]
     [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":0}]}", "bindings.json: keys[0].code:")]
+    [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":\"k\"}]}", "bindings.json: keys[0].code:")]
+    [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":null}]}", "bindings.json: keys[0].code:")]
+    [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":true}]}", "bindings.json: keys[0].code:")]
+    [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":{}}]}", "bindings.json: keys[0].code:")]
     [InlineData("{\"keys\":[{\"action\":\"Attack\",\"code\":107,\"keyboard\":[\"Kay\"]}]}", "bindings.json: keys[0].keyboard[0]:")]
     [InlineData("{\"keys\":[{\"action\":\"A\",\"code\":107},{\"action\":\"B\",\"code\":107}]}", "bindings.json: keys[1].code: 107 is bound twice")]
     [InlineData("{\"axes\":[{\"name\":\"Horizontal\",\"negative\":{}}]}", "bindings.json: axes[0].positive:")]
