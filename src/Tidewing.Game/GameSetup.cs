@@ -43,6 +43,7 @@ public static class GameSetup
         Tidewing.Engine.Rendering.DebugView.Of(world);
         Tidewing.Engine.Hosting.FullScreenKeys.Of(world);
         Frontend.Settings.OnScreenControls.Of(world);
+        Frontend.SaveFailureWatch.Of(world);
     }
 
     /// <summary>Starts the run on the menu scene; with <paramref name="levelNumber"/> it goes straight on to that level.</summary>

@@ -1,0 +1,47 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Storage;
+
+namespace Tidewing.Game.Frontend;
+
+/// <summary>
+/// Tells the player once, on screen, when a save first fails (a full disk, a read-only or vanished data folder):
+/// progress made from then on may be lost, and only the player can make room. Saves keep being tried; the files
+/// saved before stay whole. Saves run on worker threads too, so the safe writer's failure count is read here on
+/// the frame thread rather than reported by a callback.
+/// </summary>
+public sealed class SaveFailureWatch : IWorldModule
+{
+    public const string NoticeTerm = "notice.saveFailed";
+
+    private readonly World _world;
+    private readonly long _failuresBefore;
+    private bool _told;
+
+    private SaveFailureWatch(World world)
+    {
+        _world = world;
+        _failuresBefore = SafeFileWriter.FailedWrites;
+    }
+
+    public static SaveFailureWatch Of(World world)
+    {
+        var watch = world.GetModule<SaveFailureWatch>();
+        if (watch is null)
+        {
+            watch = new SaveFailureWatch(world);
+            world.AddModule(watch);
+        }
+        return watch;
+    }
+
+    /// <summary>True once the player has been told.</summary>
+    public bool Told => _told;
+
+    void IWorldModule.BeginFrame()
+    {
+        if (_told || SafeFileWriter.FailedWrites == _failuresBefore) return;
+        _told = true;
+        _world.Log.Warning($"Progress can't be saved: the disk is full ({SafeFileWriter.LastFailure}); the notice is shown once");
+        ScreenNotice.Show(_world, NoticeTerm);
+    }
+}
