@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
@@ -14,11 +15,14 @@ namespace Tidewing.Engine.Hosting;
 public sealed class SystemAppServices : IAppServices
 {
     private const long ReachabilityRefreshMs = 1000;
+    private const int MaxOpenerLinesLogged = 20;
 
     private readonly Action _quit;
     private readonly DebugLog _log;
     private long _reachabilityCheckedAt = -2 * ReachabilityRefreshMs; // so the first read asks the system
     private bool _reachable;
+    // Addresses whose opener gave up, from the thread that saw it exit; taken on the main loop.
+    private readonly ConcurrentQueue<string> _failedOpens = new();
 
     /// <param name="quit">Called by <see cref="Quit"/>: the host ends its loop after the current frame.</param>
     /// <param name="log">Where refused and failed addresses are reported.</param>
@@ -42,15 +46,51 @@ public sealed class SystemAppServices : IAppServices
             return false;
         }
         var start = OpenerFor(address);
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        // The opener may start and still find no browser (xdg-open exits with 3 or 4): that comes later.
+        process.Exited += (_, _) => OpenerExited(process, address);
+        int linesLogged = 0;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            // Browsers can talk a lot; the first lines tell what went wrong.
+            if (e.Data is { Length: > 0 } line && Interlocked.Increment(ref linesLogged) <= MaxOpenerLinesLogged)
+                _log.Info($"OpenUrl: {start.FileName}: {line}");
+        };
         try
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            if (process.Start())
+            {
+                // Both pipes are drained, or a chatty browser that inherited them would stall once they fill.
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                return true;
+            }
+            process.Dispose();
+            return false;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Error($"OpenUrl could not start \"{start.FileName}\" for \"{address}\": {e.Message}");
+            process.Dispose();
+            _log.Warning($"OpenUrl could not start \"{start.FileName}\" for \"{address}\": {e.Message}");
             return false;
+        }
+    }
+
+    public bool TryTakeFailedOpen(out string url) => _failedOpens.TryDequeue(out url!);
+
+    private void OpenerExited(Process process, string address)
+    {
+        try
+        {
+            if (process.ExitCode == 0) return;
+            _log.Warning($"OpenUrl: \"{process.StartInfo.FileName}\" could not open \"{address}\" (exit code {process.ExitCode}); is a web browser set up?");
+            _failedOpens.Enqueue(address);
+        }
+        catch (InvalidOperationException) { }
+        finally
+        {
+            process.Dispose();
         }
     }
 
@@ -91,6 +131,9 @@ public sealed class SystemAppServices : IAppServices
         start.ArgumentList.Add(address);
         start.UseShellExecute = false;
         start.CreateNoWindow = true;
+        // What the opener (and a browser it starts) prints belongs in the log file, not in the game's terminal.
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         return start;
     }
 

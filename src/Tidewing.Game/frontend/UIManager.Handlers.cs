@@ -33,7 +33,8 @@ public sealed partial class UIManager
     private void OpenAddress(string address)
     {
         if (address.Length == 0) return; // the settings file's problem was logged when it was read
-        if (!World.App.OpenUrl(address)) World.Log.Warning("Could not open " + address);
+        if (World.App.OpenUrl(address)) WatchForBrowserFailure();
+        else NoBrowser(address);
     }
 
     /// <summary>Quits, after the progress store has been written out.</summary>

@@ -18,7 +18,10 @@ public sealed partial class UIManager
     {
         ButtonSound();
         watchVideoType = (WatchVideoType)type;
-        AdsManager.Ins.ShowInterstitialAd(onRewardedVideoCompleted);
+        var ads = AdsManager.Ins;
+        ads.ShowInterstitialAd(onRewardedVideoCompleted);
+        // Offline, or no advert loaded yet: the reward cannot come now, and the player should not wait for it.
+        if (!ads.IsFullScreenAdShowing) Notice.ShowTerm(World, Notice.NoVideoTerm);
     }
 
     /// <summary>Grants the reward chosen last; the advert manager calls it once the advert has closed.</summary>

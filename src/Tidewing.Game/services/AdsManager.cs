@@ -1,5 +1,6 @@
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Scenes;
+using Tidewing.Engine.Timing;
 using Tidewing.Game.Platform.Ads;
 
 namespace Tidewing.Game.Services;
@@ -34,6 +35,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     private readonly List<FullScreenAd> _subscribed = new();
     private bool _followsScenes;
     private bool _registered;
+    private bool _initStarted;
     // Every banner made and not yet destroyed, with the scene that was active when it was asked for.
     private readonly List<(BannerView Banner, Scene Scene)> _banners = new();
 
@@ -48,6 +50,15 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// <summary>The current interstitial and rewarded adverts, if any.</summary>
     public InterstitialAd? CurrentInterstitial => _adInterstitial;
     public RewardedAd? CurrentReward => _adReward;
+
+    /// <summary>Whether an interstitial or rewarded advert is on the screen now (a show request just went through).</summary>
+    public bool IsFullScreenAdShowing => _adInterstitial?.State == AdState.Showing || _adReward?.State == AdState.Showing;
+
+    /// <summary>Whether the ad network has been started in this run.</summary>
+    public bool IsNetworkStarted => _initStarted;
+
+    /// <summary>How often, in real seconds, a manager that started offline looks again for the network.</summary>
+    public const float NetworkRetrySeconds = 2f;
 
     /// <summary>Whether a completion callback waits for the next close (interstitial) or reward.</summary>
     public bool HasPendingCallback => rewardAdCallback is not null;
@@ -73,13 +84,27 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private void InitAds()
     {
-        if (!CanShowAds) return;
+        if (!CanShowAds)
+        {
+            // A game started offline still gets its adverts once the network comes up later in the run. Memory does
+            // not grow, so a machine with too little never waits.
+            if (World.App.TotalMemoryMegabytes > minMemory) StartRoutine(WaitForNetwork());
+            return;
+        }
+        _initStarted = true;
         var service = Service;
         service.SetRequestConfiguration(new RequestConfiguration { TagForChildDirectedTreatment = TagForChildDirectedTreatment.Unspecified });
         service.Initialize(_ => service.RunOnMainLoop(() =>
         {
             if (!IsDestroyed) LoadAds();
         }));
+    }
+
+    private IEnumerator<Wait> WaitForNetwork()
+    {
+        while (!CanShowAds) yield return Wait.ForRealSeconds(NetworkRetrySeconds);
+        World.Log.Info("Adverts: the network is up; starting the ad network");
+        InitAds();
     }
 
     private void LoadAds()

@@ -70,4 +70,38 @@ public sealed class SystemAppServicesTests
         Assert.Equal(1, quits);
         Assert.True(app.TotalMemoryMegabytes > 0);
     }
+
+    [Fact]
+    public void An_opener_that_finds_no_browser_is_reported_later_and_its_words_go_to_the_log()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("tidewing-opener-");
+        var path = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            // A stand-in for xdg-open on a machine with no browser: it says so and exits with 3.
+            var opener = Path.Combine(folder.FullName, "xdg-open");
+            File.WriteAllText(opener, "#!/bin/sh\necho \"no method available for opening $1\" >&2\nexit 3\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Environment.SetEnvironmentVariable("PATH", folder.FullName + ":" + path);
+            var sink = new CapturingLogSink();
+            var log = new DebugLog();
+            log.AddSink(sink);
+            var app = new SystemAppServices(() => { }, log);
+
+            Assert.True(app.OpenUrl("https://example.com/page"));
+            string failed = "";
+            for (int i = 0; i < 100 && !app.TryTakeFailedOpen(out failed); i++) Thread.Sleep(50);
+
+            Assert.Equal("https://example.com/page", failed);
+            Assert.False(app.TryTakeFailedOpen(out _));
+            for (int i = 0; i < 40 && !sink.Lines.Any(l => l.Contains("no method available")); i++) Thread.Sleep(50);
+            Assert.Contains("OpenUrl: xdg-open: no method available for opening https://example.com/page", sink.Lines);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+            folder.Delete(recursive: true);
+        }
+    }
 }

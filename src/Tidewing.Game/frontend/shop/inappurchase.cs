@@ -111,7 +111,12 @@ public sealed class inappurchase : Component
     }
 
     /// <summary>Asks for an advert; the coins come when it has been shown and closed, and not at all when none can be.</summary>
-    public void WatchVideo() => AdsManager.Ins.ShowInterstitialAd(ifVideoWatched);
+    public void WatchVideo()
+    {
+        var ads = AdsManager.Ins;
+        ads.ShowInterstitialAd(ifVideoWatched);
+        if (!ads.IsFullScreenAdShowing) Notice.ShowTerm(World, Notice.NoVideoTerm);
+    }
 
     public void ifVideoNotWatched()
     {
