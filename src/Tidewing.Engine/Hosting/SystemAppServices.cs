@@ -88,10 +88,8 @@ public sealed class SystemAppServices : IAppServices
             _failedOpens.Enqueue(address);
         }
         catch (InvalidOperationException) { }
-        finally
-        {
-            process.Dispose();
-        }
+        // Not disposed here: its output may still be on the way to the log, and a browser it started may hold the
+        // pipes open for as long as it runs. The collector closes the handles once both are done.
     }
 
     /// <summary>
