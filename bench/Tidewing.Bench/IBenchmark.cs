@@ -25,4 +25,7 @@ public sealed class BenchReport
         => System.Console.WriteLine($"{_name}: " + string.Join(", ", figures.Select(f => $"{f.Figure} = {Format(f.Value)}{(f.Unit.Length > 0 ? " " + f.Unit : "")}")));
 
     private static string Format(double value) => value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A line whose value is several figures in words: "NAME: figure = text".</summary>
+    public void Line(string figure, string text) => System.Console.WriteLine($"{_name}: {figure} = {text}");
 }

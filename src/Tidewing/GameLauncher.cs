@@ -42,6 +42,7 @@ public static class GameLauncher
             output.WriteLine("Tidewing " + GameVersion.Text);
             return ExitOk;
         }
+        if (options is { Autopilot: true, Level: null, Scene: null }) options = options with { Level = 1 };
 
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new DebugLog();
@@ -52,6 +53,8 @@ public static class GameLauncher
         var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
         Tidewing.Engine.UI.Localization.Of(world).UseSystemLanguage(Tidewing.Engine.UI.SystemLanguage.Detect());
 
+        if (options.Autopilot) Tidewing.Game.Player.Autopilot.Autopilot.Install(world);
+
         // A level asked for on its own still starts in the first scene, whose services (analytics) must run first.
         string startScene = options.Scene ?? world.Scenes.NameOf(0) ?? SceneNames.MainMenu;
         if (!world.Scenes.IsRegistered(startScene))
@@ -61,6 +64,7 @@ public static class GameLauncher
         }
         if (NoDisplayReason() is { } reason)
         {
+            if (options.Autopilot) return HeadlessAutopilotRun.Run(world, startScene, options, () => quit);
             errors.WriteLine(NoDisplayLine(reason));
             return ExitNoDisplay;
         }

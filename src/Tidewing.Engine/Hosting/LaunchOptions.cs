@@ -36,6 +36,8 @@ public sealed record LaunchOptions
 
     /// <summary>Echo every log line to standard error, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The autopilot plays (the level of <see cref="Level"/>, else the first), in a window or, without a display, headless.</summary>
+    public bool Autopilot { get; init; }
 
     public static string Usage =>
         """
@@ -48,6 +50,7 @@ public sealed record LaunchOptions
           --windowed WxH      open a window of W by H pixels (default 1280x720)
           --verbose           echo every log line to standard error, not only warnings and errors
           --version           print the game's version
+          --autopilot         let the autopilot play (level 1 unless --level says); headless without a display
           --help              show this text
         """;
 
@@ -88,6 +91,7 @@ public sealed record LaunchOptions
                 {
                     "--help" => options with { Help = true },
                     "--version" => options with { Version = true },
+                    "--autopilot" => options with { Autopilot = true },
                     _ => options with { Verbose = true },
                 };
                 continue;
@@ -150,7 +154,7 @@ public sealed record LaunchOptions
     private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" || IsFlag(name);
 
     /// <summary>Options that take no value.</summary>
-    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose" or "--autopilot";
 
     private static bool TryPositive(string text, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -14,6 +14,7 @@ public class LaunchOptionsTests
         { "--frames=5 --windowed=800x600", new LaunchOptions { Frames = 5, Windowed = (800, 600) } },
         { "--windowed 1920X1080 --level 3", new LaunchOptions { Windowed = (1920, 1080), Level = 3 } },
         { "--scene=Loading --data-dir=my=dir", new LaunchOptions { Scene = "Loading", DataDir = "my=dir" } },
+        { "--autopilot --level 2", new LaunchOptions { Autopilot = true, Level = 2 } },
     };
 
     [Theory]
@@ -42,6 +43,7 @@ public class LaunchOptionsTests
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--help=yes", "--help takes no value")]
     [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--autopilot=on", "--autopilot takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
     public void Bad_command_lines_are_refused_with_one_line_naming_the_fault(string line, string expected)
     {

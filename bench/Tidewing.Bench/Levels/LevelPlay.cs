@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Hosting;
+using Tidewing.Game;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Player.Autopilot;
+
+namespace Tidewing.Bench.Levels;
+
+/// <summary>
+/// Runs in a child process of the levels benchmark: one level, one seed, on the headless host with frames of one
+/// physics step (exact game time, as fast as the machine goes), played by the autopilot or left standing.
+/// </summary>
+internal static class LevelPlay
+{
+    public const float FrameSeconds = 0.02f;
+    /// <summary>A play that has not ended after this much game time counts as lost.</summary>
+    public const float MaxGameSeconds = 360f;
+    /// <summary>Game seconds the hero stands still in the idle-start run.</summary>
+    public const float IdleSeconds = 20f;
+
+    public static LevelOutcome Play(int level, int seed, bool idle)
+    {
+        var world = GameSetup.CreateWorld(new WorldOptions { RandomSeed = seed });
+        var host = new HeadlessHost(world, FrameSeconds);
+        GameSetup.Start(world, level);
+        host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 2000);
+        var gm = GameManager.ins!;
+        var autopilot = Autopilot.Install(world);
+        var hits = new HitCounter();
+        hits.WatchHero(gm);
+
+        // Play starts once the instruction is confirmed (the autopilot does it as a player would) and the HUD is up.
+        host.RunUntil(() => gm.CanvasHUD is { Enabled: true } && !InstructionShown(), 2000);
+        if (idle) autopilot.Enabled = false;
+        autopilot.ResetCost();
+        double start = world.Time.Time;
+        double limit = idle ? IdleSeconds : MaxGameSeconds;
+        while (world.Time.Time - start < limit && !GameManager.levelUpInProgress && !HeroDead(gm))
+        {
+            host.Step();
+            hits.Frame(world, gm, FrameSeconds);
+        }
+        bool won = GameManager.levelUpInProgress;
+        return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
+            hits.HeroHits, autopilot.MeanMillisecondsPerFrame);
+    }
+
+    private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };
+
+    private static bool HeroDead(GameManager gm)
+        => gm.Players[gm.C_Player].player?.GetComponent<HealthComponent>() is { isDead: true };
+}

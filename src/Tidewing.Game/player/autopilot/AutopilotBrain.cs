@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.UI;
+using Tidewing.Game.Content;
+using Tidewing.Game.Content.Island;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+
+namespace Tidewing.Game.Player.Autopilot;
+
+/// <summary>
+/// What the autopilot does each frame in a level: confirms the instruction, picks the nearest target that still
+/// counts, takes the form that can reach it (the ship for jets, the walker on land) and hands the driving to that
+/// form's pilot. It only reads the game; everything it does goes through the <see cref="VirtualPad"/>.
+/// </summary>
+public sealed class AutopilotBrain
+{
+    /// <summary>The ship keeps this far above a ground target, and this far from it while it fires.</summary>
+    public const float ShipHeightOverGround = 22f, ShipStandOff = 38f;
+    /// <summary>The mermaid swims just under the sea surface.</summary>
+    public const float MermaidSurface = IslandShape.WaterLevel - 0.3f;
+
+    private readonly TargetList _targets = new();
+    private readonly WalkerPilot _walker = new();
+    private readonly FlyerPilot _flyer = new();
+    private GameManager? _level;
+    private bool _missilePulse;
+
+    public TargetList Targets => _targets;
+
+    public void Think(World world, VirtualPad pad, float dt)
+    {
+        pad.Clear();
+        var gm = GameManager.ins;
+        if (!gm.Exists() || world.Scenes.ActiveScene.Name != SceneNames.MainScene)
+        {
+            _level = null;
+            return;
+        }
+        if (!ReferenceEquals(gm, _level))
+        {
+            _level = gm;
+            _targets.Forget();
+            _walker.Reset();
+        }
+        if (InstructionShown())
+        {
+            pad.TapEnter();
+            return;
+        }
+        if (GameManager.levelUpInProgress || gm!.CanvasHUD is not { Enabled: true }) return;
+        if (gm.C_Player < 0 || gm.C_Player >= gm.Players.Length) return;
+        var hero = gm.Players[gm.C_Player].player;
+        if (hero is null || !hero.ActiveInHierarchy) return;
+        var health = hero.GetComponent<HealthComponent>();
+        if (health is { isDead: true }) return;
+
+        _targets.Update(world, gm, dt);
+        var at = hero.Transform.Position;
+        if (!_targets.Nearest(at, TargetList.WinningKinds, out var target)) return;
+        // Jets are only within reach of the ship; the ship, once up, deals with the rest from the air.
+        bool airborne = target.Kind == TargetKind.Jet;
+        switch (gm.C_Player)
+        {
+            case GameplayScene.WalkerForm:
+                if (airborne) SwitchTo(pad, gm, GameplayScene.ShipForm);
+                else _walker.Fight(world, pad, hero, target.Transform, dt);
+                break;
+            case GameplayScene.ShipForm:
+                FlyShip(world, pad, hero, target);
+                break;
+            default:
+                SwimAshore(world, pad, gm, hero, target, airborne);
+                break;
+        }
+    }
+
+    private static bool InstructionShown()
+    {
+        var ui = UIManager.ins;
+        return ui.Exists() && ui!.txtIns is { } text && text.IsShown;
+    }
+
+    private void FlyShip(World world, VirtualPad pad, GameObject ship, TargetInfo target)
+    {
+        var enemy = target.Transform.Position;
+        float ground = FlyerPilot.GroundHeight(world, ship.Transform.Position, IslandShape.WaterLevel);
+        float height = target.Kind == TargetKind.Jet
+            ? enemy.Y
+            : MathF.Max(enemy.Y + ShipHeightOverGround, ground + 12f);
+        float distance = _flyer.FlyTo(pad, ship, enemy, height, ShipStandOff, boost: true);
+        if (distance < ShipStandOff + 60f)
+        {
+            _missilePulse = !_missilePulse;
+            FlyerPilot.Fire(pad, ship, target.Transform, _missilePulse);
+        }
+    }
+
+    /// <summary>The mermaid swims to the shore nearest her target and becomes the walker (or the ship for jets) once the switch shows.</summary>
+    private void SwimAshore(World world, VirtualPad pad, GameManager gm, GameObject mermaid, TargetInfo target, bool airborne)
+    {
+        int wanted = airborne ? GameplayScene.ShipForm : GameplayScene.WalkerForm;
+        if (SwitchTo(pad, gm, wanted)) return;
+        _flyer.FlyTo(pad, mermaid, target.Transform.Position, MermaidSurface, 0f, boost: true);
+    }
+
+    /// <summary>Clicks the switch button of <paramref name="form"/> when it is on screen; false when it is not.</summary>
+    private static bool SwitchTo(VirtualPad pad, GameManager gm, int form)
+    {
+        if (form < 0 || form >= gm.Players.Length) return false;
+        var button = gm.Players[form].SwitchBtn?.GetComponent<Button>();
+        if (button is null || !button.IsShown || !button.IsLive) return false;
+        pad.Click(button.ScreenRect.Center);
+        return true;
+    }
+}

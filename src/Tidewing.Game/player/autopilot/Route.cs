@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
+
+namespace Tidewing.Game.Player.Autopilot;
+
+/// <summary>
+/// A way over one navigation surface to a moving goal: the path is asked for again every <see cref="RepathSeconds"/>
+/// or when the goal has moved away from its end, and <see cref="Steer"/> gives the direction to the next corner.
+/// One path object is kept, so following a route allocates nothing.
+/// </summary>
+public sealed class Route
+{
+    public const float RepathSeconds = 1f;
+    /// <summary>A corner this close (flat distance) counts as reached.</summary>
+    public const float CornerReachedMetres = 1.2f;
+
+    private readonly NavPath _path = new();
+    private int _corner;
+    private float _sincePath = float.PositiveInfinity;
+    private Vector3 _goal;
+    private string _surface = NavSurfaceNames.Land;
+
+    /// <summary>The last path found ends at the goal (not only as near as it could get).</summary>
+    public bool Complete => _path.Status == NavPathStatus.Complete;
+
+    public bool HasPath => _path.Status != NavPathStatus.Invalid;
+
+    /// <summary>Where the last path ends.</summary>
+    public Vector3 End => _path.End;
+
+    public void Reset()
+    {
+        _path.Clear();
+        _corner = 0;
+        _sincePath = float.PositiveInfinity;
+    }
+
+    /// <summary>The flat direction (unit length, or zero at the goal) to walk in from <paramref name="from"/>.</summary>
+    public Vector3 Steer(World world, string surface, Vector3 from, Vector3 goal, float dt)
+    {
+        _sincePath += dt;
+        if (_surface != surface || _sincePath >= RepathSeconds || Flat(goal - _goal).LengthSquared() > 9f)
+        {
+            _surface = surface;
+            _goal = goal;
+            _sincePath = 0f;
+            _corner = 0;
+            NavigationModule.Of(world).CalculatePath(surface, from, goal, NavAreas.AllAreas, _path);
+        }
+        if (_path.Status == NavPathStatus.Invalid) return Direction(from, goal);
+        var corners = _path.Corners;
+        // The first corner is the start itself; skip every corner already reached.
+        while (_corner < corners.Count - 1 && Flat(corners[_corner] - from).Length() < CornerReachedMetres) _corner++;
+        // At the end of a path that only got near the goal (the goal stands off the surface), head straight for it.
+        if (_corner >= corners.Count - 1 && Flat(corners[^1] - from).Length() < CornerReachedMetres) return Direction(from, goal);
+        return Direction(from, corners[_corner]);
+    }
+
+    private static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var d = Flat(to - from);
+        return d.LengthSquared() < 1e-4f ? Vector3.Zero : Vector3.Normalize(d);
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
+using Tidewing.Engine.Navigation;
+using Tidewing.Game.Combat;
+using Tidewing.Game.Platform.Kit;
+
+namespace Tidewing.Game.Player.Autopilot;
+
+/// <summary>
+/// Plays the walker: walks the land surface to a goal with the stick relative to the walker's camera, sprints on long
+/// stretches, jumps when it stops making headway, and close to an enemy turns to face it and punches.
+/// </summary>
+public sealed class WalkerPilot
+{
+    /// <summary>Sprint only while the goal is farther than this and stamina lasts.</summary>
+    public const float SprintBeyondMetres = 12f;
+    /// <summary>Seconds of little headway after which the walker jumps and sidesteps.</summary>
+    public const float StuckSeconds = 1.5f;
+
+    private readonly Route _route = new();
+    private Vector3 _lastPosition;
+    private float _stuckTime;
+    private float _unstickTime;
+    private float _unstickSide = 1f;
+    private bool _punchPulse;
+
+    public void Reset()
+    {
+        _route.Reset();
+        _stuckTime = 0f;
+        _unstickTime = 0f;
+    }
+
+    /// <summary>Walks towards <paramref name="goal"/>; returns the flat distance left.</summary>
+    public float WalkTo(World world, VirtualPad pad, GameObject walker, Vector3 goal, float dt)
+    {
+        var motor = walker.GetComponent<WalkerMotor>();
+        var position = walker.Transform.Position;
+        float distance = Route.Flat(goal - position).Length();
+        var direction = _route.Steer(world, NavSurfaceNames.Land, position, goal, dt);
+
+        TrackHeadway(position, dt, direction != Vector3.Zero);
+        if (_unstickTime > 0f)
+        {
+            // Step round whatever holds the walker up, hopping over low edges.
+            _unstickTime -= dt;
+            var side = Vector3.Cross(Axes.Up, direction) * _unstickSide;
+            direction = Vector3.Normalize(direction * 0.3f + side);
+            pad.Hold(WalkerMotor.JumpKey);
+        }
+
+        pad.Steer(StickFor(motor, direction));
+        var kit = walker.GetComponent<KitController>();
+        bool stamina = kit is null || kit.CurrentStamina > kit.MaxStamina * 0.25f;
+        if (distance > SprintBeyondMetres && stamina) pad.Hold(WalkerMotor.SprintKey);
+        return distance;
+    }
+
+    /// <summary>Faces <paramref name="enemy"/> and punches once it stands within the blow's reach.</summary>
+    public void Fight(World world, VirtualPad pad, GameObject walker, Transform enemy, float dt)
+    {
+        var strike = walker.GetComponent<WalkerStrike>();
+        var position = walker.Transform.Position;
+        var toEnemy = Route.Flat(enemy.Position - position);
+        float reach = strike is null ? 2f : strike.Reach + strike.Radius;
+        float distance = toEnemy.Length();
+        if (distance > reach)
+        {
+            WalkTo(world, pad, walker, enemy.Position, dt);
+            return;
+        }
+        var facing = Route.Flat(walker.Transform.Forward);
+        float off = distance < 1e-3f ? 0f : AngleBetween(facing, toEnemy);
+        if (off > 20f)
+        {
+            // A small push towards the enemy turns the walker to it without walking into it.
+            var motor = walker.GetComponent<WalkerMotor>();
+            pad.Steer(StickFor(motor, Vector3.Normalize(toEnemy)) * 0.25f);
+            return;
+        }
+        // Each press is a new press: hold K every other frame.
+        _punchPulse = !_punchPulse;
+        if (_punchPulse) pad.Hold(WalkerMotor.AttackKey);
+    }
+
+    private void TrackHeadway(Vector3 position, float dt, bool moving)
+    {
+        float moved = Route.Flat(position - _lastPosition).Length();
+        _lastPosition = position;
+        if (!moving || dt <= 0f)
+        {
+            _stuckTime = 0f;
+            return;
+        }
+        if (moved / dt < 0.8f) _stuckTime += dt;
+        else _stuckTime = MathF.Max(0f, _stuckTime - dt);
+        if (_stuckTime >= StuckSeconds && _unstickTime <= 0f)
+        {
+            _stuckTime = 0f;
+            _unstickTime = 0.8f;
+            _unstickSide = -_unstickSide;
+            _route.Reset();
+        }
+    }
+
+    /// <summary>The stick that walks the walker in a world direction: its axes are relative to the walker's camera.</summary>
+    private static Vector2 StickFor(WalkerMotor? motor, Vector3 direction)
+    {
+        if (direction == Vector3.Zero) return Vector2.Zero;
+        var view = motor?.View;
+        var forward = Route.Flat(view?.Forward ?? Vector3.UnitZ);
+        var right = Route.Flat(view?.Right ?? Vector3.UnitX);
+        if (forward.LengthSquared() < 1e-6f) return new Vector2(direction.X, direction.Z);
+        forward = Vector3.Normalize(forward);
+        right = Vector3.Normalize(right);
+        var stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        return stick.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(stick);
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-5f || lb < 1e-5f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * Rotations.RadToDeg;
+    }
+}
