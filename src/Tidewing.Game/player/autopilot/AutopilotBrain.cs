@@ -11,13 +11,16 @@ namespace Tidewing.Game.Player.Autopilot;
 
 /// <summary>
 /// What the autopilot does each frame in a level: confirms the instruction, picks the nearest target that still
-/// counts, takes the form that can reach it (the ship for jets, the walker on land) and hands the driving to that
+/// counts, takes the form that can reach it (the ship for jets and from the sea, the walker on land until it is badly
+/// hurt) and hands the driving to that
 /// form's pilot. It only reads the game; everything it does goes through the <see cref="VirtualPad"/>.
 /// </summary>
 public sealed class AutopilotBrain
 {
     /// <summary>The ship keeps this far above a ground target, and this far from it while it fires.</summary>
     public const float ShipHeightOverGround = 22f, ShipStandOff = 38f;
+    /// <summary>Below this share of its health the walker goes on in the ship.</summary>
+    public const float RetreatHealthShare = 0.5f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
     public const float MermaidSurface = IslandShape.WaterLevel - 0.3f;
 
@@ -64,14 +67,16 @@ public sealed class AutopilotBrain
         switch (gm.C_Player)
         {
             case GameplayScene.WalkerForm:
-                if (airborne) SwitchTo(pad, gm, GameplayScene.ShipForm);
-                else _walker.Fight(world, pad, hero, target.Transform, dt);
+                // Hurt badly on foot, it takes to the air, out of reach of most shots, as a careful player would.
+                bool retreat = health is not null && health.CurrentHealth < health.MaxHealth * RetreatHealthShare;
+                if ((airborne || retreat) && SwitchTo(pad, gm, GameplayScene.ShipForm)) break;
+                _walker.Fight(world, pad, hero, target.Transform, dt);
                 break;
             case GameplayScene.ShipForm:
                 FlyShip(world, pad, hero, target);
                 break;
             default:
-                SwimAshore(world, pad, gm, hero, target, airborne);
+                Swim(pad, gm, hero, target);
                 break;
         }
     }
@@ -97,11 +102,13 @@ public sealed class AutopilotBrain
         }
     }
 
-    /// <summary>The mermaid swims to the shore nearest her target and becomes the walker (or the ship for jets) once the switch shows.</summary>
-    private void SwimAshore(World world, VirtualPad pad, GameManager gm, GameObject mermaid, TargetInfo target, bool airborne)
+    /// <summary>
+    /// The mermaid heads for her target until the switch buttons show (shallow water) and then takes the ship: the
+    /// shores are mostly too steep for the walker to climb out, and the ship reaches everything that counts.
+    /// </summary>
+    private void Swim(VirtualPad pad, GameManager gm, GameObject mermaid, TargetInfo target)
     {
-        int wanted = airborne ? GameplayScene.ShipForm : GameplayScene.WalkerForm;
-        if (SwitchTo(pad, gm, wanted)) return;
+        if (SwitchTo(pad, gm, GameplayScene.ShipForm)) return;
         _flyer.FlyTo(pad, mermaid, target.Transform.Position, MermaidSurface, 0f, boost: true);
     }
 

@@ -26,6 +26,9 @@ public sealed class Route
 
     public bool HasPath => _path.Status != NavPathStatus.Invalid;
 
+    /// <summary>The walker is on the last leg: nothing stands between it and the end of the path.</summary>
+    public bool OnLastLeg => _path.Status != NavPathStatus.Invalid && _corner >= _path.Corners.Count - 1;
+
     /// <summary>Where the last path ends.</summary>
     public Vector3 End => _path.End;
 
@@ -35,6 +38,9 @@ public sealed class Route
         _corner = 0;
         _sincePath = float.PositiveInfinity;
     }
+
+    /// <summary>How far to look for the surface when the walker stands off it (in the shallows, on a ledge).</summary>
+    public const float RejoinMetres = 30f;
 
     /// <summary>The flat direction (unit length, or zero at the goal) to walk in from <paramref name="from"/>.</summary>
     public Vector3 Steer(World world, string surface, Vector3 from, Vector3 goal, float dt)
@@ -48,7 +54,15 @@ public sealed class Route
             _corner = 0;
             NavigationModule.Of(world).CalculatePath(surface, from, goal, NavAreas.AllAreas, _path);
         }
-        if (_path.Status == NavPathStatus.Invalid) return Direction(from, goal);
+        if (_path.Status == NavPathStatus.Invalid)
+        {
+            // Standing off the surface: get back onto its nearest point first, then the path can start.
+            if (_path.Reason == NavPathReason.StartOffSurface
+                && NavigationModule.Of(world).GetSurface(surface) is { } nav
+                && nav.SamplePosition(from, RejoinMetres, NavAreas.AllAreas, out var hit))
+                return Direction(from, hit.Position);
+            return Direction(from, goal);
+        }
         var corners = _path.Corners;
         // The first corner is the start itself; skip every corner already reached.
         while (_corner < corners.Count - 1 && Flat(corners[_corner] - from).Length() < CornerReachedMetres) _corner++;

@@ -13,10 +13,14 @@ namespace Tidewing.Game.Player.Autopilot;
 /// </summary>
 public sealed class WalkerPilot
 {
-    /// <summary>Sprint only while the goal is farther than this and stamina lasts.</summary>
-    public const float SprintBeyondMetres = 12f;
+    /// <summary>No sprint for the last steps; within the second distance the approach counts as under fire.</summary>
+    public const float SprintBeyondMetres = 4f, SprintWithinMetres = 40f;
     /// <summary>Seconds of little headway after which the walker jumps and sidesteps.</summary>
     public const float StuckSeconds = 1.5f;
+    /// <summary>Within this distance of an enemy the walker weaves, so that shots aimed where it was go wide.</summary>
+    public const float WeaveWithinMetres = 35f;
+    /// <summary>Weaving holds each side this long and turns this far off the way to the enemy.</summary>
+    public const float WeaveSeconds = 0.6f, WeaveDegrees = 40f;
 
     private readonly Route _route = new();
     private Vector3 _lastPosition;
@@ -24,6 +28,7 @@ public sealed class WalkerPilot
     private float _unstickTime;
     private float _unstickSide = 1f;
     private bool _punchPulse;
+    private float _weaveClock;
 
     public void Reset()
     {
@@ -33,7 +38,7 @@ public sealed class WalkerPilot
     }
 
     /// <summary>Walks towards <paramref name="goal"/>; returns the flat distance left.</summary>
-    public float WalkTo(World world, VirtualPad pad, GameObject walker, Vector3 goal, float dt)
+    public float WalkTo(World world, VirtualPad pad, GameObject walker, Vector3 goal, float dt, bool weave = false)
     {
         var motor = walker.GetComponent<WalkerMotor>();
         var position = walker.Transform.Position;
@@ -41,6 +46,8 @@ public sealed class WalkerPilot
         var direction = _route.Steer(world, NavSurfaceNames.Land, position, goal, dt);
 
         TrackHeadway(position, dt, direction != Vector3.Zero);
+        // Weaving off a path that turns would walk into what the path goes round.
+        if (weave && _route.OnLastLeg && direction != Vector3.Zero) direction = Weave(direction, dt);
         if (_unstickTime > 0f)
         {
             // Step round whatever holds the walker up, hopping over low edges.
@@ -52,8 +59,10 @@ public sealed class WalkerPilot
 
         pad.Steer(StickFor(motor, direction));
         var kit = walker.GetComponent<KitController>();
-        bool stamina = kit is null || kit.CurrentStamina > kit.MaxStamina * 0.25f;
-        if (distance > SprintBeyondMetres && stamina) pad.Hold(WalkerMotor.SprintKey);
+        float stamina = kit is null || kit.MaxStamina <= 0f ? 1f : kit.CurrentStamina / kit.MaxStamina;
+        // The approach under fire may spend stamina down to a quarter; between fights only the top of the bar.
+        bool underFire = distance < SprintWithinMetres;
+        if (distance > SprintBeyondMetres && stamina > (underFire ? 0.25f : 0.75f)) pad.Hold(WalkerMotor.SprintKey);
         return distance;
     }
 
@@ -67,7 +76,8 @@ public sealed class WalkerPilot
         float distance = toEnemy.Length();
         if (distance > reach)
         {
-            WalkTo(world, pad, walker, enemy.Position, dt);
+            // The last few metres are run straight in: weaving there only keeps the walker under fire longer.
+            WalkTo(world, pad, walker, enemy.Position, dt, weave: distance > 5f && distance < WeaveWithinMetres);
             return;
         }
         var facing = Route.Flat(walker.Transform.Forward);
@@ -82,6 +92,15 @@ public sealed class WalkerPilot
         // Each press is a new press: hold K every other frame.
         _punchPulse = !_punchPulse;
         if (_punchPulse) pad.Hold(WalkerMotor.AttackKey);
+    }
+
+    /// <summary>Turns the way on alternately left and right of <paramref name="direction"/>.</summary>
+    private Vector3 Weave(Vector3 direction, float dt)
+    {
+        _weaveClock += dt;
+        float side = (int)(_weaveClock / WeaveSeconds) % 2 == 0 ? 1f : -1f;
+        var turn = Quaternion.CreateFromAxisAngle(Axes.Up, side * WeaveDegrees * Rotations.DegToRad);
+        return Vector3.Transform(direction, turn);
     }
 
     private void TrackHeadway(Vector3 position, float dt, bool moving)
