@@ -71,7 +71,10 @@ public class ProjectileController : Component
             var player = World.FindWithTag("Player");
             p.template.GetComponent<ObjectDamage>()?.SetFirstTag("Player");
             if (player is not null)
-                foreach (var sp in p.spawnPoints) sp?.LookAt(player.Transform);
+            {
+                var body = EnemyProjectiles.BodyCentre(player.Transform);
+                foreach (var sp in p.spawnPoints) sp?.LookAt(body);
+            }
         }
 
         if (p.useActive)
