@@ -174,7 +174,7 @@ public static class GameplayScene
 
         // A pillar of light where the player should head for: over the nearest remaining target once play begins.
         go.Transform.Position = action.Position + new Vector3(0, 30, 0);
-        go.Transform.LocalScale = new Vector3(2.5f, 60f, 2.5f);
+        go.Transform.LocalScale = new Vector3(4f, 60f, 4f);
         go.AddComponent<MeshRenderer>(r => { r.Shape = PrimitiveShape.Cylinder; r.Material = beaconMaterial; });
         go.AddComponent<Level.Guidance.TargetBeacon>();
         go.SetActive(false);

@@ -67,6 +67,71 @@ public class LevelContentTests
         Assert.Equal(d.Robots >= 10 ? 2 : 0, plan.Enemies.Count(e => e.FromSpawnPoint));
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void No_armed_enemy_begins_within_its_safe_distance_of_the_start(int number)
+    {
+        var d = Levels.Value[number - 1];
+        var plan = new LevelEnemyPlanner(Shape, TownPlan.Create(), Nav.Value).Plan(d);
+        var start = new Vector2(d.StartPosition.X, d.StartPosition.Z);
+        foreach (var e in plan.Enemies)
+        {
+            // A vehicle's patrol runs between its way points: the whole stretch counts.
+            float nearest = e.WayPoints.Length == 2
+                ? DistanceToSegment(start, Flat(e.WayPoints[0]), Flat(e.WayPoints[1]))
+                : Vector2.Distance(start, Flat(e.Position));
+            Assert.True(nearest >= LevelEnemyPlanner.SafeDistance(e.Kind) - 0.01f,
+                $"level {number}: {e.Kind} at {e.Position} comes within {nearest:0} m of the start");
+        }
+        if (plan.JetSpawner is { } spawner)
+            Assert.True(Vector2.Distance(start, Flat(spawner)) >= LevelEnemyPlanner.SafeDistance(EnemyKind.Jet), $"level {number}: the jet spawner is too near the start");
+    }
+
+    private static readonly Lazy<Tidewing.Tests.Engine.TestWorld> Island = new(() =>
+    {
+        var t = new Tidewing.Tests.Engine.TestWorld();
+        Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
+        WorldBuilder.Build(t.World.Scenes.ActiveScene);
+        return t;
+    });
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_start_faces_open_ground(int number)
+    {
+        var d = Levels.Value[number - 1];
+        var physics = Tidewing.Engine.Physics.PhysicsWorld.Of(Island.Value.World);
+        float yaw = d.StartRotation.Y;
+        if (d.StartForm == GameplayScene.MermaidForm)
+        {
+            // The swimmer looks out over water, not into the shore.
+            foreach (float ahead in new[] { 10f, 20f })
+            {
+                var p = d.StartPosition + Vector3.Transform(new Vector3(0, 0, ahead), Tidewing.Engine.Maths.Rotations.FromEuler(0, yaw, 0));
+                Assert.True(Shape.HeightAt(p.X, p.Z) < IslandShape.WaterLevel, $"level {number}: land {ahead} m ahead of the swimming start");
+            }
+            return;
+        }
+        // Straight ahead and a little to each side, at eye height: no wall, tree or hillside close in front.
+        float needed = d.StartForm == GameplayScene.ShipForm ? 60f : 25f;
+        var eye = d.StartPosition + new Vector3(0, 1.6f, 0);
+        foreach (float side in new[] { -10f, 0f, 10f })
+        {
+            var dir = Vector3.Transform(Vector3.UnitZ, Tidewing.Engine.Maths.Rotations.FromEuler(0, yaw + side, 0));
+            bool blocked = physics.Raycast(eye, dir, needed, 1, out var hit, includeTriggers: false);
+            Assert.False(blocked, $"level {number}: something {hit.Distance:0} m ahead of the start ({side:+0;-0;0} degrees)");
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     /// <summary>
     /// The real gameplay scene on a level without an instruction: its content holds the level's counted enemies, and
     /// destroying every one of them through their health wins the level.

@@ -50,4 +50,37 @@ public class CameraRigTests
         Assert.InRange(cam.Yaw, 88f, 90.01f);
         Assert.True(cam.Transform.Position.X < target.Transform.Position.X - 5f);
     }
+
+    [Theory]
+    // what stands 3 m behind the walker, in the way of the camera's place 7 m behind
+    [InlineData("wall")]
+    [InlineData("tree crown")]
+    public void The_walkers_camera_pulls_in_before_a_wall_or_a_tree_between_it_and_the_walker(string obstacle)
+    {
+        var p = new PhysicsFixture();
+        var target = p.World.CreateObject("Walker");
+        target.Transform.Position = new Vector3(0f, 0f, 0f);
+        if (obstacle == "wall") p.Box("Wall", new Vector3(0f, 3f, -3f), new Vector3(20f, 20f, 0.5f));
+        else p.Ball("Crown", new Vector3(0f, 2.6f, -3.5f), 1.8f).Layer = Tidewing.Game.Content.Island.WorldBuilder.CameraBlockerLayer;
+        var cam = p.World.CreateObject("Cam").AddComponent<ThirdPersonCamera>(c => { c.Target = target.Transform; c.GroundMask = Tidewing.Game.Content.Island.WorldBuilder.CameraMask; });
+        p.Step(30);
+        Assert.InRange(cam.Transform.Position.Z, -2.7f, -0.3f); // on the walker's side of it
+    }
+
+    [Fact]
+    public void The_walkers_camera_is_not_spun_round_by_a_walker_coming_back_towards_it()
+    {
+        var p = new PhysicsFixture();
+        var target = p.World.CreateObject("Walker");
+        var cam = p.World.CreateObject("Cam").AddComponent<ThirdPersonCamera>(c => c.Target = target.Transform);
+        p.Step(2);
+        target.Transform.Rotation = Rotations.FromEuler(0f, 180f, 0f);
+        for (int i = 0; i < 100; i++)
+        {
+            target.Transform.Position += new Vector3(0f, 0f, -0.05f);
+            p.Step();
+        }
+        Assert.Equal(0f, cam.Yaw, 3);
+        Assert.True(cam.Transform.Position.Z < target.Transform.Position.Z - 3f, "still behind, looking at the walker's face");
+    }
 }

@@ -26,7 +26,9 @@ public class GuidanceTests
         var beacon = world.FindComponents<TargetBeacon>().Single(b => b.GameObject.ActiveInHierarchy);
         var targets = Find<RemainingTargets>(world);
         host.Run(3);
-        Assert.Equal(6 + 2, targets.Count);
+        var level = gm.CurrentLevelRecord!;
+        int all = level.RoboTargets + level.CarTargets + level.TankTargets + level.JetTargets + level.SharkTargets;
+        Assert.Equal(all, targets.Count);
 
         var first = targets.Nearest(hero.Position)!;
         Assert.Same(first.Transform, beacon.Current);
@@ -36,7 +38,7 @@ public class GuidanceTests
         host.Run(150);
         var next = targets.Nearest(hero.Position)!;
         Assert.NotSame(first, next);
-        Assert.Equal(7, targets.Count);
+        Assert.Equal(all - 1, targets.Count);
         Assert.True(Vector2.Distance(Flat(beacon.Transform.Position), Flat(next.Transform.Position)) < 1f, "the light has moved on to the next");
         Assert.Empty(log.Errors);
     }
@@ -69,7 +71,7 @@ public class GuidanceTests
         var centre = arrow.ScreenRect.Center;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
         bool atEdge = centre.X < TargetMarkers.EdgeMargin + 2f || centre.X > screen.X - TargetMarkers.EdgeMargin - 2f
-            || centre.Y < TargetMarkers.EdgeMargin + 2f || centre.Y > screen.Y - TargetMarkers.EdgeMargin - 2f;
+            || centre.Y < TargetMarkers.TopMargin + 2f || centre.Y > screen.Y - TargetMarkers.EdgeMargin - 2f;
         Assert.Equal(!inView, atEdge);
         if (inView) Assert.Same(ArrowPictures.Pointing(180f), arrow.Picture);
         if (!inView && ahead < 0f) Assert.True(centre.Y > screen.Y / 2f, "a target behind is pointed at from the bottom");

@@ -8,12 +8,19 @@ namespace Tidewing.Tests.Play;
 public class WalkerStrikeTests
 {
     [Fact]
-    public void On_the_second_level_the_walker_punches_and_kicks_the_armed_car_beside_the_start_to_a_wreck()
+    public void On_the_second_level_the_walker_punches_and_kicks_the_armed_car_to_a_wreck()
     {
-        var g = new GameplayFixture(2); // on foot, the counted car a few metres ahead
+        var g = new GameplayFixture(2); // on foot, with one counted car
         Tidewing.Game.Frontend.UIManager.ins!.Ok();
         g.Step(5);
-        var car = g.World.FindComponents<EnemyShipAttack>().Single(c => c.GameObject.Name == "Car").GetComponent<HealthComponent>()!;
+        var vehicle = g.World.FindComponents<EnemyShipAttack>().Single(c => c.GameObject.Name == "Car");
+        var car = vehicle.GetComponent<HealthComponent>()!;
+        // The car patrols its road far from the start; it is brought to a stop a few metres ahead of the walker.
+        var walker = g.Manager.Players[g.Manager.C_Player].player!.Transform;
+        vehicle.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        vehicle.GetComponent<Tidewing.Engine.Navigation.NavAgent>()!.Enabled = false;
+        vehicle.Transform.Position = walker.Position + Flat(walker.Forward) * 6.5f;
+        g.Step(2);
         var robots = g.World.FindComponents<AIController>().Select(r => r.GetComponent<HealthComponent>()!).ToList();
         g.Keys.Set(Key.W, true);
         g.Step(50);
@@ -34,4 +41,6 @@ public class WalkerStrikeTests
         Assert.All(robots, r => Assert.Equal(r.MaxHealth, r.CurrentHealth)); // out of reach
         Assert.Empty(g.Log.Errors);
     }
+
+    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => System.Numerics.Vector3.Normalize(v with { Y = 0f });
 }

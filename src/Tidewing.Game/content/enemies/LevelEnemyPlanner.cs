@@ -9,7 +9,9 @@ namespace Tidewing.Game.Content.Enemies;
 /// Places each level's counted enemies from a seed of its own: robots on land the start can walk to (near the shore
 /// when the level starts at sea), cars and tanks patrolling the roads nearest the start, jets circling in the air
 /// layer, sharks in deep water joined to the open sea. Every counted target is thereby within reach of a form the
-/// player has. Pure: the same level and island give the same plan.
+/// player has. No armed enemy starts within <see cref="SafeDistance"/> of the level's start, so a player who has just
+/// started is not shot at before finding the way; robots stand in small groups, so that one light shows a fight.
+/// Pure: the same level and island give the same plan.
 /// </summary>
 public sealed class LevelEnemyPlanner
 {
@@ -29,6 +31,23 @@ public sealed class LevelEnemyPlanner
     /// <summary>A deep point of the open sea that every shark's water must join.</summary>
     public static readonly Vector3 OpenSea = new(240f, 0f, 240f);
 
+    /// <summary>Robots stand in groups of up to this many, a few metres apart.</summary>
+    public const int RobotGroup = 3;
+
+    /// <summary>
+    /// How far from the start an enemy of <paramref name="kind"/> must begin (horizontally, in metres): its detection
+    /// range, what it can roam in the first 20 s of play, and a margin. Cars and tanks are kept this far along their
+    /// whole road; jets this far from the centre of the circuit they fly (45 m round).
+    /// </summary>
+    public static float SafeDistance(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Robot => 35f + 25f + 5f,
+        EnemyKind.Shark => 30f + 25f + 5f,
+        EnemyKind.Car => 40f + 10f,
+        EnemyKind.Tank => 50f + 10f,
+        _ => 70f + 45f + 10f,
+    };
+
     public LevelEnemyPlan Plan(LevelDefinition d)
     {
         var rng = new Random(7919 * d.Number + 17);
@@ -39,20 +58,30 @@ public sealed class LevelEnemyPlanner
 
         // Robots: later ones come in waves on every third level; two on the busiest levels come from spawn points.
         bool waves = d.Number % 3 == 0 && d.Robots >= 2;
+        float robotSafe = SafeDistance(EnemyKind.Robot);
+        Vector3 group = anchor;
         for (int i = 0; i < d.Robots; i++)
         {
-            var p = LandSpot(rng, anchor, atSea ? 6f : 25f, atSea ? 40f : 110f, enemies, nearShore: atSea);
+            // The first of each group stands on a ring just beyond the safe distance (later groups a little farther
+            // out); the rest close by it.
+            var p = i % RobotGroup == 0
+                ? group = LandSpot(rng, anchor, 0f, (atSea ? 25f : 30f) + 10f * (i / RobotGroup), enemies, nearShore: atSea, start: start, minFromStart: robotSafe)
+                : LandSpot(rng, group, 4f, 12f, enemies, nearShore: atSea, spacing: 4f, start: start, minFromStart: robotSafe);
             bool wave = waves && i >= d.Robots / 2;
             bool fromSpawn = !wave && d.Robots >= 10 && i < 2;
             enemies.Add(new EnemyPlacement(EnemyKind.Robot, p, Yaw(rng), Array.Empty<Vector3>(), wave, fromSpawn));
         }
 
-        var roads = _town.Roads.OrderBy(r => DistanceToRoad(r, new Vector2(start.X, start.Z))).ToList();
+        var flatStart = new Vector2(start.X, start.Z);
+        var roads = _town.Roads.OrderBy(r => DistanceToRoad(r, flatStart)).ToList();
         int road = 0;
         for (int i = 0; i < d.Cars + d.Tanks; i++)
         {
             var kind = i < d.Cars ? EnemyKind.Car : EnemyKind.Tank;
-            var r = roads[road++ % Math.Min(roads.Count, 6)];
+            // The nearest roads whose whole length stays beyond the safe distance (the farthest roads if none do).
+            var safe = roads.Where(r => DistanceToRoad(r, flatStart) >= SafeDistance(kind)).ToList();
+            if (safe.Count == 0) safe = roads.AsEnumerable().Reverse().ToList();
+            var r = safe[road++ % Math.Min(safe.Count, 6)];
             enemies.Add(RoadPatrol(rng, kind, r, anchor));
         }
 
@@ -110,16 +139,26 @@ public sealed class LevelEnemyPlanner
         return _path.Status == NavPathStatus.Complete || _path.Reason == NavPathReason.SearchBudgetExhausted;
     }
 
-    private Vector3 LandSpot(Random rng, Vector3 anchor, float minR, float maxR, List<EnemyPlacement> taken, bool nearShore, float spacing = 8f)
+    /// <summary>
+    /// A walkable point joined to <paramref name="anchor"/>'s land, between <paramref name="minR"/> and
+    /// <paramref name="maxR"/> from it, at least <paramref name="minFromStart"/> (horizontally) from <paramref name="start"/>.
+    /// With <paramref name="minFromStart"/> above 0 the ring is measured from the start's safe distance outward.
+    /// </summary>
+    private Vector3 LandSpot(Random rng, Vector3 anchor, float minR, float maxR, List<EnemyPlacement> taken, bool nearShore,
+        float spacing = 8f, Vector3 start = default, float minFromStart = 0f)
     {
+        bool fromStart = minFromStart > 0f && minR <= 0f;
+        var centre = fromStart ? start : anchor;
+        if (fromStart) { minR = minFromStart; maxR += minFromStart; }
         for (int attempt = 0; attempt < 2000; attempt++)
         {
             // The ring widens as tries fail, so a cramped corner of the island still finds room.
             float grow = 1f + attempt / 400f;
             float r = minR + (float)rng.NextDouble() * (maxR * grow - minR);
             float t = (float)rng.NextDouble() * MathF.Tau;
-            float x = anchor.X + MathF.Cos(t) * r, z = anchor.Z + MathF.Sin(t) * r;
+            float x = centre.X + MathF.Cos(t) * r, z = centre.Z + MathF.Sin(t) * r;
             if (MathF.Abs(x) > IslandShape.HalfSize - 4f || MathF.Abs(z) > IslandShape.HalfSize - 4f || !_shape.IsLand(x, z)) continue;
+            if (minFromStart > 0f && Vector2.Distance(new Vector2(x, z), new Vector2(start.X, start.Z)) < minFromStart) continue;
             float h = _shape.HeightAt(x, z);
             if (nearShore && h > IslandShape.WaterLevel + 6f && attempt < 1500) continue;
             if (!_nav.Land.SamplePosition(new Vector3(x, h, z), 1.5f, AllAreas, out var hit)) continue;
@@ -132,7 +171,7 @@ public sealed class LevelEnemyPlanner
 
     private EnemyPlacement RoadPatrol(Random rng, EnemyKind kind, Road road, Vector3 anchor)
     {
-        var ends = new[] { road.From, road.To }.Select(e => OnLand(e) ?? anchor).ToArray();
+        var ends = new[] { EndOnLand(road.From, road.To), EndOnLand(road.To, road.From) }.Select(e => e ?? anchor).ToArray();
         for (int attempt = 0; attempt < 50; attempt++)
         {
             float t = 0.2f + 0.6f * (float)rng.NextDouble();
@@ -145,6 +184,15 @@ public sealed class LevelEnemyPlanner
         return new EnemyPlacement(kind, anchor, 0f, ends, false, false);
     }
 
+    /// <summary>The point of the road nearest <paramref name="end"/> that is on the land surface (a road may run into the sea).</summary>
+    private Vector3? EndOnLand(Vector2 end, Vector2 other)
+    {
+        float length = Vector2.Distance(end, other);
+        for (float along = 0f; along < length; along += 4f)
+            if (OnLand(Vector2.Lerp(end, other, along / length)) is { } p) return p;
+        return null;
+    }
+
     private Vector3? OnLand(Vector2 p)
     {
         var at = new Vector3(p.X, _shape.HeightAt(p.X, p.Y), p.Y);
@@ -155,7 +203,7 @@ public sealed class LevelEnemyPlanner
     {
         for (int attempt = 0; attempt < 500; attempt++)
         {
-            float r = 50f + (float)rng.NextDouble() * 90f;
+            float r = SafeDistance(EnemyKind.Jet) + (float)rng.NextDouble() * 60f;
             float t = (float)rng.NextDouble() * MathF.Tau;
             var p = new Vector3(start.X + MathF.Cos(t) * r, IslandNavigation.AirHeight, start.Z + MathF.Sin(t) * r);
             if (!_nav.Air.SamplePosition(p, 2f, AllAreas, out var hit)) continue;
@@ -172,7 +220,7 @@ public sealed class LevelEnemyPlanner
         for (int attempt = 0; attempt < 3000; attempt++)
         {
             float grow = 1f + attempt / 500f;
-            float r = 20f + (float)rng.NextDouble() * 140f * grow;
+            float r = SafeDistance(EnemyKind.Shark) + (float)rng.NextDouble() * 100f * grow;
             float t = (float)rng.NextDouble() * MathF.Tau;
             float x = start.X + MathF.Cos(t) * r, z = start.Z + MathF.Sin(t) * r;
             if (MathF.Abs(x) > IslandShape.HalfSize - 6f || MathF.Abs(z) > IslandShape.HalfSize - 6f) continue;

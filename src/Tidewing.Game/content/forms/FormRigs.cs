@@ -54,7 +54,7 @@ public static class FormRigs
     {
         var go = form.player!;
         var rig = Rig(form, 55f);
-        rig.AddComponent<ThirdPersonCamera>(c => c.Target = go.Transform);
+        rig.AddComponent<ThirdPersonCamera>(c => { c.Target = go.Transform; c.GroundMask = Island.WorldBuilder.CameraMask; });
         var mover = Ensure<CharacterMover>(go);
         mover.Radius = 0.35f;
         mover.Height = 1.8f;
@@ -74,6 +74,7 @@ public static class FormRigs
             c.Target = go.Transform;
             c.Distance = mermaid ? 7f : 15f;
             c.Height = mermaid ? 2.2f : 4.5f;
+            c.GroundMask = Island.WorldBuilder.CameraMask;
         });
         var mover = Ensure<CharacterMover>(go);
         mover.Radius = mermaid ? 0.6f : 1.4f;

@@ -28,6 +28,12 @@ public static class WorldBuilder
     /// <summary>Grid spacing of the terrain mesh in metres.</summary>
     public const float TerrainSpacing = 4f;
 
+    /// <summary>Physics layer of what only the cameras keep out of (tree crowns): it touches and reports nothing.</summary>
+    public const int CameraBlockerLayer = 13;
+
+    /// <summary>The layers a follow camera keeps out of: the solid world and the camera blockers.</summary>
+    public const int CameraMask = 1 | (1 << CameraBlockerLayer);
+
     public static IslandWorld Build(Scene scene)
     {
         var shape = new IslandShape();
@@ -91,7 +97,7 @@ public static class WorldBuilder
 
     /// <summary>
     /// The solid world, on layer 0 (the ground layer): the terrain as a height grid sampled like its mesh, one box per
-    /// building, and a floor under the open sea so that nothing falls out of the world.
+    /// building, the trees, and a floor under the open sea so that nothing falls out of the world.
     /// </summary>
     private static void AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
     {
@@ -110,6 +116,8 @@ public static class WorldBuilder
             var size = new Vector3(b.Footprint.X, b.Height + 1.5f, b.Footprint.Y);
             box.AddComponent<BoxCollider>(c => c.Size = size);
         }
+
+        AddTreeColliders(scene, root, shape, town);
 
         var seaBed = scene.CreateObject("SeaBedCollider", root.Transform);
         seaBed.Transform.LocalPosition = new Vector3(0f, IslandShape.SeaFloor - 3f, 0f);
@@ -193,10 +201,16 @@ public static class WorldBuilder
     private static readonly Color Leaves = new(0.2f, 0.48f, 0.22f);
     private static readonly Color LeavesLight = new(0.3f, 0.58f, 0.25f);
 
-    /// <summary>Trees and rocks scattered over the hills, as one mesh coloured per vertex.</summary>
-    public static Mesh BuildProps(IslandShape shape, TownPlan town)
+    /// <summary>A tree or a rock of the hills: where its foot is, how large it is and how it is turned.</summary>
+    public readonly record struct Prop(bool IsTree, Vector3 Foot, float Scale, Quaternion Turn);
+
+    /// <summary>
+    /// Trees and rocks over the hills, from a fixed seed: the props mesh and the trees' colliders are made from the
+    /// same list, so a tree stands where it is drawn.
+    /// </summary>
+    public static List<Prop> ScatterProps(IslandShape shape, TownPlan town)
     {
-        var b = new MeshBuilder();
+        var props = new List<Prop>();
         var rng = new System.Random(5);
         int trees = 0, rocks = 0;
         for (int tries = 0; tries < 6000 && (trees < 260 || rocks < 90); tries++)
@@ -212,20 +226,58 @@ public static class WorldBuilder
             if (normal.Y > 0.9f && trees < 260)
             {
                 float s = 0.8f + (float)rng.NextDouble() * 0.7f;
-                var foot = new Vector3(x, h - 0.3f, z);
-                b.AddBox(foot + new Vector3(0, 1.6f * s, 0), new Vector3(0.5f * s, 3.2f * s, 0.5f * s), yaw, Trunk);
-                b.AddPyramid(foot + new Vector3(0, 2.4f * s, 0), 4.2f * s, 4.5f * s, yaw, Leaves);
-                b.AddPyramid(foot + new Vector3(0, 4.6f * s, 0), 3.0f * s, 3.6f * s, yaw, LeavesLight);
+                props.Add(new Prop(true, new Vector3(x, h - 0.3f, z), s, yaw));
                 trees++;
             }
             else if (rocks < 90)
             {
                 float s = 1f + (float)rng.NextDouble() * 2.5f;
                 var tilt = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() * 0.5f);
-                b.AddPyramid(new Vector3(x, h - 0.4f * s, z), 2.6f * s, 1.8f * s, tilt, Rock);
+                props.Add(new Prop(false, new Vector3(x, h - 0.4f * s, z), s, tilt));
                 rocks++;
             }
         }
+        return props;
+    }
+
+    /// <summary>Trees and rocks scattered over the hills, as one mesh coloured per vertex.</summary>
+    public static Mesh BuildProps(IslandShape shape, TownPlan town)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in ScatterProps(shape, town))
+        {
+            float s = p.Scale;
+            if (p.IsTree)
+            {
+                b.AddBox(p.Foot + new Vector3(0, 1.6f * s, 0), new Vector3(0.5f * s, 3.2f * s, 0.5f * s), p.Turn, Trunk);
+                b.AddPyramid(p.Foot + new Vector3(0, 2.4f * s, 0), 4.2f * s, 4.5f * s, p.Turn, Leaves);
+                b.AddPyramid(p.Foot + new Vector3(0, 4.6f * s, 0), 3.0f * s, 3.6f * s, p.Turn, LeavesLight);
+            }
+            else b.AddPyramid(p.Foot, 2.6f * s, 1.8f * s, p.Turn, Rock);
+        }
         return b.ToMesh("Props");
+    }
+
+    /// <summary>
+    /// Each tree's colliders: its trunk, solid on the ground layer (the hero walks round it, shots strike it), and its
+    /// crown on <see cref="CameraBlockerLayer"/>, which touches nothing and only keeps the follow cameras out.
+    /// </summary>
+    private static void AddTreeColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
+    {
+        PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, CameraBlockerLayer);
+        for (int layer = 0; layer < 32; layer++) PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, layer);
+        var trees = scene.CreateObject("TreeColliders", root.Transform);
+        foreach (var p in ScatterProps(shape, town))
+        {
+            if (!p.IsTree) continue;
+            float s = p.Scale;
+            var trunk = scene.CreateObject("Trunk", trees.Transform);
+            trunk.Transform.LocalPosition = p.Foot + new Vector3(0, 1.6f * s, 0);
+            trunk.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f * s; c.Height = 3.2f * s; });
+            var crown = scene.CreateObject("Crown", trees.Transform);
+            crown.Layer = CameraBlockerLayer;
+            crown.Transform.LocalPosition = p.Foot + new Vector3(0, 4.2f * s, 0);
+            crown.AddComponent<SphereCollider>(c => c.Radius = 1.9f * s);
+        }
     }
 }

@@ -15,6 +15,10 @@ public sealed class TargetMarkers : Component
 {
     /// <summary>Screen pixels kept between an edge marker and the screen's edge.</summary>
     public const float EdgeMargin = 56f;
+    /// <summary>Screen pixels kept clear at the top, where the bars, counters and minimap are (at 720 pixels high).</summary>
+    public const float TopMargin = 130f;
+    /// <summary>A marker this close (in screen pixels) to a nearer target's marker shows no distance of its own.</summary>
+    public const float LabelSpacing = 44f;
     /// <summary>The arrow over a target in view stands this high above its position.</summary>
     public const float HeightOverTarget = 3f;
     private const int MaxMetres = 999;
@@ -26,6 +30,7 @@ public sealed class TargetMarkers : Component
     private TextLabel?[] _labels = Array.Empty<TextLabel?>();
     private int[] _chosen = Array.Empty<int>();
     private float[] _chosenSq = Array.Empty<float>();
+    private Vector2[] _placed = Array.Empty<Vector2>();
     private static readonly Lazy<string[]> Metres = new(() => Enumerable.Range(0, MaxMetres + 1).Select(m => m + " m").ToArray());
 
     protected override void OnBegin()
@@ -33,6 +38,7 @@ public sealed class TargetMarkers : Component
         _labels = Arrows.Select(a => a.GetComponentInChildren<TextLabel>(includeInactive: true)).ToArray();
         _chosen = new int[Arrows.Length];
         _chosenSq = new float[Arrows.Length];
+        _placed = new Vector2[Arrows.Length];
     }
 
     protected override void OnLateUpdate()
@@ -78,32 +84,36 @@ public sealed class TargetMarkers : Component
         if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
         var screen = World.Screen;
         float w = screen.Width, h = screen.Height;
+        float top = TopMargin * h / 720f;
         var p = target.Transform.Position + new Vector3(0f, HeightOverTarget, 0f);
         var s = cam.WorldToScreenPoint(p);
         // The camera counts y up from the bottom, the widgets down from the top.
         var point = new Vector2(s.X, h - s.Y);
-        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= EdgeMargin && point.Y <= h - EdgeMargin;
-        if (inView)
-        {
-            arrow.Picture = ArrowPictures.Pointing(180f);
-            arrow.SetScreenPosition(point);
-        }
+        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= top && point.Y <= h - EdgeMargin;
+        if (inView) arrow.Picture = ArrowPictures.Pointing(180f);
         else
         {
-            var centre = new Vector2(w * 0.5f, h * 0.5f);
+            // From the middle of the free part of the screen towards the target, out to that part's edge.
+            var centre = new Vector2(w * 0.5f, (top + h - EdgeMargin) * 0.5f);
             var d = point - centre;
             // A point behind the camera projects mirrored through the centre.
             if (s.Z <= 0f) d = -d;
             if (d.LengthSquared() < 1f) d = new Vector2(0f, 1f);
-            float halfW = MathF.Max(1f, w * 0.5f - EdgeMargin), halfH = MathF.Max(1f, h * 0.5f - EdgeMargin);
+            float halfW = MathF.Max(1f, w * 0.5f - EdgeMargin), halfH = MathF.Max(1f, (h - EdgeMargin - top) * 0.5f);
             float scale = MathF.Min(MathF.Abs(d.X) > 1e-3f ? halfW / MathF.Abs(d.X) : float.PositiveInfinity,
                 MathF.Abs(d.Y) > 1e-3f ? halfH / MathF.Abs(d.Y) : float.PositiveInfinity);
             arrow.Picture = ArrowPictures.Pointing(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
-            arrow.SetScreenPosition(centre + d * scale);
+            point = centre + d * scale;
         }
+        arrow.SetScreenPosition(point);
+        _placed[slot] = point;
         arrow.Color = target.color;
         if (_labels[slot] is { } label)
         {
+            // Targets standing together get one distance, the nearest's, so the labels do not print over each other.
+            bool crowded = false;
+            for (int i = 0; i < slot && !crowded; i++) crowded = Vector2.DistanceSquared(_placed[i], point) < LabelSpacing * LabelSpacing;
+            if (label.GameObject.ActiveSelf == crowded) label.GameObject.SetActive(!crowded);
             int metres = (int)MathF.Min(MaxMetres, MathF.Round(Vector3.Distance(target.Transform.Position, from)));
             label.Text = Metres.Value[metres];
         }

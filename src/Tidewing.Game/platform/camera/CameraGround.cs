@@ -4,12 +4,13 @@ using Tidewing.Engine.Physics;
 
 namespace Tidewing.Game.Platform.Camera;
 
-/// <summary>Keeps a camera on the near side of the ground between it and what it looks at.</summary>
+/// <summary>Keeps a camera on the near side of the ground, walls and trees between it and what it looks at.</summary>
 internal static class CameraGround
 {
     /// <summary>
-    /// Casts a ray from <paramref name="pivot"/> to <paramref name="wanted"/> against <paramref name="groundMask"/>;
-    /// when solid ground lies in between, the camera is pulled in to <paramref name="clearance"/> short of it.
+    /// Sweeps a ball of <paramref name="clearance"/> radius from <paramref name="pivot"/> to <paramref name="wanted"/>
+    /// against <paramref name="groundMask"/>; when something solid lies in between, the camera is pulled in to where the
+    /// ball first touched it, so that its near plane never cuts into the wall or tree that hides the hero.
     /// </summary>
     public static Vector3 KeepOut(World world, Vector3 pivot, Vector3 wanted, int groundMask, float clearance)
     {
@@ -19,7 +20,7 @@ internal static class CameraGround
         float length = ray.Length();
         if (length < 1e-4f) return wanted;
         var dir = ray / length;
-        if (!physics.Raycast(pivot, dir, length + clearance, groundMask, out var hit, includeTriggers: false)) return wanted;
-        return pivot + dir * MathF.Max(0f, hit.Distance - clearance);
+        if (!physics.SphereCast(pivot, clearance, dir, length, groundMask, out var hit, includeTriggers: false)) return wanted;
+        return pivot + dir * MathF.Max(0f, hit.Distance);
     }
 }

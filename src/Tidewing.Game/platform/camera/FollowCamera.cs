@@ -40,7 +40,9 @@ public sealed class FollowCamera : Component
     /// <summary>The current horizontal orbit angle in degrees, [0, 360): the way the camera, and so the form, faces.</summary>
     public float HorizontalAngle
     {
-        get => _angle;
+        // Until the rig has snapped behind its form, the form's own heading stands: the form reads this angle in its
+        // first frame, before the rig's first late update, and would otherwise turn to wherever the rig was left.
+        get => _snapPending && Target.Exists() ? Wrap(Target!.EulerAngles.Y) : _angle;
         set => _angle = Wrap(value);
     }
 

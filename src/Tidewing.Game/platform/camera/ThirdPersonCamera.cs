@@ -15,7 +15,9 @@ public sealed class ThirdPersonCamera : Component
     public float Height = 3f;
     public float LookHeight = 1.6f;
     /// <summary>How quickly the camera swings behind a moving target, per second.</summary>
-    public float SwingSharpness = 1.5f;
+    public float SwingSharpness = 4f;
+    /// <summary>A target walking more than this many degrees away from the view (towards the camera) does not swing it.</summary>
+    public float TowardsCameraDegrees = 135f;
     /// <summary>How tightly the camera follows its place, per second.</summary>
     public float Sharpness = 8f;
     public int GroundMask = 1;
@@ -46,8 +48,10 @@ public sealed class ThirdPersonCamera : Component
         var moved = target - _lastTarget;
         moved.Y = 0f;
         _lastTarget = target;
-        // Only a target on the move pulls the camera round, so standing still leaves the view alone.
-        if (dt > 0f && moved.LengthSquared() > 1e-6f)
+        // Only a target on the move pulls the camera round, so standing still leaves the view alone; one walking back
+        // towards the camera would spin it round, so that is left alone too.
+        float off = MathF.Abs(Interp.DeltaAngle(_yaw, Target.EulerAngles.Y));
+        if (dt > 0f && moved.LengthSquared() > 1e-6f && off < TowardsCameraDegrees)
             _yaw = Interp.LerpAngle(_yaw, Target.EulerAngles.Y, 1f - MathF.Exp(-SwingSharpness * dt));
         Place(Interp.Lerp(Transform.Position, Wanted(target), 1f - MathF.Exp(-Sharpness * dt)));
     }
