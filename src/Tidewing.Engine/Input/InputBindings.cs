@@ -82,6 +82,9 @@ public sealed class InputBindings
     }
 
     public IReadOnlyList<AxisBinding> Axes => _axes;
+
+    /// <summary>Goes up with every change of a key or button, so that prompts know when to name them again.</summary>
+    public int Version { get; private set; }
     public IReadOnlyList<KeyBinding> Keys => _keys;
 
     /// <summary>Every slot: each key binding, then each axis's negative and positive direction.</summary>
@@ -106,6 +109,7 @@ public sealed class InputBindings
         var slot = FindSlot(id) ?? throw new ArgumentException($"no input binding \"{id}\"", nameof(id));
         slot.Keyboard = keys.ToArray();
         prefs.SetString(KeyboardPrefix + id, string.Join(",", keys));
+        Version++;
     }
 
     /// <summary>Rebinds a slot's gamepad buttons and keeps the change in the preferences store.</summary>
@@ -114,6 +118,7 @@ public sealed class InputBindings
         var slot = FindSlot(id) ?? throw new ArgumentException($"no input binding \"{id}\"", nameof(id));
         slot.Gamepad = buttons.ToArray();
         prefs.SetString(GamepadPrefix + id, string.Join(",", buttons));
+        Version++;
     }
 
     /// <summary>Forgets every change the player made.</summary>
@@ -126,6 +131,7 @@ public sealed class InputBindings
             prefs.DeleteKey(KeyboardPrefix + s.Id);
             prefs.DeleteKey(GamepadPrefix + s.Id);
         }
+        Version++;
     }
 
     /// <summary>
@@ -134,6 +140,7 @@ public sealed class InputBindings
     /// </summary>
     public void ApplyPreferences(IPreferences prefs, Action<string>? warn = null)
     {
+        Version++;
         foreach (var s in Slots)
         {
             if (prefs.HasKey(KeyboardPrefix + s.Id))

@@ -62,6 +62,7 @@ public static class GameplayScene
         Ui.GuidanceHud.Build(scene, canvas);
         Enemies.AmbientLife.Build(scene, gm);
         Enemies.EnemySenses.Attach(gm);
+        Ui.KeyHints.AttachToHud(canvas.GameObject, roster);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>

@@ -16,13 +16,14 @@ namespace Tidewing.Game.Content.Ui;
 /// </summary>
 internal static class SettingsTemplate
 {
-    private const float RowTop = 84f, RowStep = 50f, LabelWidth = 300f, ControlWidth = 320f;
+    private const float RowTop = 80f, RowStep = 47f, LabelWidth = 300f, ControlWidth = 320f;
 
     public static (ShowHide Settings, ShowHide Controls) Build(GameObject root, UIManager m, GameSettings settings)
     {
         var canvas = UiBuilder.Canvas(root, "SettingsCanvas", 40).GameObject;
-        var (panel, box) = Dialog(canvas, "SettingsPanel", 760, 640);
-        UiBuilder.LocalizedLabel(box, "SettingsTitle", Placement.Top(20, 680, 50), "settings.title", 40f);
+        // Short enough to leave the menu's top banner uncovered.
+        var (panel, box) = Dialog(canvas, "SettingsPanel", 760, 600);
+        UiBuilder.LocalizedLabel(box, "SettingsTitle", Placement.Top(16, 680, 50), "settings.title", 40f);
 
         int row = 0;
         Label(box, row, "MusicLabel", "settings.music");
@@ -67,7 +68,7 @@ internal static class SettingsTemplate
 
     private static ShowHide BuildControls(GameObject canvas)
     {
-        var (panel, box) = Dialog(canvas, "ControlsPanel", 960, 660);
+        var (panel, box) = Dialog(canvas, "ControlsPanel", 960, 600);
         UiBuilder.LocalizedLabel(box, "ControlsTitle", Placement.Top(14, 880, 46), "controls.title", 36f);
         var color = Gold;
         UiBuilder.LocalizedLabel(box, "HeaderAction", Placement.TopLeft(44, 66, 340, 30), "controls.action", 20f, TextAlign.Left, color);

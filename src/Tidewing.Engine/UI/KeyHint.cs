@@ -1,0 +1,49 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Input;
+
+namespace Tidewing.Engine.UI;
+
+/// <summary>
+/// On a text label beside a button: names the key that presses the button, or its gamepad button after gamepad
+/// play. It names a binding slot (<see cref="slot"/>, the player's binding) or, for the menus' fixed keys, a key and
+/// a button of its own. The text is written again only when the device, the bindings or the language change.
+/// </summary>
+public sealed class KeyHint : Component
+{
+    /// <summary>The binding slot's id ("Attack", "Form1"); empty for the fixed key and button below.</summary>
+    public string slot = "";
+    public Key key = Key.Escape;
+    public GamepadButton button = GamepadButton.East;
+
+    private TextLabel? _label;
+    private InputDevice _shownDevice;
+    private InputBindings? _shownBindings;
+    private int _shownVersion = -1;
+    private string? _shownLanguage;
+
+    protected override void OnEnabled()
+    {
+        _label = GetComponent<TextLabel>();
+        Refresh();
+    }
+
+    protected override void OnUpdate()
+    {
+        var bindings = TouchControls.Of(World).Bindings;
+        if (LastInputDevice.Of(World).PromptDevice != _shownDevice || !ReferenceEquals(bindings, _shownBindings)
+            || bindings.Version != _shownVersion || !ReferenceEquals(Localization.Of(World).CurrentLanguage, _shownLanguage))
+            Refresh();
+    }
+
+    private void Refresh()
+    {
+        var bindings = TouchControls.Of(World).Bindings;
+        _shownDevice = LastInputDevice.Of(World).PromptDevice;
+        _shownBindings = bindings;
+        _shownVersion = bindings.Version;
+        _shownLanguage = Localization.Of(World).CurrentLanguage;
+        if (_label is null) return;
+        _label.Text = slot.Length > 0 ? KeyPrompt.For(World, slot, _shownDevice)
+            : _shownDevice == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, button) : KeyPrompt.KeyName(World, key);
+    }
+}
