@@ -13,6 +13,7 @@ public sealed class Localization
 
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new();
     private readonly Dictionary<string, string> _names = new();
+    private readonly Dictionary<string, string> _sources = new();
     private readonly List<string> _order = new();
     private readonly HashSet<string> _reported = new();
     private readonly HashSet<LocalizedText> _shown = new();
@@ -109,6 +110,13 @@ public sealed class Localization
         AddTable(language, entries);
     }
 
+    /// <summary>Notes the file a language's table came from, so that a missing term names the file to mend.</summary>
+    public void SetSource(string language, string fileName) => _sources[language] = fileName;
+
+    /// <summary>The terms of a language's table (empty when it has none).</summary>
+    public IReadOnlyCollection<string> TermsOf(string language)
+        => _tables.TryGetValue(language, out var t) ? t.Keys : Array.Empty<string>();
+
     public bool HasTerm(string term) => _tables.TryGetValue(_current, out var t) && t.ContainsKey(term);
 
     /// <summary>Whether the English table, which missing terms fall back to, has the term.</summary>
@@ -118,12 +126,14 @@ public sealed class Localization
     public string Translate(string term)
     {
         if (_tables.TryGetValue(_current, out var table) && table.TryGetValue(term, out var text)) return text;
-        if (_current != DefaultLanguage && _tables.TryGetValue(DefaultLanguage, out var fallback) && fallback.TryGetValue(term, out text))
+        bool hasEnglish = _tables.TryGetValue(DefaultLanguage, out var fallback);
+        if (_current != DefaultLanguage && hasEnglish && fallback!.TryGetValue(term, out text))
         {
-            Report(term, $"localisation: term \"{term}\" has no text in \"{_current}\"; showing the English text");
+            Report(term, $"localisation: term \"{term}\" has no text in \"{_current}\"{InFile(_current)}; showing the English text");
             return text;
         }
-        Report(term, $"localisation: unknown term \"{term}\"");
+        // Without an English table at all, its loader has said so once; a line per term would only bury that.
+        if (hasEnglish) Report(term, $"localisation: unknown term \"{term}\"{InFile(DefaultLanguage)}; showing the term itself");
         return term;
     }
 
@@ -144,6 +154,8 @@ public sealed class Localization
         if (_shown.Count == 0) return;
         foreach (var t in _shown.ToArray()) t.Refresh();
     }
+
+    private string InFile(string language) => _sources.TryGetValue(language, out var file) ? $" (not in {file})" : "";
 
     private void Report(string term, string line)
     {

@@ -47,24 +47,51 @@ public static class StringTableFile
         {
             throw new StringTableException($"{Path.GetFileName(path)}: cannot be read: {e.Message}");
         }
-        Parse(Path.GetFileName(path), json, out var language, out var name, out var terms);
+        var fileName = Path.GetFileName(path);
+        Parse(fileName, json, out var language, out var name, out var terms);
+        if (language != Path.GetFileNameWithoutExtension(path))
+            throw new StringTableException($"{fileName}: language: \"{language}\" does not match the file's name (a table for \"{language}\" belongs in {language}.json)");
         into.AddTable(language, name, terms);
+        into.SetSource(language, fileName);
         return language;
     }
 
-    /// <summary>Adds every *.json table of a folder, English first; a bad file is logged and skipped.</summary>
-    public static int LoadFolder(Localization into, string folder, Action<string> error)
+    /// <summary>
+    /// Adds every *.json table of a folder, English first; a bad file is reported and skipped. A missing English table
+    /// is reported once by name, and each other table is compared with the English one: terms it lacks (shown in
+    /// English) and terms English does not have (never shown) are one warning line each.
+    /// </summary>
+    public static int LoadFolder(Localization into, string folder, Action<string> error, Action<string>? warning = null)
     {
+        warning ??= error;
         if (!Directory.Exists(folder)) { error($"string tables: folder \"{folder}\" is missing"); return 0; }
         var files = Directory.GetFiles(folder, "*.json").OrderBy(f => Path.GetFileNameWithoutExtension(f) == Localization.DefaultLanguage ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal);
         int loaded = 0;
+        var languages = new List<(string Language, string File)>();
         foreach (var f in files)
         {
-            try { Load(into, f); loaded++; }
+            try { languages.Add((Load(into, f), Path.GetFileName(f))); loaded++; }
             catch (StringTableException e) { error(e.Message); }
+        }
+        var english = into.TermsOf(Localization.DefaultLanguage);
+        if (english.Count == 0)
+        {
+            error($"{Localization.DefaultLanguage}.json: missing or unusable in \"{folder}\"; texts without a table show their terms");
+            return loaded;
+        }
+        foreach (var (language, file) in languages)
+        {
+            if (language == Localization.DefaultLanguage) continue;
+            var own = into.TermsOf(language);
+            var lacking = english.Where(t => !own.Contains(t)).Order(StringComparer.Ordinal).ToList();
+            var extra = own.Where(t => !english.Contains(t)).Order(StringComparer.Ordinal).ToList();
+            if (lacking.Count > 0) warning($"{file}: terms: {lacking.Count} of {Localization.DefaultLanguage}.json's terms have no text here and show in English: {Few(lacking)}");
+            if (extra.Count > 0) warning($"{file}: terms: {extra.Count} terms are not in {Localization.DefaultLanguage}.json and are never shown: {Few(extra)}");
         }
         return loaded;
     }
+
+    private static string Few(List<string> terms) => string.Join(", ", terms.Take(8)) + (terms.Count > 8 ? ", ..." : "");
 
     private static string Text(JsonElement el, string field, string file)
     {

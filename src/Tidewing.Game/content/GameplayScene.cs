@@ -34,7 +34,7 @@ public static class GameplayScene
         }
         catch (ContentException e)
         {
-            world.Log.Error(e.Message + "; back to level selection");
+            if (ContentProblems.IsNew(world, e.Message)) world.Log.Error(e.Message + "; back to level selection");
             world.Scenes.LoadScene(SceneNames.LevelSelection);
             return;
         }

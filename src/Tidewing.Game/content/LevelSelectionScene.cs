@@ -36,8 +36,8 @@ public static class LevelSelectionScene
         }
         catch (ContentException e)
         {
-            // The gameplay scene reports the list as an error when it is played; here the screen still works.
-            world.Log.Warning($"{e.Message}; level selection shows {DefaultLevelCount} levels");
+            // Reported once per world, by whichever scene reads the list first; here the screen still works.
+            if (ContentProblems.IsNew(world, e.Message)) world.Log.Error($"{e.Message}; level selection shows {DefaultLevelCount} levels");
             return DefaultLevelCount;
         }
     }

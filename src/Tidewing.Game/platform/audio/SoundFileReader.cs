@@ -64,6 +64,8 @@ public static class SoundFileReader
                 return book;
             }
             root.WarnUnknown(TopFields);
+            if (!root.Has("sampleRate"))
+                book.Warnings.Add(root.Child("sampleRate").Error($"is missing; the sounds are made at {SoundBook.DefaultSampleRate} Hz"));
             try
             {
                 book.SampleRate = (int)root.Number("sampleRate", 8000, 48000, SoundBook.DefaultSampleRate, whole: true);

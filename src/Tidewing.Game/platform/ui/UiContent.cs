@@ -21,7 +21,7 @@ public static class UiContent
         string root = gameFolder ?? AppContext.BaseDirectory;
 
         var localization = Localization.Of(world);
-        StringTableFile.LoadFolder(localization, Path.Combine(root, StringsFolder), world.Log.Error);
+        StringTableFile.LoadFolder(localization, Path.Combine(root, StringsFolder), world.Log.Error, world.Log.Warning);
         localization.ApplyPreferredLanguage();
 
         var bindingsPath = Path.Combine(root, BindingsFile);
