@@ -6,7 +6,7 @@ public class SoundFileTests
 {
     private const string Good = """{ "name": "ButtonSound", "clip": { "voices": [ { "wave": "sine", "freq": 1200, "duration": 0.03 } ] } }""";
 
-    private static SoundBook ParseWith(string second) => SoundFileReader.Parse($$"""{ "sounds": [ {{Good}}, {{second}} ] }""", "sounds.json");
+    private static SoundBook ParseWith(string second) => SoundFileReader.Parse($$"""{ "sampleRate": {{SoundBook.DefaultSampleRate}}, "sounds": [ {{Good}}, {{second}} ] }""", "sounds.json");
 
     [Theory]
     [InlineData("""{ "name": "Kick", "clip": { "voices": [ { "wave": "sinus", "freq": 100 } ] } }""",
