@@ -62,6 +62,11 @@ public static class LevelSelectionScene
         var reset = UiBuilder.Button(canvas, "Reset", Placement.BottomRight(40f, 30f, 300f, 64f), "level.reset", () => confirmPanel?.SetActive(true));
         Tint(reset, Color.FromHex("#6A2E40"));
 
+        var notice = UiBuilder.Image(canvas, "Notice", Placement.Bottom(120f, 560f, 56f), null, Color.FromHex("#12384F"));
+        notice.BlocksPointer = false;
+        var noticeText = UiBuilder.Label(notice.GameObject, "NoticeText", Placement.Fill(), "", 28f, color: Gold);
+        notice.GameObject.AddComponent<Frontend.NoticeLabel>(n => { n.label = noticeText; n.backing = notice; });
+
         // Made last so that the question draws over everything else and its backdrop shuts off what lies beneath.
         var confirm = UiBuilder.Panel(canvas, "Confirm", Placement.Fill(), UiBuilder.BackdropColor).GameObject;
         confirmPanel = confirm;
@@ -136,6 +141,16 @@ public static class LevelSelectionScene
         var veil = UiBuilder.Image(root, "Lock", Placement.Fill(), pictures.Tile, Color.FromHex("#06131D").WithAlpha(0.7f));
         UiBuilder.Image(veil.GameObject, "Padlock", Placement.Center(60f, 60f), pictures.Padlock);
         icon.LockIcon = veil.GameObject;
+        // A press on a locked icon shakes it and says which level opens the way (LockedTile).
+        var knock = veil.GameObject.AddComponent<Button>(b =>
+        {
+            b.NormalColor = b.HoverColor = b.PressedColor = b.DisabledColor = new Color(1f, 1f, 1f, 0f);
+            b.Navigable = false;
+        });
+        knock.Place(Placement.Fill());
+        var locked = root.AddComponent<LockedTile>();
+        locked.tile = new Widget[] { root.GetComponent<Image>()!, button };
+        knock.OnClick.AddConfigured(locked.Knock);
 
         icon.Stars = new GameObject[3];
         for (int i = 0; i < 3; i++)

@@ -26,8 +26,11 @@ public static class ProfileTemplate
         player.txtHealth = Row(box, player, 1, "profile.health", PlayerStat.Health, 10);
         player.txtXp = Row(box, player, 2, "profile.xp", PlayerStat.Xp, 25);
         player.txtStamina = Row(box, player, 3, "profile.stamina", PlayerStat.Stamina, 5);
-        Button(box, "ProfileSave", Placement.At(0.5f, 1f, -190, -30, 170, 60), "profile.save", player.SavePlayer, Accent, 26f);
-        Button(box, "ProfileLoad", Placement.At(0.5f, 1f, 0, -30, 170, 60), "profile.load", player.LoadPalyer, Calm, 26f);
+        var said = UiBuilder.Label(box, "ProfileNotice", Placement.Top(338, 560, 36), "", 26f, color: Gold);
+        var notice = said.GameObject.AddComponent<NoticeLabel>(n => n.label = said);
+        var feedback = box.AddComponent<PilotRecordFeedback>(f => { f.player = player; f.notice = notice; });
+        Button(box, "ProfileSave", Placement.At(0.5f, 1f, -190, -30, 170, 60), "profile.save", feedback.Save, Accent, 26f);
+        Button(box, "ProfileLoad", Placement.At(0.5f, 1f, 0, -30, 170, 60), "profile.load", feedback.Load, Calm, 26f);
         var back = Button(box, "ProfileBack", Placement.At(0.5f, 1f, 190, -30, 170, 60), "menu.back", panel.Hide, Calm, 26f);
         back.IsBackButton = true;
         return panel;

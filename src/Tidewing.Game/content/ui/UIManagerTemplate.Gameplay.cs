@@ -130,11 +130,25 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "WinTitle", Placement.Top(24, 520, 60), "panel.level_complete", 48f, color: Gold);
         UiBuilder.LocalizedLabel(box, "WinCoinsLabel", Placement.Top(104, 400, 34), "panel.coins", 26f);
         m.txtSuccessTotalCash = UiBuilder.Label(box, "txtSuccessTotalCash", Placement.Top(140, 400, 64), "0", 56f, color: Coin);
-        Button(box, "NextLevelButton", Placement.Bottom(112, 340, 64), "panel.next_level", m.NextLevel, Good);
+        var next = Button(box, "NextLevelButton", Placement.Bottom(112, 340, 64), "panel.next_level", m.NextLevel, Good);
         var doubleCoins = Button(box, "btn2xCoins", Placement.Bottom(32, 340, 60), "panel.double_coins", m.Coin2XWatchVideo, Accent);
         doubleCoins.GameObject.AddComponent<ShowHide>();
         m.btn2xCoins = doubleCoins.GameObject;
+        Reflow(panel, box, gap: 20f, next, doubleCoins);
         return panel;
+    }
+
+    /// <summary>Lets the dialog's button column close up round a hidden button (<see cref="PanelReflow"/>).</summary>
+    private static void Reflow(ShowHide panel, GameObject box, float gap, params Widget[] rows)
+    {
+        var frame = panel.Transform.Find(panel.GameObject.Name + "Frame")?.GameObject.GetComponent<Image>();
+        panel.GameObject.AddComponent<PanelReflow>(r =>
+        {
+            r.box = box.GetComponent<Image>();
+            r.frame = frame;
+            r.rows = rows;
+            r.Gap = gap;
+        });
     }
 
     private static ShowHide BuildRatePanel(GameObject parent, UIManager m)
@@ -153,7 +167,7 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "FailTitle", Placement.Top(24, 520, 60), "panel.level_failed", 48f, color: Color.FromBytes(255, 128, 110));
         UiBuilder.LocalizedLabel(box, "FailCoinsLabel", Placement.Top(100, 400, 34), "panel.coins", 26f);
         m.txtFailCash = UiBuilder.Label(box, "txtFailCash", Placement.Top(136, 400, 60), "0", 52f, color: Coin);
-        Button(box, "FailRestartButton", Placement.Bottom(176, 340, 60), "panel.restart", m.Restart, Good);
+        var restart = Button(box, "FailRestartButton", Placement.Bottom(176, 340, 60), "panel.restart", m.Restart, Good);
         var skip = Button(box, "btnSkipLevel", Placement.Bottom(104, 340, 60), "panel.skip_level", m.SkipLevel, Accent);
         skip.GameObject.AddComponent<ShowHide>();
         skip.GameObject.SetActive(false);
@@ -161,6 +175,7 @@ public static partial class UIManagerTemplate
         var toMenu = Button(box, "FailMainMenuButton", Placement.Bottom(32, 340, 60), "panel.main_menu", m.MainMenu, Calm);
         // Leaving a lost level for the menu is a natural break: an interstitial shows over the way back.
         toMenu.GameObject.AddComponent<Services.ShowInterstitialAd>(s => s.onButtonClick = true);
+        Reflow(panel, box, gap: 12f, restart, skip, toMenu);
         return panel;
     }
 }
