@@ -1,27 +1,48 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tidewing.Engine.Core;
 
-/// <summary>Finds public methods by name for key-frame events and scheduled calls; lookups are cached per type.</summary>
+/// <summary>
+/// Finds methods by name for key-frame events and scheduled calls. Each lookup is made once per type and method and
+/// kept as a compiled call, so that an event played every swing costs a call, not a reflective invoke with its
+/// argument arrays.
+/// </summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> Cache = new();
+    /// <summary>Calls the found method on a component with an integer argument (ignored by methods that take none); a routine it returns comes back.</summary>
+    internal delegate IEnumerator<Timing.Wait>? Invoker(Component target, int argument);
 
-    public static MethodInfo? Find(Type type, string method, bool withInt)
+    private static readonly ConcurrentDictionary<(Type, string, bool), Invoker?> Cache = new();
+
+    public static Invoker? Find(Type type, string method, bool withInt) =>
+        Cache.GetOrAdd((type, method, withInt), static key => Compile(Lookup(key.Item1, key.Item2, key.Item3)));
+
+    private static MethodInfo? Lookup(Type type, string name, bool withInt)
     {
-        return Cache.GetOrAdd((type, method, withInt), key =>
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var m in type.GetMethods(flags))
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var candidates = key.Item1.GetMethods(flags).Where(m => m.Name == key.Item2 && m.ReturnType == typeof(void) || m.Name == key.Item2 && m.ReturnType == typeof(IEnumerator<Timing.Wait>));
-            foreach (var m in candidates)
-            {
-                var ps = m.GetParameters();
-                if (key.Item3 && ps.Length == 1 && ps[0].ParameterType == typeof(int)) return m;
-                if (!key.Item3 && ps.Length == 0) return m;
-            }
-            return null;
-        });
+            if (m.Name != name || m.ReturnType != typeof(void) && m.ReturnType != typeof(IEnumerator<Timing.Wait>)) continue;
+            var ps = m.GetParameters();
+            if (withInt && ps.Length == 1 && ps[0].ParameterType == typeof(int)) return m;
+            if (!withInt && ps.Length == 0) return m;
+        }
+        return null;
+    }
+
+    private static Invoker? Compile(MethodInfo? m)
+    {
+        if (m is null) return null;
+        var target = Expression.Parameter(typeof(Component), "target");
+        var argument = Expression.Parameter(typeof(int), "argument");
+        var self = Expression.Convert(target, m.DeclaringType!);
+        Expression call = m.GetParameters().Length == 1 ? Expression.Call(self, m, argument) : Expression.Call(self, m);
+        var result = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(IEnumerator<Timing.Wait>)))
+            : call;
+        return Expression.Lambda<Invoker>(result, target, argument).Compile();
     }
 
     public static int Send(GameObject target, string method, int? argument)
@@ -32,18 +53,16 @@ internal static class MessageDispatch
         {
             var c = list[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            var m = Find(c.GetType(), method, argument.HasValue) ?? (argument.HasValue ? Find(c.GetType(), method, false) : null);
-            if (m is null) continue;
+            var invoke = Find(c.GetType(), method, argument.HasValue) ?? (argument.HasValue ? Find(c.GetType(), method, false) : null);
+            if (invoke is null) continue;
             calls++;
             try
             {
-                var args = m.GetParameters().Length == 1 ? new object[] { argument!.Value } : null;
-                var result = m.Invoke(c, args);
-                if (result is IEnumerator<Timing.Wait> routine) c.StartRoutine(routine);
+                if (invoke(c, argument ?? 0) is { } routine) c.StartRoutine(routine);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                target.World.ReportException(c, method, e.InnerException ?? e);
+                target.World.ReportException(c, method, e);
             }
         }
         return calls;

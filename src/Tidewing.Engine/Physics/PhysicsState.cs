@@ -48,8 +48,8 @@ internal sealed class ColliderState
     /// <summary>Box around all the triangles of a mesh or terrain collider.</summary>
     public Jitter2.LinearMath.JBoundingBox SceneryBox;
     public int OverlapStamp;
-    /// <summary>Keys of the pairs this collider was told to ignore, for cleaning up when it is destroyed.</summary>
-    public List<long>? IgnoredKeys;
+    /// <summary>The colliders this one was told to ignore, for cleaning up when it is destroyed or reused.</summary>
+    public List<ColliderState>? IgnoredWith;
     /// <summary>Placement relative to its rigid body and the scale the shapes were built with.</summary>
     public Vector3 RelativePosition;
     public Quaternion RelativeRotation = Quaternion.Identity;

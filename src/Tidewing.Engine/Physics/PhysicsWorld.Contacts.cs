@@ -36,19 +36,38 @@ public sealed partial class PhysicsWorld
         if (ignore)
         {
             if (!_ignored.Add(key)) return;
-            (sa.IgnoredKeys ??= new()).Add(key);
-            (sb.IgnoredKeys ??= new()).Add(key);
+            (sa.IgnoredWith ??= new()).Add(sb);
+            (sb.IgnoredWith ??= new()).Add(sa);
             DropPair(key);
             _touches.Remove(key);
             RemoveArbitersBetween(sa, sb);
         }
         else if (_ignored.Remove(key))
         {
-            sa.IgnoredKeys?.Remove(key);
-            sb.IgnoredKeys?.Remove(key);
+            sa.IgnoredWith?.Remove(sb);
+            sb.IgnoredWith?.Remove(sa);
             if (sa.Registered) MarkMoved(sa);
             if (sb.Registered) MarkMoved(sb);
         }
+    }
+
+    /// <summary>Lifts every ignore set on <paramref name="c"/> (a pooled shot going out again for another shooter).</summary>
+    public void ClearIgnoredCollisions(Collider c)
+    {
+        if (c.State is not { } s || !ReferenceEquals(s.Owner, c)) return;
+        ForgetIgnores(s);
+        if (s.Registered) MarkMoved(s);
+    }
+
+    private void ForgetIgnores(ColliderState s)
+    {
+        if (s.IgnoredWith is not { Count: > 0 } others) return;
+        foreach (var o in others)
+        {
+            _ignored.Remove(PairKey(s.Id, o.Id));
+            o.IgnoredWith?.Remove(s);
+        }
+        others.Clear();
     }
 
     public bool IsIgnoringCollision(Collider a, Collider b) =>

@@ -44,11 +44,7 @@ public sealed partial class PhysicsWorld
     internal void Forget(ColliderState s)
     {
         Unregister(s);
-        if (s.IgnoredKeys is { } keys)
-        {
-            foreach (var k in keys) _ignored.Remove(k);
-            s.IgnoredKeys = null;
-        }
+        ForgetIgnores(s);
     }
 
     internal void OnShapeChanged(ColliderState s)

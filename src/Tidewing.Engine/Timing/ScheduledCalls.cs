@@ -63,15 +63,14 @@ internal sealed class ScheduledCalls
         {
             var e = _due[i];
             if (e.Cancelled || e.Owner.IsDestroyed || e.Owner.OwnerObject is not { ActiveInHierarchy: true }) continue;
-            var m = MessageDispatch.Find(e.Owner.GetType(), e.Method, false)!;
+            var invoke = MessageDispatch.Find(e.Owner.GetType(), e.Method, false)!;
             try
             {
-                var result = m.Invoke(e.Owner, null);
-                if (result is IEnumerator<Wait> routine) e.Owner.StartRoutine(routine);
+                if (invoke(e.Owner, 0) is { } routine) e.Owner.StartRoutine(routine);
             }
-            catch (System.Reflection.TargetInvocationException ex)
+            catch (Exception ex)
             {
-                _world.ReportException(e.Owner, e.Method, ex.InnerException ?? ex);
+                _world.ReportException(e.Owner, e.Method, ex);
             }
         }
         _due.Clear();

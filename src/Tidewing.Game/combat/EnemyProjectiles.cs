@@ -33,21 +33,32 @@ public sealed class EnemyProjectiles
     {
         if (template is null) return;
         EnemyAttackWiring.TargetPlayerOnly(template);
-        var own = shooter.Exists() ? shooter!.GetComponentsInChildren<Collider>() : null;
-        var physics = own is { Length: > 0 } ? PhysicsWorld.Find(world) : null;
+        var own = s_own;
+        own.Clear();
+        if (shooter.Exists()) shooter!.GetComponentsInChildren(own);
+        var physics = own.Count > 0 ? PhysicsWorld.Find(world) : null;
         bool aimed = target.Exists();
         var aimPoint = aimed ? BodyCentre(target!) : Vector3.Zero;
+        var pool = TemplatePool.Of(world);
         foreach (var point in spawnPoints)
         {
             if (!point.Exists()) continue;
             var rotation = aimed ? AimFrom(world, point.Position, aimPoint) : point.Rotation;
-            var shot = world.Instantiate(template, point.Position, rotation);
-            if (physics is null || own is null) continue;
-            foreach (var mine in shot.GetComponentsInChildren<Collider>())
-                for (int i = 0; i < own.Length; i++)
+            var shot = pool.Spawn(template, point.Position, rotation);
+            if (physics is null) continue;
+            s_mine.Clear();
+            shot.GetComponentsInChildren(s_mine);
+            foreach (var mine in s_mine)
+                for (int i = 0; i < own.Count; i++)
                     if (!own[i].IsTrigger) physics.IgnoreCollision(mine, own[i]);
+            s_mine.Clear();
         }
+        own.Clear();
     }
+
+    // Scratch lists for the frame thread: firing allocates nothing once the pool holds enough shots.
+    private static readonly List<Collider> s_own = new();
+    private static readonly List<Collider> s_mine = new();
 
     /// <summary>A rotation from <paramref name="from"/> towards <paramref name="to"/>, turned off the line by a random angle within the spread.</summary>
     private Quaternion AimFrom(World world, Vector3 from, Vector3 to)

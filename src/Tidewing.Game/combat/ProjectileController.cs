@@ -87,7 +87,7 @@ public class ProjectileController : Component
         foreach (var sp in p.spawnPoints)
         {
             if (sp is null) continue;
-            World.Instantiate(p.template, sp.Position, sp.Rotation);
+            TemplatePool.Of(World).Spawn(p.template, sp.Position, sp.Rotation);
             if (p.resetTime > 0f && p.Fill_Image is not null)
             {
                 SetPressBinding(p.Fill_Image, false);

@@ -12,6 +12,6 @@ public class RangeAttackController : Component
     public void RangeAttack()
     {
         if (spawnPoint is null || !projectileTemplate.Exists()) return;
-        World.Instantiate(projectileTemplate!, spawnPoint.Position, spawnPoint.Rotation);
+        TemplatePool.Of(World).Spawn(projectileTemplate!, spawnPoint.Position, spawnPoint.Rotation);
     }
 }

@@ -9,7 +9,7 @@ namespace Tidewing.Game.Platform.Kit;
 /// health component of the object's root. The shooter writes the first tag before each shot, so a template shared by
 /// both sides always damages the side that was shot at last.
 /// </summary>
-public class ObjectDamage : Component
+public class ObjectDamage : Component, IReusedCopy
 {
     /// <summary>Tags of the objects this damages; the first entry is the side being shot at.</summary>
     public List<string> tags = new() { "Enemy" };
@@ -21,6 +21,16 @@ public class ObjectDamage : Component
     // A character with several colliders is hurt once per hit, not once per collider.
     private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _overlaps = new();
+
+    /// <summary>A pooled shot going out again damages whom its template now damages.</summary>
+    void IReusedCopy.TakeSettingsFrom(Component template)
+    {
+        var t = (ObjectDamage)template;
+        tags.Clear();
+        tags.AddRange(t.tags);
+        damage = t.damage;
+        radius = t.radius;
+    }
 
     /// <summary>Sets the side being shot at; a list left empty by the scene gets it as its only entry.</summary>
     public void SetFirstTag(string tag)

@@ -21,7 +21,7 @@ public enum ProjectileMode
 /// cluster copies, deals the <see cref="ObjectDamage"/> of the same object and removes the shot.
 /// The shooter sets <see cref="Mode"/>, <see cref="FollowOneTarget"/> and <see cref="FollowTarget"/> on the template.
 /// </summary>
-public class Projectile : Component
+public class Projectile : Component, IReusedCopy
 {
     /// <summary>
     /// Layer of hit boxes: trigger volumes that block no movement (a swimming or flying form has no solid body) but
@@ -64,11 +64,56 @@ public class Projectile : Component
     public IReadOnlyList<Transform> Targets => _targets;
     public bool HasExploded => _exploded;
 
+    private bool _begun;
+    private readonly List<Collider> _colliders = new();
+
     protected override void OnBegin()
     {
+        _begun = true;
         _body = GameObject.GetComponent<Rigidbody>();
+        Launch();
+    }
+
+    /// <summary>A pooled shot switched on again flies anew from where it was placed.</summary>
+    protected override void OnEnabled()
+    {
+        if (!_begun) return;
+        _life = 0f;
+        _exploded = false;
+        if (_body is not null) _body.Velocity = Vector3.Zero;
+        // The shooter of its last flight told the physics to let it pass through its own colliders.
+        if (PhysicsWorld.Find(World) is { } physics)
+        {
+            _colliders.Clear();
+            GameObject.GetComponentsInChildren(_colliders);
+            for (int i = 0; i < _colliders.Count; i++) physics.ClearIgnoredCollisions(_colliders[i]);
+            _colliders.Clear();
+        }
+        Launch();
+    }
+
+    private void Launch()
+    {
         RefreshTargets();
         if (_body is not null && InitialPush != 0f) _body.AddForce(Transform.Forward * InitialPush, ForceMode.Impulse);
+    }
+
+    void IReusedCopy.TakeSettingsFrom(Component template)
+    {
+        var t = (Projectile)template;
+        Mode = t.Mode;
+        FollowOneTarget = t.FollowOneTarget;
+        FollowTarget = t.FollowTarget;
+        Speed = t.Speed;
+        InitialPush = t.InitialPush;
+        Lifetime = t.Lifetime;
+        SeekRate = t.SeekRate;
+        SeekTag = t.SeekTag;
+        RefreshInterval = t.RefreshInterval;
+        ExplosionTemplate = t.ExplosionTemplate;
+        ExplosionSeconds = t.ExplosionSeconds;
+        ClusterTemplate = t.ClusterTemplate;
+        ClusterCount = t.ClusterCount;
     }
 
     protected override void OnUpdate()
@@ -157,11 +202,11 @@ public class Projectile : Component
         if (_exploded) return;
         _exploded = true;
         var parent = hit.Exists() ? hit!.Transform : null;
+        var pool = TemplatePool.Of(World);
         if (ExplosionTemplate.Exists())
         {
-            var fx = World.Instantiate(ExplosionTemplate!, point, Quaternion.Identity, parent);
-            if (!fx.ActiveSelf) fx.SetActive(true);
-            if (ExplosionSeconds > 0f) World.Destroy(fx, ExplosionSeconds);
+            var fx = pool.Spawn(ExplosionTemplate!, point, Quaternion.Identity, parent);
+            if (ExplosionSeconds > 0f) pool.Release(fx, ExplosionSeconds);
         }
         if (ClusterCount > 0 && ClusterTemplate.Exists())
         {
@@ -170,10 +215,11 @@ public class Projectile : Component
             {
                 // Fragments fan out evenly around the shot's up axis, tilted away from its path.
                 var rot = Transform.Rotation * Rotations.FromEuler(-30f, 360f * i / ClusterCount, 0f);
-                World.Instantiate(ClusterTemplate!, pos, rot);
+                pool.Spawn(ClusterTemplate!, pos, rot);
             }
         }
         GameObject.GetComponent<ObjectDamage>()?.Apply(point, hit);
-        World.Destroy(GameObject);
+        // Back to its pool (or destroyed, when it was not spawned from one).
+        pool.Release(GameObject);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Input;
+using Tidewing.Game.Content.Island;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Player;
+
+namespace Tidewing.Bench;
+
+/// <summary>
+/// Garbage in steady play: level 12 headless for 1,800 frames with a scripted hero in the town square that the enemies
+/// engage. The walker punches for the first half; then the hero becomes the ship and fires its cannon and rockets.
+/// Health is topped up so that nobody's death ends the fight. After a warm-up, every byte allocated on the frame
+/// thread and every gen0 collection is counted.
+/// </summary>
+public sealed class PlayAllocBench : IBenchmark
+{
+    private const int Frames = 1800;
+    private const int ShipForm = 2;
+
+    public string Name => "play-alloc";
+    public string Description => "level 12 headless, 1,800 frames of fighting with a scripted hero: bytes per frame and gen0 collections";
+
+    public void Run(BenchReport report)
+    {
+        var world = Tidewing.Game.GameSetup.CreateWorld();
+        var host = new HeadlessHost(world, 1f / 60f);
+        Tidewing.Game.GameSetup.Start(world, 12);
+        host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
+        UIManager.ins?.Ok();
+        host.Run(5);
+        var gm = GameManager.ins!;
+        var keys = KeyboardState.Of(world);
+        var square = new Vector3(IslandShape.TownCentre.X + 6f, IslandShape.TownHeight, IslandShape.TownCentre.Y + 6f);
+        gm.Players[gm.C_Player].player!.Transform.Position = square;
+
+        // Warm-up: pools fill, caches settle, the first shots and blasts of each kind are made once.
+        Play(host, world, keys, gm, 300, 0);
+        PlayerTransformation.ins?.TransformPlayer(ShipForm);
+        Play(host, world, keys, gm, 300, 300);
+        PlayerTransformation.ins?.TransformPlayer(GameplayWalker);
+        Play(host, world, keys, gm, 240, 600);
+        gm.Players[gm.C_Player].player!.Transform.Position = square;
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gen0 = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Play(host, world, keys, gm, Frames / 2, 0);
+        PlayerTransformation.ins?.TransformPlayer(ShipForm);
+        Play(host, world, keys, gm, Frames / 2, Frames / 2);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        gen0 = GC.CollectionCount(0) - gen0;
+
+        report.Figure("bytes per frame", (double)bytes / Frames, "bytes");
+        report.Figure("gen0 collections", gen0, "collections");
+    }
+
+    private const int GameplayWalker = 1;
+
+    private static void Play(HeadlessHost host, World world, KeyboardState keys, GameManager gm, int frames, int start)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            int f = start + i;
+            // Attacks in bursts: K (punch or cannon) and H (rockets) held for a while, then let go.
+            keys.Set(Key.K, f % 40 < 20);
+            keys.Set(Key.H, f % 90 < 10);
+            keys.Set(Key.A, f % 240 < 60);
+            foreach (var form in gm.Players)
+                if (form?.player?.GetComponent<HealthComponent>() is { } hc && hc.CurrentHealth < hc.MaxHealth * 0.5f)
+                    hc.CurrentHealth = hc.MaxHealth;
+            host.Step();
+        }
+        keys.ReleaseAll();
+    }
+}
