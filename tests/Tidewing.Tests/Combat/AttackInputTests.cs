@@ -33,15 +33,20 @@ public class AttackInputTests
             case "shot down": health.TakeDamage(health.MaxHealth); break;
         }
 
-        var seen = new HashSet<GameObject>();
+        // Shots come from a pool, so a rocket counts each time it appears in flight, not once per object.
+        var flying = new HashSet<GameObject>();
+        var now = new HashSet<GameObject>();
+        int fired = 0;
         KeyboardState.Of(world).Set(Key.H, true);
         for (int frame = 0; frame < 200; frame++)
         {
             host.Run(1);
+            now.Clear();
             foreach (var o in world.FindAllWithTag("Untagged"))
-                if (o.Name == ProjectileTemplates.ShipRocket) seen.Add(o);
+                if (o.Name == ProjectileTemplates.ShipRocket && o.ActiveInHierarchy && now.Add(o) && !flying.Contains(o)) fired++;
+            (flying, now) = (now, flying);
         }
 
-        Assert.Equal(rockets, seen.Count);
+        Assert.Equal(rockets, fired);
     }
 }
