@@ -9,9 +9,10 @@ namespace Tidewing.Engine.UI;
 /// </summary>
 public static class SystemLanguage
 {
-    public static string? Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    public static string? Detect() => Detect(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
 
-    public static string? Detect(Func<string, string?> environment, CultureInfo uiCulture)
+    /// <param name="uiCultureLanguage">The two-letter language of the system's interface culture ("iv" for none).</param>
+    public static string? Detect(Func<string, string?> environment, string uiCultureLanguage)
     {
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
@@ -21,8 +22,7 @@ public static class SystemLanguage
             if (value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal)) break;
             return Code(value);
         }
-        var culture = uiCulture.TwoLetterISOLanguageName;
-        return culture is { Length: 2 } && culture != "iv" ? culture : null;
+        return uiCultureLanguage is { Length: 2 } && uiCultureLanguage != "iv" ? uiCultureLanguage.ToLowerInvariant() : null;
     }
 
     private static string? Code(string locale)
