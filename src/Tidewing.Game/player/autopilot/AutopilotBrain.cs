@@ -90,10 +90,19 @@ public sealed class AutopilotBrain
     private void FlyShip(World world, VirtualPad pad, GameObject ship, TargetInfo target)
     {
         var enemy = target.Transform.Position;
-        float ground = FlyerPilot.GroundHeight(world, ship.Transform.Position, IslandShape.WaterLevel);
+        var at = ship.Transform.Position;
+        float ground = FlyerPilot.GroundHeight(world, at, IslandShape.WaterLevel);
         float height = target.Kind == TargetKind.Jet
             ? enemy.Y
             : MathF.Max(enemy.Y + ShipHeightOverGround, ground + 12f);
+        float flat = Route.Flat(enemy - at).Length();
+        if (flat < ShipStandOff + 60f && !FlyerPilot.ClearShot(world, at, target.Transform))
+        {
+            // A building or a hill stands in the way: go round the enemy until the line is clear.
+            var round = FlyerPilot.AroundFrom(enemy, at, ShipStandOff, 50f);
+            _flyer.FlyTo(pad, ship, round, height, 0f, boost: false);
+            return;
+        }
         float distance = _flyer.FlyTo(pad, ship, enemy, height, ShipStandOff, boost: true);
         if (distance < ShipStandOff + 60f)
         {

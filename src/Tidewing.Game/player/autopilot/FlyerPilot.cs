@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Maths;
 using Tidewing.Engine.Navigation;
+using Tidewing.Engine.Physics;
 using Tidewing.Game.Combat;
 
 namespace Tidewing.Game.Player.Autopilot;
@@ -48,6 +49,35 @@ public sealed class FlyerPilot
         if (!onTarget) return;
         pad.Hold(MyAttackScript.AttackKey);
         if (missiles) pad.Hold(MyAttackScript.MissileKey);
+    }
+
+    /// <summary>
+    /// Whether shots from <paramref name="from"/> would reach <paramref name="enemy"/>: nothing solid of the world
+    /// (buildings, hills) lies on the line, short of the enemy's own body.
+    /// </summary>
+    public static bool ClearShot(World world, Vector3 from, Transform enemy)
+    {
+        var physics = PhysicsWorld.Find(world);
+        if (physics is null) return true;
+        var to = enemy.Position + new Vector3(0f, 1f, 0f);
+        var line = to - from;
+        float length = line.Length();
+        if (length < 1f) return true;
+        if (!physics.Raycast(from, line / length, length, WorldLayers, out var hit, includeTriggers: false)) return true;
+        var root = hit.Collider?.Root;
+        return hit.Distance > length - 4f || (root is not null && ReferenceEquals(root, enemy.Root));
+    }
+
+    /// <summary>The layer of the island's solid geometry.</summary>
+    public const int WorldLayers = 1;
+
+    /// <summary>A point on the circle of <paramref name="radius"/> round <paramref name="centre"/>, a step further round from <paramref name="from"/>.</summary>
+    public static Vector3 AroundFrom(Vector3 centre, Vector3 from, float radius, float stepDegrees)
+    {
+        var away = Route.Flat(from - centre);
+        float bearing = away.LengthSquared() < 1e-4f ? 0f : MathF.Atan2(away.X, away.Z) * Rotations.RadToDeg;
+        float b = (bearing + stepDegrees) * Rotations.DegToRad;
+        return centre + new Vector3(MathF.Sin(b), 0f, MathF.Cos(b)) * radius;
     }
 
     /// <summary>The ground height under a point (the sea surface where there is no land).</summary>
