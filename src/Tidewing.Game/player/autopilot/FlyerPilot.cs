@@ -16,6 +16,8 @@ public sealed class FlyerPilot
 {
     /// <summary>Degrees off the heading that ask for a full turn.</summary>
     public const float FullTurnDegrees = 30f;
+    /// <summary>Closer than this share of the stand-off distance, the form backs away.</summary>
+    public const float BackOffShare = 0.6f;
     /// <summary>How far off height may be before rising or diving.</summary>
     public const float HeightSlackMetres = 1.5f;
 
@@ -32,6 +34,8 @@ public sealed class FlyerPilot
         float turn = Math.Clamp(off / FullTurnDegrees, -1f, 1f);
         float forward = 0f;
         if (distance > standOff) forward = MathF.Abs(off) < 45f ? 1f : 0.3f;
+        // Too close, the enemy is under the nose and out of the aim's cone: back off while facing it.
+        else if (distance < standOff * BackOffShare) forward = -1f;
         pad.Steer(new Vector2(turn, forward));
         if (boost && forward >= 1f && distance > standOff + 40f && fly is { Stamina: > 30f }) pad.Hold(FlyControllerC.BoostKey);
 
