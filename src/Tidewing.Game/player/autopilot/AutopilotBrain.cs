@@ -20,7 +20,7 @@ public sealed class AutopilotBrain
     /// <summary>The ship keeps this far above a ground target, and this far from it while it fires.</summary>
     public const float ShipHeightOverGround = 22f, ShipStandOff = 38f;
     /// <summary>Below this share of its health the walker goes on in the ship.</summary>
-    public const float RetreatHealthShare = 0.5f;
+    public const float RetreatHealthShare = 0.35f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
     public const float MermaidSurface = IslandShape.WaterLevel - 0.3f;
 
