@@ -26,34 +26,40 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var steps = Simulate(0, out var inside, out double bytesPerStep, out int resting);
+        var steps = Simulate(0, out var inside, out double bytesPerStep, out double settledBytesPerStep, out int resting);
         report.Figure("median physics step", Median(steps), "ms");
         report.Figure("p99 physics step", steps.Order().ElementAt(Steps * 99 / 100), "ms");
         report.Figure("median physics step while falling (first second)", Median(steps[..50]), "ms");
         report.Figure("median time inside the simulation", Median(inside), "ms");
         report.Figure("bodies at rest after 12 s", resting, $"of {BodyCount}");
         report.Figure("allocated per step", bytesPerStep, "bytes");
+        // Past the first two seconds the contact tables have grown to the pile's size; what is left is per-step garbage.
+        report.Figure("allocated per step after the first 2 s", settledBytesPerStep, "bytes");
 
         // The same pile with ten trigger zones of radius 10 in it: the cost of the trigger pass.
-        var withZones = Simulate(10, out _, out _, out _);
+        var withZones = Simulate(10, out _, out _, out _, out _);
         report.Figure("median physics step with 10 trigger zones", Median(withZones), "ms");
     }
 
-    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out int resting)
+    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out double settledBytesPerStep, out int resting)
     {
         var (world, physics) = Build(zones);
         var host = new HeadlessHost(world, 0.02f);
         var steps = new double[Steps];
         inside = new double[Steps];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        const int settleSteps = 100;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread(), bytesSettled = 0;
         for (int i = 0; i < Steps; i++)
         {
+            if (i == settleSteps) bytesSettled = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
             steps[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             inside[i] = physics.LastSimulationMilliseconds;
         }
-        bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Steps;
+        long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+        bytesPerStep = (bytesAfter - bytesBefore) / (double)Steps;
+        settledBytesPerStep = (bytesAfter - bytesSettled) / (double)(Steps - settleSteps);
         var bodies = world.FindComponents<Rigidbody>();
         int lost = bodies.Count(rb => rb.Transform.Position.Y < -5f);
         if (lost > 0) throw new InvalidOperationException($"{lost} bodies fell through the terrain");

@@ -152,4 +152,6 @@ internal enum MomentFlags
     Update = 1,
     LateUpdate = 2,
     PhysicsStep = 4,
+    /// <summary>Overrides the collision report; physics builds a report only for objects that have one.</summary>
+    Collision = 8,
 }

@@ -53,6 +53,7 @@ public sealed partial class World
         if (t.GetMethod("OnUpdate", bf, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= MomentFlags.Update;
         if (t.GetMethod("OnLateUpdate", bf, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= MomentFlags.LateUpdate;
         if (t.GetMethod("OnPhysicsStep", bf, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= MomentFlags.PhysicsStep;
+        if (t.GetMethod("OnCollisionEntered", bf, [typeof(Physics.Collision)])?.DeclaringType != typeof(Component)) flags |= MomentFlags.Collision;
         return flags;
     }
 

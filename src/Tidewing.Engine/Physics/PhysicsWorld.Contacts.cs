@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<CollisionEvent> _collisionEvents = new();
     private readonly Lock _contactLock = new();
 
-    private readonly record struct CollisionEvent(ColliderState A, ColliderState B, Vector3[] Points, Vector3 RelativeVelocity, long Key);
+    private readonly record struct CollisionEvent(ColliderState A, ColliderState B, ContactStart Start, long Key);
 
     // ---- Ignored pairs and layers ----
 
@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
                 if (!e.A.Registered || !e.B.Registered) continue;
                 _touches.TryGetValue(e.Key, out int count);
                 _touches[e.Key] = count + 1;
-                if (count == 0) _collisionEvents.Add(new CollisionEvent(e.A, e.B, e.Points(), e.RelativeVelocity, e.Key));
+                if (count == 0) _collisionEvents.Add(new CollisionEvent(e.A, e.B, e, e.Key));
             }
             foreach (var key in _endKeys)
             {
@@ -251,17 +251,32 @@ public sealed partial class PhysicsWorld
         {
             var e = _collisionEvents[i];
             if (!e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
-            SendCollision(e.A, new Collision(e.B.Owner, e.Points, e.RelativeVelocity));
-            if (!e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
-            SendCollision(e.B, new Collision(e.A.Owner, e.Points, -e.RelativeVelocity));
+            // Most touches (bodies settling on the ground, on each other) have nobody listening: no report is made.
+            bool hearsA = Hears(e.A), hearsB = Hears(e.B);
+            if (!hearsA && !hearsB) continue;
+            var points = e.Start.Points();
+            if (hearsA) SendCollision(e.A, new Collision(e.B.Owner, points, e.Start.RelativeVelocity));
+            if (!hearsB || !e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
+            SendCollision(e.B, new Collision(e.A.Owner, points, -e.Start.RelativeVelocity));
         }
         _collisionEvents.Clear();
+    }
+
+    private static GameObject ReceiverOf(ColliderState receiver) => receiver.Body?.Component?.GameObject ?? receiver.GameObject;
+
+    /// <summary>True when a component of the receiving object overrides the collision report.</summary>
+    private static bool Hears(ColliderState receiver)
+    {
+        var list = ReceiverOf(receiver).Components;
+        for (int i = 0; i < list.Count; i++)
+            if ((list[i].Moments & MomentFlags.Collision) != 0) return true;
+        return false;
     }
 
     /// <summary>A collision goes to the object of the rigid body the collider moves with, or to the collider's own object.</summary>
     private void SendCollision(ColliderState receiver, Collision collision)
     {
-        var go = receiver.Body?.Component?.GameObject ?? receiver.GameObject;
+        var go = ReceiverOf(receiver);
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         _sendScratch.Clear();
         _sendScratch.AddRange(go.Components);

@@ -25,12 +25,32 @@ public sealed partial class PhysicsWorld
     private readonly List<Component> _sendScratch = new();
     private int _nextPass = 1;
 
-    private sealed class TriggerPair(ColliderState trigger, ColliderState other)
+    private sealed class TriggerPair
     {
-        public readonly ColliderState Trigger = trigger;
-        public readonly ColliderState Other = other;
+        public ColliderState Trigger = null!;
+        public ColliderState Other = null!;
         public int EnterPass;
         public int SeenPass;
+    }
+
+    // Pairs that have ended, kept for the next ones: enemies walking in and out of each other's spheres make no garbage.
+    private readonly Stack<TriggerPair> _freePairs = new();
+
+    private TriggerPair NewPair(ColliderState trigger, ColliderState other, int pass)
+    {
+        var pair = _freePairs.Count > 0 ? _freePairs.Pop() : new TriggerPair();
+        pair.Trigger = trigger;
+        pair.Other = other;
+        pair.EnterPass = pass;
+        pair.SeenPass = 0;
+        return pair;
+    }
+
+    private void RemovePair(long key)
+    {
+        if (!_pairs.Remove(key, out var pair)) return;
+        pair.Trigger = pair.Other = null!;
+        _freePairs.Push(pair);
     }
 
     private enum TriggerKind { Enter, Stay, Leave }
@@ -75,10 +95,10 @@ public sealed partial class PhysicsWorld
     {
         if (_pairs.Count == 0) return;
         foreach (var (key, pair) in _pairs)
-            if (pair.Trigger == s || pair.Other == s) _pairs.Remove(key);
+            if (pair.Trigger == s || pair.Other == s) RemovePair(key);
     }
 
-    private void DropPair(long key) => _pairs.Remove(key);
+    private void DropPair(long key) => RemovePair(key);
 
     internal static JBoundingBox BoxOf(ColliderState s)
     {
@@ -150,8 +170,8 @@ public sealed partial class PhysicsWorld
                 _triggerEvents.Add(new TriggerEvent(TriggerKind.Enter, pair.Trigger, pair.Other, key));
             else if (pair.SeenPass != pass && (pair.Trigger.MovedPass == pass || pair.Other.MovedPass == pass))
             {
-                _pairs.Remove(key);
                 _triggerEvents.Add(new TriggerEvent(TriggerKind.Leave, pair.Trigger, pair.Other, key));
+                RemovePair(key);
             }
             else _triggerEvents.Add(new TriggerEvent(TriggerKind.Stay, pair.Trigger, pair.Other, key));
         }
@@ -214,7 +234,7 @@ public sealed partial class PhysicsWorld
         if (pair is null)
         {
             // Two triggers meet once, whichever of them found the other.
-            pair = new TriggerPair(t, o) { EnterPass = pass };
+            pair = NewPair(t, o, pass);
             _pairs.Add(key, pair);
         }
         pair.SeenPass = pass;
