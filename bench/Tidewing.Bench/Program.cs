@@ -12,6 +12,8 @@ public static class Program
     {
         if (args.Length == 3 && args[0] == Window.RenderBenchmark.ChildFlag)
             return Window.RenderBenchmark.RunChild(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        if (args.Length == 3 && args[0] == Reliability.KillSaveBench.ChildFlag)
+            return Reliability.KillSaveBench.RunChild(args[1], long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length >= 3 && args[0] == Levels.LevelsBench.ChildFlag)
             return Levels.LevelsBench.RunChild(args);
         var all = typeof(Program).Assembly.GetTypes()
