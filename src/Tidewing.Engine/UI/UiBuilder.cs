@@ -160,12 +160,5 @@ public static class UiBuilder
         return b;
     }
 
-    /// <summary>A panel listing the bindings with the key names of the player's keyboard and the gamepad's buttons.</summary>
-    public static ControlsPanel ControlsPanel(GameObject parent, string name, Placement place)
-    {
-        var p = Panel(parent, name, place);
-        return p.GameObject.AddComponent<ControlsPanel>();
-    }
-
     private static GameObject Child(GameObject parent, string name) => parent.World.CreateObject(name, parent.Transform);
 }

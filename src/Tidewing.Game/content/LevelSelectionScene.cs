@@ -86,6 +86,8 @@ public static class LevelSelectionScene
             f.confirmPanel = confirm;
             f.confirmNo = no;
         });
+        Ui.KeyHints.AttachToFrontEnd(canvas);
+        Ui.KeyHints.Corner(reset.GameObject, Tidewing.Engine.Input.Key.R, Tidewing.Engine.Input.GamepadButton.North);
 
         // The manager sits alone on its object: the first one outlives the scene, and only its own object goes with it.
         var manager = scene.CreateObject("LevelManger").AddComponent<LevelManger>();

@@ -138,6 +138,7 @@ public sealed class GameWindow : IDisposable
         _mode?.Dispose();
         _mode = new WindowMode(DisplaySettings.Of(world), _vSyncAtOpen);
         world.SetService<ITextMeasurer>(_font);
+        if (Input.LayoutKeyNames.Read(_log) is { } layout) world.SetService<Tidewing.Engine.Input.IKeyNames>(layout);
         if (_audio is not null) world.SetService<IAudioOutput>(_audio);
         world.Screen.Width = RL.GetScreenWidth();
         world.Screen.Height = RL.GetScreenHeight();

@@ -65,24 +65,4 @@ public class InputBindingsTests
         Assert.Equal(new[] { Key.L }, b.Keys.Single(k => k.Action == "Boost").Slot.Keyboard);
         Assert.Contains("input.keyboard.Boost", Assert.Single(warnings));
     }
-
-    private sealed class GermanLayout : IKeyNames
-    {
-        public string NameOf(Key key) => key switch { Key.Y => "Z", Key.Z => "Y", _ => UsKeyNames.Instance.NameOf(key) };
-    }
-
-    [Fact]
-    public void The_controls_panel_shows_keys_with_the_names_of_the_players_keyboard()
-    {
-        var u = new UiTestWorld();
-        u.World.SetService<IKeyNames>(new GermanLayout());
-        u.Controls.Bindings.SetKeyboard("Attack", new[] { Key.Y, Key.K }, u.World.Prefs);
-        var panel = UiBuilder.ControlsPanel(u.Root, "Controls", Placement.Center(900, 500));
-        u.Step();
-
-        var texts = panel.GetComponentsInChildren<TextLabel>().Select(t => t.Text).ToList();
-        Assert.Contains("Z, K", texts);
-        Assert.Contains("A, RT", texts);
-        Assert.Contains("A, Left / D, Right", texts);
-    }
 }

@@ -30,7 +30,7 @@ internal static class KeyHints
                 Hint(button, Placement.At(0.5f, 0f, 0, -24, 84, 20), "Form" + (i + 1));
     }
 
-    /// <summary>The front end's pause button, the instruction's OK and the back buttons.</summary>
+    /// <summary>The front end's pause button, the instruction's OK and the back buttons under <paramref name="root"/>.</summary>
     public static void AttachToFrontEnd(GameObject root)
     {
         foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
@@ -54,7 +54,7 @@ internal static class KeyHints
     }
 
     /// <summary>A small name in the button's top-right corner, clear of its centred caption.</summary>
-    private static void Corner(GameObject button, Key key, GamepadButton pad)
+    public static void Corner(GameObject button, Key key, GamepadButton pad)
     {
         var label = UiBuilder.Label(button, "KeyHint", Placement.At(1f, 0f, -6, 3, 90, 16), "", 13f, TextAlign.Right, HintColor);
         label.GameObject.AddComponent<KeyHint>(h => { h.key = key; h.button = pad; });
