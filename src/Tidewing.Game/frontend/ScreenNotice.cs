@@ -5,7 +5,7 @@ using Tidewing.Engine.UI;
 namespace Tidewing.Game.Frontend;
 
 /// <summary>
-/// A short message across the top of the screen, over every scene and kept across scene loads, that goes away by
+/// A short message in a band at the bottom centre of the screen, over every scene and kept across scene loads, that goes away by
 /// itself after a few seconds of real time (so a paused game still loses it). One at a time: a new one replaces the
 /// one shown.
 /// </summary>
@@ -27,9 +27,9 @@ public sealed class ScreenNotice : Component
         var root = world.CreateObject(ObjectName);
         world.KeepAcrossLoads(root);
         var canvas = UiBuilder.Canvas(root, "Canvas", SortOrder).GameObject;
-        var band = UiBuilder.Panel(canvas, "Band", Placement.Top(24f, 900f, 64f), new Color(0.45f, 0.08f, 0.06f, 0.92f));
+        var band = UiBuilder.Panel(canvas, "Band", Placement.Bottom(24f, 780f, 56f), new Color(0.45f, 0.08f, 0.06f, 0.92f));
         band.BlocksPointer = false;
-        UiBuilder.LocalizedLabel(band.GameObject, "Text", Placement.Fill(8f), term, 28f);
+        UiBuilder.LocalizedLabel(band.GameObject, "Text", Placement.Fill(6f), term, 26f);
         var notice = root.AddComponent<ScreenNotice>(n => n.secondsLeft = seconds);
         return notice;
     }
