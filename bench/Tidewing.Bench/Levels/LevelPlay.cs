@@ -17,6 +17,8 @@ internal static class LevelPlay
     public const float FrameSeconds = 0.02f;
     /// <summary>A play that has not ended after this much game time counts as lost.</summary>
     public const float MaxGameSeconds = 360f;
+    /// <summary>Allocations are counted from this far into the play, once the buffers have grown.</summary>
+    public const float WarmUpSeconds = 10f;
     /// <summary>Game seconds the hero stands still in the idle-start run.</summary>
     public const float IdleSeconds = 20f;
 
@@ -37,14 +39,20 @@ internal static class LevelPlay
         autopilot.ResetCost();
         double start = world.Time.Time;
         double limit = idle ? IdleSeconds : MaxGameSeconds;
+        bool warm = false;
         while (world.Time.Time - start < limit && !GameManager.levelUpInProgress && !HeroDead(gm))
         {
             host.Step();
+            if (!warm && world.Time.Time - start >= WarmUpSeconds)
+            {
+                warm = true;
+                autopilot.ResetAllocations();
+            }
             hits.Frame(world, gm, FrameSeconds);
         }
         bool won = GameManager.levelUpInProgress;
         return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
-            hits.HeroHits, autopilot.MeanMillisecondsPerFrame);
+            hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame);
     }
 
     private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };

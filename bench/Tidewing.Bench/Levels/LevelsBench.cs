@@ -47,6 +47,7 @@ public sealed class LevelsBench : IBenchmark
         {
             report.Figure("autopilot per frame (mean over plays)", played.Average(p => p.AutopilotMs), "ms");
             report.Figure("autopilot per frame (worst play)", played.Max(p => p.AutopilotMs), "ms");
+            report.Figure("autopilot allocated per frame after 10 s of play (worst play)", played.Max(p => p.AutopilotBytes), "bytes");
         }
         int failed = outcomes.Count(o => o.Outcome is null);
         if (failed > 0) report.Figure("plays that did not report", failed, "plays");

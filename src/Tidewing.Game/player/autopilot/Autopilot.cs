@@ -16,6 +16,8 @@ public sealed class Autopilot : IWorldModule
     private readonly AutopilotBrain _brain = new();
     private long _thinkTicks;
     private long _frames;
+    private long _allocatedBytes;
+    private long _allocationFrames;
 
     private Autopilot(World world) => _world = world;
 
@@ -42,19 +44,33 @@ public sealed class Autopilot : IWorldModule
     /// <summary>Mean time the autopilot has spent a frame, in milliseconds.</summary>
     public double MeanMillisecondsPerFrame => _frames == 0 ? 0 : _thinkTicks * 1000.0 / Stopwatch.Frequency / _frames;
 
+    /// <summary>Mean bytes the autopilot has allocated a frame (on the frame thread).</summary>
+    public double MeanBytesPerFrame => _allocationFrames == 0 ? 0 : (double)_allocatedBytes / _allocationFrames;
+
     public void ResetCost()
     {
         _thinkTicks = 0;
         _frames = 0;
+        ResetAllocations();
+    }
+
+    /// <summary>Starts the allocation count again (and its frames), to leave out buffers that grow on first use.</summary>
+    public void ResetAllocations()
+    {
+        _allocatedBytes = 0;
+        _allocationFrames = 0;
     }
 
     void IWorldModule.BeginFrame()
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         if (Enabled) _brain.Think(_world, _pad, _world.Time.DeltaTime);
         else _pad.Clear();
         _pad.Apply(_world);
         _thinkTicks += Stopwatch.GetTimestamp() - start;
+        _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         _frames++;
+        _allocationFrames++;
     }
 }
