@@ -15,9 +15,11 @@ public sealed class TargetList
     /// <summary>Game seconds between two scans.</summary>
     public const float ScanSeconds = 0.5f;
 
-    private readonly List<AIController> _ground = new();
-    private readonly List<EnemyShipAttack> _vehicles = new();
-    private readonly List<TargetInfo> _live = new();
+    // Sized for the busiest level with its waves, so that a scan does not grow them in play.
+    private const int Capacity = 128;
+    private readonly List<AIController> _ground = new(Capacity);
+    private readonly List<EnemyShipAttack> _vehicles = new(Capacity);
+    private readonly List<TargetInfo> _live = new(Capacity);
     private float _sinceScan = ScanSeconds;
 
     /// <summary>The counted enemies still alive at the last scan (dead ones drop out on reading).</summary>
