@@ -111,9 +111,10 @@ public abstract partial class Component
     /// <summary>Starts a routine; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => World.Routines.Start(this, steps);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's routine call, beside StartRoutine and StopAllRoutines")]
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) World.Routines.Stop(routine);
+        if (routine is not null) RoutineRunner.Stop(routine);
     }
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

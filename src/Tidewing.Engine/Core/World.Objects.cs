@@ -57,7 +57,7 @@ public sealed partial class World
         return flags;
     }
 
-    private bool ComputeActive(GameObject go)
+    private static bool ComputeActive(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed || go.Dying) return false;
         var parent = go.Transform.Parent;

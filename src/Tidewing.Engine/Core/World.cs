@@ -10,7 +10,7 @@ namespace Tidewing.Engine.Core;
 /// One running game: its clock, scenes, objects and services. Nothing in the engine reads a static clock
 /// or a static world; <see cref="Current"/> exists only for the few game lookups that have no object at hand.
 /// </summary>
-public sealed partial class World
+public sealed partial class World : IDisposable
 {
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IWorldModule> _modules = new();
@@ -71,6 +71,21 @@ public sealed partial class World
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// Lets go of what the world's modules hold outside managed memory (the physics simulation). Services are the
+    /// caller's: the preferences store and the log stay open. A disposed world must not run another frame.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        for (int i = _modules.Count - 1; i >= 0; i--)
+            (_modules[i] as IDisposable)?.Dispose();
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+
+    public bool IsDisposed { get; private set; }
 
     /// <summary>Logs an exception thrown by a component, with the object's name, and lets the frame go on.</summary>
     public void ReportException(Component component, string moment, Exception e)

@@ -64,11 +64,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Why the log file could not be opened, for the host to report elsewhere; null when it is open.</summary>
     public string? OpenError { get; }
 
+#pragma warning disable RS0030 // a log line carries the local wall-clock time it was written at
+    private static string Stamp() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+
     public void Write(LogLevel level, string line)
     {
         if (_writer is null) return;
         var text = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {line}{Environment.NewLine}");
+            $"{Stamp()} {LevelName(level)} {line}{Environment.NewLine}");
         lock (_gate)
         {
             if (_capped || _disposed) return;
@@ -77,7 +81,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 _capped = true;
                 text = string.Create(CultureInfo.InvariantCulture,
-                    $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(LogLevel.Warning)} log file reached {MaxBytes} bytes; later lines are dropped{Environment.NewLine}");
+                    $"{Stamp()} {LevelName(LogLevel.Warning)} log file reached {MaxBytes} bytes; later lines are dropped{Environment.NewLine}");
             }
             try { _writer.Write(text); }
             catch (IOException)

@@ -27,6 +27,8 @@ public sealed class StandardErrorLogSink : ILogSink
     {
         if (level < Minimum) return;
         var text = level switch { LogLevel.Warning => "warning: " + line, LogLevel.Error => "error: " + line, _ => line };
+        #pragma warning disable RS0030 // this sink is the terminal
         (_writer ?? System.Console.Error).WriteLine(text);
+        #pragma warning restore RS0030
     }
 }

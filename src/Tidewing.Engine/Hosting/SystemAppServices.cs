@@ -140,7 +140,9 @@ public sealed class SystemAppServices : IAppServices
     {
         get
         {
+            #pragma warning disable RS0030 // throttles a system query; no game state depends on it
             long now = Environment.TickCount64;
+            #pragma warning restore RS0030
             if (now - _reachabilityCheckedAt < ReachabilityRefreshMs) return _reachable;
             _reachable = AnyInterfaceUp();
             _reachabilityCheckedAt = now;

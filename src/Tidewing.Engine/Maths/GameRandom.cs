@@ -7,7 +7,9 @@ public sealed class GameRandom
 {
     private System.Random _rng;
 
+    #pragma warning disable RS0030 // a world made without a seed plays differently each run, as the game does
     public GameRandom(int? seed = null) => _rng = seed is int s ? new System.Random(s) : new System.Random();
+    #pragma warning restore RS0030
 
     public void Reseed(int seed) => _rng = new System.Random(seed);
 

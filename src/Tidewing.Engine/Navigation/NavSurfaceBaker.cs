@@ -177,7 +177,7 @@ public static class NavSurfaceBaker
         double limitSq = limit * limit;
         if (limit <= 1f) return; // the nearest closed centre is a whole cell away: nothing is too close
         int n = width * depth;
-        const double Far = 1e12;
+        const double far = 1e12;
         var d = new double[n];
         // Outside the grid counts as closed: pad by treating the border rows and columns' outer neighbours as closed.
         int pw = width + 2, pd = depth + 2;
@@ -193,7 +193,7 @@ public static class NavSurfaceBaker
             for (int x = 0; x < pw; x++)
             {
                 bool closed = x == 0 || z == 0 || x == pw - 1 || z == pd - 1 || areas[(z - 1) * width + (x - 1)] == NavSurface.Closed;
-                f[x] = closed ? 0.0 : Far;
+                f[x] = closed ? 0.0 : far;
             }
             Transform1D(f, pw, dt, v, zk);
             for (int x = 0; x < pw; x++) col[z * pw + x] = dt[x];

@@ -40,7 +40,7 @@ internal sealed class OwnedTriangle(ColliderState state, TriangleMesh mesh, int 
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        const float Tolerance = 1e-5f;
+        const float tolerance = 1e-5f;
         normal = JVector.Zero;
         lambda = float.PositiveInfinity;
         var tri = Mesh.Indices[Index];
@@ -58,10 +58,10 @@ internal sealed class OwnedTriangle(ColliderState state, TriangleMesh mesh, int 
         float inv = 1f / det;
         var s = origin - a;
         float u = JVector.Dot(s, p) * inv;
-        if (u < -Tolerance || u > 1f + Tolerance) return false;
+        if (u < -tolerance || u > 1f + tolerance) return false;
         var q = JVector.Cross(s, e1);
         float v = JVector.Dot(direction, q) * inv;
-        if (v < -Tolerance || u + v > 1f + Tolerance) return false;
+        if (v < -tolerance || u + v > 1f + tolerance) return false;
         float t = JVector.Dot(e2, q) * inv;
         if (t < 0f) return false;
         lambda = t;

@@ -8,12 +8,12 @@ namespace Tidewing.Engine.Physics;
 /// <summary>What the physics world keeps for one collider while it takes part.</summary>
 internal sealed class ColliderState
 {
-    private static int s_nextId;
+    private static int _nextId;
 
     public ColliderState(Collider owner)
     {
         Owner = owner;
-        Id = Interlocked.Increment(ref s_nextId);
+        Id = Interlocked.Increment(ref _nextId);
     }
 
     public readonly Collider Owner;

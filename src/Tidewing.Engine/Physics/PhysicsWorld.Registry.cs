@@ -354,17 +354,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal Vector3 GetVelocity(BodyState b) => b.Body!.Velocity.ToN();
-    internal Vector3 GetAngularVelocity(BodyState b) => b.Body!.AngularVelocity.ToN();
+    internal static Vector3 GetVelocity(BodyState b) => b.Body!.Velocity.ToN();
+    internal static Vector3 GetAngularVelocity(BodyState b) => b.Body!.AngularVelocity.ToN();
 
-    internal void SetVelocity(BodyState b, Vector3 v)
+    internal static void SetVelocity(BodyState b, Vector3 v)
     {
         if (!JitterMath.IsFinite(v) || !b.Dynamic) return;
         b.Body!.Velocity = v.ToJ();
         b.Body.SetActivationState(true);
     }
 
-    internal void SetAngularVelocity(BodyState b, Vector3 v)
+    internal static void SetAngularVelocity(BodyState b, Vector3 v)
     {
         if (!JitterMath.IsFinite(v) || !b.Dynamic) return;
         b.Body!.AngularVelocity = v.ToJ();
@@ -412,7 +412,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The point of the body's collider bounds nearest <paramref name="point"/> (its position when it has none).</summary>
-    internal Vector3 NearestPointOfBody(BodyState b, Vector3 point)
+    internal static Vector3 NearestPointOfBody(BodyState b, Vector3 point)
     {
         bool any = false;
         JBoundingBox box = default;

@@ -11,7 +11,7 @@ namespace Tidewing.Engine.Physics;
 /// sub-steps of at most <see cref="MaxSubstepSeconds"/>, then writes dynamic bodies back to their transforms, then
 /// reports trigger and collision events to the components involved.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldModule
+public sealed partial class PhysicsWorld : IWorldModule, IDisposable
 {
     /// <summary>Layer mask that takes every layer.</summary>
     public const int AllLayers = -1;
@@ -105,10 +105,20 @@ public sealed partial class PhysicsWorld : IWorldModule
 
     private readonly PhysicsDebugView _debugView = new();
 
+    /// <summary>Frees the simulation's unmanaged buffers; called by <see cref="World.Dispose"/>.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _sim.Dispose();
+    }
+
+    private bool _disposed;
+
     /// <summary>One physics step: bodies follow their transforms, the simulation runs, reports go out.</summary>
     internal void Step(float stepSeconds)
     {
-        if (!(stepSeconds > 0f)) return;
+        if (_disposed || !(stepSeconds > 0f)) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int count = Math.Max(1, (int)MathF.Ceiling(stepSeconds / MaxSubstepSeconds - 1e-4f));
         float h = stepSeconds / count;

@@ -57,22 +57,22 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
-        get => LiveState is { } s ? s.World.GetVelocity(s) : _velocity;
+        get => LiveState is { } s ? PhysicsWorld.GetVelocity(s) : _velocity;
         set
         {
             _velocity = value;
-            if (LiveState is { } s) s.World.SetVelocity(s, value);
+            if (LiveState is { } s) PhysicsWorld.SetVelocity(s, value);
         }
     }
 
     /// <summary>Angular velocity in radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => LiveState is { } s ? s.World.GetAngularVelocity(s) : _angularVelocity;
+        get => LiveState is { } s ? PhysicsWorld.GetAngularVelocity(s) : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (LiveState is { } s) s.World.SetAngularVelocity(s, value);
+            if (LiveState is { } s) PhysicsWorld.SetAngularVelocity(s, value);
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class Rigidbody : Component
         if (push == Vector3.Zero) return;
         if (LiveState is { } s)
         {
-            var point = s.World.NearestPointOfBody(s, at);
+            var point = PhysicsWorld.NearestPointOfBody(s, at);
             s.World.Push(s, push, mode, point);
         }
         else _velocity += VelocityChange(push, mode);

@@ -182,7 +182,9 @@ public sealed class FilePreferencesStore : IPreferences, IDisposable
     {
         _version++;
         if (_disposed) return true;
+        #pragma warning disable RS0030 // the write-behind timer runs on a timer thread in real time, outside the frame loop
         long now = Environment.TickCount64;
+        #pragma warning restore RS0030
         _lastChangeTick = now;
         if (!_armed)
         {
@@ -201,7 +203,9 @@ public sealed class FilePreferencesStore : IPreferences, IDisposable
             if (!_dueNow)
             {
                 // Changes kept coming: wait for a quiet moment, but not for ever.
+                #pragma warning disable RS0030 // the write-behind timer runs on a timer thread in real time, outside the frame loop
                 long now = Environment.TickCount64;
+                #pragma warning restore RS0030
                 long due = Math.Min(_lastChangeTick + _delayMs, _firstChangeTick + _longestWaitMs);
                 if (due > now)
                 {

@@ -168,7 +168,9 @@ public static class SafeFileWriter
     /// <summary>Renames a damaged file out of the way so that nothing overwrites it and it is not read again.</summary>
     private static void SetAside(IFileSystem files, string file, string fault, DebugLog? log)
     {
+        #pragma warning disable RS0030 // a wall-clock stamp names the set-aside file
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        #pragma warning restore RS0030
         var target = file + DamagedInfix + stamp;
         for (int n = 1; files.FileExists(target); n++) target = $"{file}{DamagedInfix}{stamp}-{n}";
         try

@@ -28,7 +28,7 @@ internal sealed class RoutineRunner
         return r;
     }
 
-    public void Stop(Routine r) => r.IsRunning = false;
+    public static void Stop(Routine r) => r.IsRunning = false;
 
     public void StopAll(Component owner)
     {

@@ -5,15 +5,15 @@ namespace Tidewing.Engine.UI;
 
 /// <summary>
 /// On a text label beside a button: names the key that presses the button, or its gamepad button after gamepad
-/// play. It names a binding slot (<see cref="slot"/>, the player's binding) or, for the menus' fixed keys, a key and
+/// play. It names a binding slot (<see cref="Slot"/>, the player's binding) or, for the menus' fixed keys, a key and
 /// a button of its own. The text is written again only when the device, the bindings or the language change.
 /// </summary>
 public sealed class KeyHint : Component
 {
     /// <summary>The binding slot's id ("Attack", "Form1"); empty for the fixed key and button below.</summary>
-    public string slot = "";
-    public Key key = Key.Escape;
-    public GamepadButton button = GamepadButton.East;
+    public string Slot = "";
+    public Key Key = Key.Escape;
+    public GamepadButton Button = GamepadButton.East;
 
     private TextLabel? _label;
     private InputDevice _shownDevice;
@@ -43,7 +43,7 @@ public sealed class KeyHint : Component
         _shownVersion = bindings.Version;
         _shownLanguage = Localization.Of(World).CurrentLanguage;
         if (_label is null) return;
-        _label.Text = slot.Length > 0 ? KeyPrompt.For(World, slot, _shownDevice)
-            : _shownDevice == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, button) : KeyPrompt.KeyName(World, key);
+        _label.Text = Slot.Length > 0 ? KeyPrompt.For(World, Slot, _shownDevice)
+            : _shownDevice == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, Button) : KeyPrompt.KeyName(World, Key);
     }
 }

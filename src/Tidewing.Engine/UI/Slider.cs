@@ -11,7 +11,7 @@ public sealed class Slider : Selectable
 {
     private float _value;
 
-    public float MinValue = 0f;
+    public float MinValue;
     public float MaxValue = 1f;
     public ConfiguredEvent<float> OnValueChanged = new();
 

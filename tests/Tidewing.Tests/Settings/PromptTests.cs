@@ -53,7 +53,7 @@ public class PromptTests
         world.Start("MainMenu");
         var canvas = UiBuilder.Canvas(world.Scenes.ActiveScene, "Test");
         var label = UiBuilder.Label(canvas.GameObject, "Hint", Placement.Center(100, 20), "");
-        label.GameObject.AddComponent<KeyHint>(h => h.slot = "Jump");
+        label.GameObject.AddComponent<KeyHint>(h => h.Slot = "Jump");
         host.Run(1);
         Assert.Equal("Space", label.Text);
 

@@ -50,13 +50,13 @@ internal static class KeyHints
         var badge = UiBuilder.Panel(button, "KeyHintBadge", place, new Color(0f, 0.04f, 0.1f, 0.6f));
         badge.BlocksPointer = false;
         var label = UiBuilder.Label(badge.GameObject, "KeyHint", Placement.Fill(), "", 15f, color: HintColor);
-        label.GameObject.AddComponent<KeyHint>(h => h.slot = slot);
+        label.GameObject.AddComponent<KeyHint>(h => h.Slot = slot);
     }
 
     /// <summary>A small name in the button's top-right corner, clear of its centred caption.</summary>
     public static void Corner(GameObject button, Key key, GamepadButton pad)
     {
         var label = UiBuilder.Label(button, "KeyHint", Placement.At(1f, 0f, -6, 3, 90, 16), "", 13f, TextAlign.Right, HintColor);
-        label.GameObject.AddComponent<KeyHint>(h => { h.key = key; h.button = pad; });
+        label.GameObject.AddComponent<KeyHint>(h => { h.Key = key; h.Button = pad; });
     }
 }

@@ -26,7 +26,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         DataFolder = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
         _log = log;
+#pragma warning disable RS0030 // an analytics record carries the wall-clock time of the event; tests pass their own clock
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+#pragma warning restore RS0030
     }
 
     public string DataFolder { get; }
