@@ -102,7 +102,7 @@ public static partial class UIManagerTemplate
 
     private static ShowHide BuildPausePanel(GameObject parent, UIManager m, ShowHide settingsScreen)
     {
-        var (panel, box) = Dialog(parent, "PausePanel", 540, 574);
+        var (panel, box) = Dialog(parent, "PausePanel", 540, 540);
         UiBuilder.LocalizedLabel(box, "PauseTitle", Placement.Top(20, 460, 56), "panel.paused", 44f);
         var resume = Button(box, "ResumeButton", Placement.Top(92, 320, 62), "panel.resume", m.Resume, Good);
         resume.IsBackButton = true;
