@@ -7,7 +7,8 @@ namespace Tidewing.Game.Content.Effects;
 
 /// <summary>
 /// The game's effects as template objects: each plays when its copy (or a scene object made from it) is switched on.
-/// Names: "Explosion", "Blast", "SwitchEffect", "SpeedLines", "UnderWaterEffect", "OutWaterEffect".
+/// Names: "Explosion" and "Blast" (layered <see cref="ExplosionEffect"/>s, a shot's and a vehicle's), "SwitchEffect",
+/// "SpeedLines", "UnderWaterEffect", "OutWaterEffect".
 /// </summary>
 public static class EffectLibrary
 {
@@ -22,9 +23,8 @@ public static class EffectLibrary
     public static void Register(World world)
     {
         if (world.Resources.Contains(Explosion)) return;
-        var fire = new[] { Glow("Fire", new Color(1f, 0.62f, 0.12f)), Glow("Flame", new Color(1f, 0.85f, 0.3f)), new Material("Smoke", new Color(0.25f, 0.24f, 0.23f)) };
-        Add(world, Explosion, b => { b.Count = 18; b.LifetimeSeconds = 1.0f; b.Speed = 7f; b.StartSize = 0.8f; b.EndSize = 3.2f; b.Gravity = new Vector3(0, 2f, 0); b.Materials = fire; });
-        Add(world, Blast, b => { b.Count = 28; b.LifetimeSeconds = 1.4f; b.Speed = 14f; b.StartSize = 1.5f; b.EndSize = 6f; b.Gravity = new Vector3(0, 3f, 0); b.Materials = fire; });
+        AddExplosion(world, Explosion, ExplosionLayers(scale: 1f, smokeSeconds: 0.9f));
+        AddExplosion(world, Blast, ExplosionLayers(scale: 2.4f, smokeSeconds: 1.8f));
         var magic = new[] { Glow("Spark", new Color(0.45f, 0.95f, 1f)), Glow("SparkWhite", new Color(0.95f, 0.98f, 1f)), Glow("SparkViolet", new Color(0.7f, 0.5f, 1f)) };
         Add(world, SwitchEffect, b => { b.Count = 30; b.LifetimeSeconds = 1.2f; b.Speed = 4f; b.StartSize = 0.35f; b.EndSize = 0.15f; b.Shape = EmitShape.Rise; b.Radius = 2.5f; b.Loop = true; b.Materials = magic; });
         var streak = new[] { Glow("Streak", new Color(0.95f, 0.97f, 1f, 0.8f)) };
@@ -33,6 +33,35 @@ public static class EffectLibrary
         Add(world, UnderWaterEffect, b => { b.Count = 12; b.LifetimeSeconds = 1.6f; b.Speed = 1.6f; b.StartSize = 0.04f; b.EndSize = 0.1f; b.Shape = EmitShape.Rise; b.Radius = 1.2f; b.Loop = true; b.Materials = bubble; });
         var foam = new[] { Glow("Foam", new Color(0.93f, 0.97f, 1f)) };
         Add(world, OutWaterEffect, b => { b.Count = 14; b.LifetimeSeconds = 0.8f; b.Speed = 2.5f; b.StartSize = 0.1f; b.EndSize = 0.22f; b.Shape = EmitShape.Ring; b.Radius = 0.8f; b.Gravity = new Vector3(0, -4f, 0); b.Loop = true; b.Materials = foam; });
+    }
+
+    /// <summary>
+    /// The four layers of an explosion <paramref name="scale"/> times the size of a shot's: a fireball that swells and
+    /// darkens from white-hot to red, smoke that rises and spreads after it, sparks thrown fast and falling, and dark
+    /// debris that tumbles down. Every layer fades to clear; nothing is left as a flat disc.
+    /// </summary>
+    private static ExplosionLayer[] ExplosionLayers(float scale, float smokeSeconds)
+    {
+        var fire = ExplosionLayer.FadeRow("Fireball", new Color(1f, 0.95f, 0.7f, 0.95f), new Color(0.85f, 0.22f, 0.05f, 0.6f));
+        var smoke = ExplosionLayer.FadeRow("Smoke", new Color(0.32f, 0.3f, 0.28f, 0.7f), new Color(0.55f, 0.54f, 0.52f, 0.35f));
+        var sparks = ExplosionLayer.FadeRow("Spark", new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.5f, 0.1f, 0.7f), steps: 4);
+        var debris = ExplosionLayer.FadeRow("Debris", new Color(0.16f, 0.14f, 0.12f, 1f), new Color(0.2f, 0.18f, 0.16f, 0.6f), steps: 4);
+        float s = scale;
+        return new[]
+        {
+            new ExplosionLayer { Count = 7, LifetimeSeconds = 0.5f + 0.1f * s, Speed = 3.5f * s, Drag = 4f, StartRadius = 0.2f * s, StartSize = 0.35f * s, EndSize = 1.5f * s, Fade = fire },
+            new ExplosionLayer { Count = 6, LifetimeSeconds = smokeSeconds, DelaySeconds = 0.12f, Speed = 1.6f * s, Drag = 1.5f, Lift = 1.2f * s, StartRadius = 0.3f * s, StartSize = 0.5f * s, EndSize = 2.1f * s, Fade = smoke },
+            new ExplosionLayer { Count = 10, LifetimeSeconds = 0.45f, Speed = 13f * (0.6f + 0.4f * s), Drag = 1f, Lift = -9f, StartSize = 0.09f * MathF.Sqrt(s), EndSize = 0.05f * MathF.Sqrt(s), Stretch = 5f, Shape = PrimitiveShape.Box, Fade = sparks },
+            new ExplosionLayer { Count = 4 + (int)(2 * s), LifetimeSeconds = 0.9f, Speed = 6f * (0.6f + 0.4f * s), Drag = 0.4f, Lift = -14f, StartSize = 0.22f * MathF.Sqrt(s), EndSize = 0.18f * MathF.Sqrt(s), Shape = PrimitiveShape.Box, SpinDegreesPerSecond = 420f, Fade = debris },
+        };
+    }
+
+    private static void AddExplosion(World world, string name, ExplosionLayer[] layers)
+    {
+        var template = world.CreateTemplate(name);
+        template.AddComponent<ExplosionEffect>(e => e.Layers = layers);
+        template.SetActive(false);
+        world.Resources.Register(name, template);
     }
 
     private static void Add(World world, string name, Action<ParticleBurst> configure)
