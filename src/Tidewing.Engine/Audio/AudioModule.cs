@@ -5,14 +5,15 @@ using Tidewing.Engine.Rendering;
 namespace Tidewing.Engine.Audio;
 
 /// <summary>
-/// Follows the sources that sound: ends the ones whose clips are over, applies distance to spatial ones and tells
-/// the device of volume, pitch and loop changes. Runs after the cameras have moved.
+/// Follows the sources that sound: ends the ones whose clips are over, applies distance and side to spatial ones
+/// and tells the device of volume, pan, pitch and loop changes. Runs after the cameras have moved.
 /// </summary>
 public sealed class AudioModule : IWorldModule
 {
     private readonly World _world;
     private readonly SlotList<AudioSource, OwnSlot<AudioSource>> _items = new(32);
     private Vector3 _listenerPosition;
+    private Vector3 _listenerRight = Vector3.UnitX;
     private bool _hasListener;
     private long _listenerFrame = -1;
 
@@ -54,6 +55,27 @@ public sealed class AudioModule : IWorldModule
         return 1f - blend + blend * near;
     }
 
+    /// <summary>
+    /// Where a spatial source sits left or right of the listener: -1 hard left, 0 ahead or behind (or near), 1 hard
+    /// right, scaled by its spatial blend; sources that are not spatial sit in the middle.
+    /// </summary>
+    internal float SpatialPan(AudioSource s)
+    {
+        float blend = Math.Clamp(float.IsNaN(s.SpatialBlend) ? 0f : s.SpatialBlend, 0f, 1f);
+        if (blend <= 0f) return 0f;
+        UpdateListener();
+        if (!_hasListener) return 0f;
+        var to = s.WorldPosition - _listenerPosition;
+        float d = to.Length();
+        if (d < 1e-3f) return 0f;
+        // Close by, a sound is heard by both ears; the full side comes in over the first few metres.
+        float side = Vector3.Dot(to / d, _listenerRight) * Math.Clamp(d / MathF.Max(s.MinDistance, 1f), 0f, 1f);
+        return Math.Clamp(side * blend * PanWidth, -1f, 1f);
+    }
+
+    /// <summary>How far to the side a sound straight left or right is placed; a little short of one ear only.</summary>
+    public const float PanWidth = 0.8f;
+
     private void UpdateListener()
     {
         long frame = _world.Time.FrameCount;
@@ -61,7 +83,11 @@ public sealed class AudioModule : IWorldModule
         _listenerFrame = frame;
         Transform? t = Listener is { IsActiveAndEnabled: true } l ? l.Transform : Camera.Main(_world)?.Transform;
         _hasListener = t is not null;
-        if (t is not null) _listenerPosition = t.Position;
+        if (t is not null)
+        {
+            _listenerPosition = t.Position;
+            _listenerRight = t.Right;
+        }
     }
 
     void IWorldModule.AfterLateUpdate()
@@ -76,7 +102,7 @@ public sealed class AudioModule : IWorldModule
             if (s is null) continue;
             if (s.Finished(now)) { Untrack(s); continue; }
             s.Refresh(this, now);
-            if (s.PushedVolume != s.EffectiveVolume || s.PushedPitch != s.Pitch || s.PushedLoop != s.Loop)
+            if (s.PushedVolume != s.EffectiveVolume || s.PushedPitch != s.Pitch || s.PushedLoop != s.Loop || s.PushedPan != s.Pan)
             {
                 s.MarkPushed();
                 output?.UpdateSource(s);

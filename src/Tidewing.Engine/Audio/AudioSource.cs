@@ -17,10 +17,12 @@ public sealed class AudioSource : Component, ISlotted
     private double _oneShotEnd = double.NegativeInfinity;
     private bool _mainLooping;
     private float _spatialFactor = 1f;
+    private float _pan;
     internal int TrackSlot = -1;
     int ISlotted.Slot { get => TrackSlot; set => TrackSlot = value; }
     internal float PushedVolume = -1f, PushedPitch = -1f;
     internal bool PushedLoop;
+    internal float PushedPan;
 
     public AudioClip? Clip;
     public bool Loop;
@@ -53,6 +55,9 @@ public sealed class AudioSource : Component, ISlotted
 
     /// <summary>The volume the device plays at: <see cref="Volume"/> with mute and distance applied.</summary>
     public float EffectiveVolume => Mute ? 0f : _volume * _spatialFactor;
+
+    /// <summary>Left (-1) to right (1) of the listener, for spatial sources; worked out when it plays and each frame while it sounds.</summary>
+    public float Pan => _pan;
 
     public bool IsPlaying
     {
@@ -98,6 +103,7 @@ public sealed class AudioSource : Component, ISlotted
         _mainEnd = Loop ? double.PositiveInfinity : now + Clip.LengthSeconds / _pitch;
         var module = AudioModule.Of(World);
         _spatialFactor = module.SpatialFactor(this);
+        _pan = module.SpatialPan(this);
         module.Track(this);
         MarkPushed();
         AudioOutput.Of(World)?.PlaySource(this);
@@ -111,6 +117,7 @@ public sealed class AudioSource : Component, ISlotted
         _oneShotEnd = Math.Max(_oneShotEnd, Time.RealTimeSinceStart + clip.LengthSeconds / _pitch);
         var module = AudioModule.Of(World);
         _spatialFactor = module.SpatialFactor(this);
+        _pan = module.SpatialPan(this);
         module.Track(this);
         AudioOutput.Of(World)?.PlayOneShot(this, clip, EffectiveVolume * volumeScale);
     }
@@ -144,6 +151,7 @@ public sealed class AudioSource : Component, ISlotted
             _mainEnd = double.PositiveInfinity;
         }
         _spatialFactor = module.SpatialFactor(this);
+        _pan = module.SpatialPan(this);
     }
 
     internal bool Finished(double now) => IsDestroyed || !(_mainLooping && Loop || now < _mainEnd || now < _oneShotEnd);
@@ -153,6 +161,7 @@ public sealed class AudioSource : Component, ISlotted
         PushedVolume = EffectiveVolume;
         PushedPitch = _pitch;
         PushedLoop = Loop;
+        PushedPan = _pan;
     }
 
     internal Vector3 WorldPosition => Transform.Position;

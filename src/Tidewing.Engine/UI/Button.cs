@@ -23,6 +23,7 @@ public sealed class Button : Selectable
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
+        UiSystem.Of(World).ReportClick(this);
         try { OnClick.Invoke(); }
         catch (Exception e) { World.ReportException(this, "OnClick", e); }
         return true;

@@ -56,6 +56,11 @@ public sealed partial class UiSystem : IWorldModule
     /// <summary>Gives the keyboard focus to a widget (or takes it away with null).</summary>
     public void SetFocus(Selectable? widget) => Focused = widget;
 
+    /// <summary>A button was pressed (by the mouse, a key, the pad or a call): the game's interface sounds listen.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void ReportClick(Button button) => ButtonClicked?.Invoke(button);
+
     internal void AddCanvas(Canvas c)
     {
         if (_canvases.Contains(c)) return;

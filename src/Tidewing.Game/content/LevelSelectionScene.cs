@@ -46,6 +46,8 @@ public static class LevelSelectionScene
     {
         var canvas = UiBuilder.Canvas(scene, "Canvas").GameObject;
         var world = canvas.World;
+        Platform.Audio.GameAudio.CreatePlayer(scene);
+        Platform.Audio.GameAudio.CreateMusic(scene, menu: true);
         UiBuilder.Image(canvas, "Background", Placement.Fill(), null, DeepSea);
         UiBuilder.Image(canvas, "Horizon", Placement.At(0.5f, 1f, 0f, 0f, 1280f, 190f), null, Color.FromHex("#1B5E7A").WithAlpha(0.5f)).BlocksPointer = false;
         UiBuilder.LocalizedLabel(canvas, "Title", Placement.Top(36f, 900f, 70f), "level.title", 54f);

@@ -27,7 +27,7 @@ public static class MenuScene
         }
 
         GameAudio.CreatePlayer(scene);
-        GameAudio.CreateMusic(scene);
+        GameAudio.CreateMusic(scene, menu: true);
 
         var cam = scene.CreateObject("MenuCamera");
         cam.Tag = "MainCamera";

@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public AudioSource? Owner;
         public bool Main;
         public float Volume = -1;
+        public float Pan;
         public long StartedAt;
     }
 
@@ -136,8 +137,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 v.Volume = v.Owner.Volume;
                 RL.SetSoundVolume(v.Sound, v.Volume);
             }
+            // A moving source (a passing jet) or a turning camera moves the sound across.
+            if (v.Pan != v.Owner.Pan)
+            {
+                v.Pan = v.Owner.Pan;
+                RL.SetSoundPan(v.Sound, RaylibPan(v.Pan));
+            }
         }
     }
+
+    /// <summary>
+    /// The game's pan (-1 left, 0 middle, 1 right) as the drawing library's sound pan takes it: 0.5 is the middle and
+    /// the value is the left channel's share, so 1 is hard left.
+    /// </summary>
+    internal static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f);
 
     private void Start(ClipEntry entry, AudioSource owner, bool main, float volume)
     {
@@ -147,6 +160,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         voice.Volume = volume;
         voice.StartedAt = ++_plays;
         RL.SetSoundVolume(voice.Sound, volume);
+        RL.SetSoundPan(voice.Sound, RaylibPan(owner.Pan));
+        voice.Pan = owner.Pan;
         RL.PlaySound(voice.Sound);
         if (!_busy.Contains(voice)) _busy.Add(voice);
     }

@@ -63,6 +63,7 @@ public class GlobalAudioPlayerTests
 
         player.PlaySFX("LevelUp");
         settings.SFXVolume = 0.1f;           // read once, at start: this player keeps 0.8
+        t.Step();                            // (the same effect twice in one frame is heard once)
         player.PlaySFX("LevelUp");
 
         Assert.Equal(new[] { 0.4f, 0.4f }, device.OneShotVolumes.Select(v => MathF.Round(v, 4)));

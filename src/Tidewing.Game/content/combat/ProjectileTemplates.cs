@@ -49,6 +49,7 @@ public static class ProjectileTemplates
             p => { p.Speed = 45f; p.Lifetime = 3f; p.SeekTag = "Player"; p.ExplosionTemplate = explosion; p.ExplosionSeconds = 1f; });
         Add(world, EnemyShell, "Player", PrimitiveShape.Sphere, new Vector3(0.6f), Glow("ShellGlow", new Color(1f, 0.55f, 0.1f)), 0.4f, 15f, 3f,
             p => { p.Speed = 30f; p.Lifetime = 4f; p.SeekTag = "Player"; p.ExplosionTemplate = blast; });
+        CombatSounds.DressShots(world);
     }
 
     /// <summary>The template named <paramref name="name"/> (one of the constants above).</summary>

@@ -33,6 +33,7 @@ public static class EffectLibrary
         Add(world, UnderWaterEffect, b => { b.Count = 12; b.LifetimeSeconds = 1.6f; b.Speed = 1.6f; b.StartSize = 0.04f; b.EndSize = 0.1f; b.Shape = EmitShape.Rise; b.Radius = 1.2f; b.Loop = true; b.Materials = bubble; });
         var foam = new[] { Glow("Foam", new Color(0.93f, 0.97f, 1f)) };
         Add(world, OutWaterEffect, b => { b.Count = 14; b.LifetimeSeconds = 0.8f; b.Speed = 2.5f; b.StartSize = 0.1f; b.EndSize = 0.22f; b.Shape = EmitShape.Ring; b.Radius = 0.8f; b.Gravity = new Vector3(0, -4f, 0); b.Loop = true; b.Materials = foam; });
+        CombatSounds.DressEffects(world);
     }
 
     /// <summary>

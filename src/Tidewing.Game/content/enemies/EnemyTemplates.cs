@@ -2,7 +2,9 @@ using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Physics;
 using Tidewing.Game.Content.Effects;
+using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Content.Island;
+using Tidewing.Game.Platform.Audio;
 using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Platform.Patrol;
 
@@ -57,7 +59,10 @@ public sealed class EnemyTemplates
         return templates;
     }
 
-    /// <summary>A shadow under every moving thing, and a white flash on the counted targets when they are hurt.</summary>
+    /// <summary>
+    /// A shadow under every moving thing, a white flash and a hit sound on the counted targets when they are hurt, and
+    /// a blast of its own kind when a vehicle or a prop goes up.
+    /// </summary>
     private static void Dress(EnemyTemplates t)
     {
         var ground = new IslandShape();
@@ -65,11 +70,22 @@ public sealed class EnemyTemplates
             BlobShadow.Attach(enemy, radius, ground);
         foreach (var car in t.Traffic) BlobShadow.Attach(car, 2.6f, ground);
         foreach (var walker in t.Pedestrians) BlobShadow.Attach(walker, 0.7f, ground);
-        foreach (var enemy in new[] { t.Robot, t.Shark, t.Car, t.Tank, t.Jet })
+        foreach (var (enemy, hit) in new[] { (t.Robot, "HitMetal"), (t.Shark, "HitShark"), (t.Car, "HitVehicle"), (t.Tank, "HitVehicle"), (t.Jet, "HitVehicle") })
         {
+            var health = enemy.GetComponent<HealthComponent>();
+            if (health is null) continue;
             var flash = enemy.AddComponent<HitFlash>();
-            enemy.GetComponent<HealthComponent>()?.EventHurt.AddConfigured(flash.Flash);
+            health.EventHurt.AddConfigured(flash.Flash);
+            health.EventHurt.AddConfigured(SoundCue.On(enemy, hit, whenEnabled: false).Play);
         }
+        foreach (var vehicle in new[] { t.Car, t.Tank, t.Jet }.Concat(t.Traffic)) WreckSound(vehicle, "VehicleBlast");
+        WreckSound(t.Crate, "PropBurst");
+        WreckSound(t.Barrel, "PropBurst");
+    }
+
+    private static void WreckSound(GameObject owner, string sound)
+    {
+        if (owner.GetComponent<ExplodeAndDestroy>()?.ExplossionEffect is { } blast) SoundCue.On(blast, sound, maxDistance: 220f);
     }
 
     public GameObject Of(EnemyKind kind) => kind switch

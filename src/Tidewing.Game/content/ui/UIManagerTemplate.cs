@@ -26,6 +26,7 @@ public static partial class UIManagerTemplate
         BuildShop(root, manager);
         BuildGameplay(root, manager, keys, openers.settingsPanel!);
         BuildSceneFade(root);
+        root.AddComponent<InterfaceSounds>();
         KeyHints.AttachToFrontEnd(root);
         return root;
     }

@@ -43,13 +43,15 @@ public static class GameAudio
 
     /// <summary>
     /// Creates the "Music" object: a looping audio source that starts by itself at the music's base volume times the
-    /// music volume of the settings record.
+    /// music volume of the settings record, and dips under loud effects (<see cref="MusicDucking"/>). With
+    /// <paramref name="menu"/> it plays the menu's tune (the play tune when the file has none).
     /// </summary>
-    public static AudioSource CreateMusic(Scene scene)
+    public static AudioSource CreateMusic(Scene scene, bool menu = false)
     {
         var go = scene.CreateObject(MusicObjectName);
         var library = Library(go.World);
-        var music = library.Music;
+        var music = menu ? library.MenuMusic ?? library.Music : library.Music;
+        go.AddComponent<MusicDucking>();
         float setting = AudioSettings.Read(go.World)?.Music ?? 1f;
         return go.AddComponent<AudioSource>(s =>
         {

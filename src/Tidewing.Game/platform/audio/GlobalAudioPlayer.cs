@@ -10,6 +10,10 @@ public sealed class AudioItem
     public string Name = "";
     public AudioClip[] Clips = Array.Empty<AudioClip>();
     public float Volume = 1f;
+    /// <summary>How far the music dips for a moment when the effect plays (0 not at all).</summary>
+    public float Duck;
+    /// <summary>The frame it last started on: the same effect twice in one frame is played once.</summary>
+    [NonSerialized] public long LastFrame = -1;
 }
 
 /// <summary>
@@ -98,9 +102,14 @@ public sealed class GlobalAudioPlayer : Component
             return;
         }
         if (item.Clips.Length == 0) return;
+        // A button whose handler also asks for the press sound, say, is heard once.
+        long frame = World.Time.FrameCount;
+        if (item.LastFrame == frame) return;
+        item.LastFrame = frame;
         _source ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         var clip = item.Clips.Length == 1 ? item.Clips[0] : item.Clips[World.Random.Range(0, item.Clips.Length)];
         _source.PlayOneShot(clip, item.Volume * EffectVolume);
+        MusicDucking.Duck(World, item.Duck);
     }
 
     /// <summary>Plays an effect on the shared player when there is one; does nothing otherwise.</summary>

@@ -12,8 +12,8 @@ namespace Tidewing.Game.Platform.Audio;
 /// </summary>
 public static class SoundFileReader
 {
-    private static readonly string[] TopFields = { "sampleRate", "instruments", "patterns", "sounds", "music" };
-    private static readonly string[] SoundFields = { "name", "volume", "clips", "clip" };
+    private static readonly string[] TopFields = { "sampleRate", "instruments", "patterns", "sounds", "music", "menuMusic" };
+    private static readonly string[] SoundFields = { "name", "volume", "duck", "clips", "clip" };
     private static readonly string[] RecipeFields = { "length", "loop", "gain", "lowpass", "highpass", "echo", "voices", "tracks", "tempo" };
     private static readonly string[] MusicFields = { "name", "volume", "tempo", "bars", "beatsPerBar", "gain", "lowpass", "highpass", "echo", "voices", "tracks" };
     private static readonly string[] EchoFields = { "delay", "feedback", "mix" };
@@ -101,6 +101,11 @@ public static class SoundFileReader
                 try { book.Music = ReadMusic(root.Child("music")); }
                 catch (FieldException e) { book.Errors.Add(e.Message); }
             }
+            if (root.Has("menuMusic"))
+            {
+                try { book.MenuMusic = ReadMusic(root.Child("menuMusic")); }
+                catch (FieldException e) { book.Errors.Add(e.Message); }
+            }
         }
         return book;
     }
@@ -146,6 +151,7 @@ public static class SoundFileReader
         string name = node.String("name");
         node.Label = $"{node.Path} \"{name}\"";
         float volume = node.Number("volume", 0f, 1f, 1f);
+        float duck = node.Number("duck", 0f, 1f, 0f);
         var clips = new List<SynthRecipe>();
         if (node.Has("clip")) clips.Add(ReadRecipe(node.Child("clip"), name, null, loopLength: 0f));
         if (node.Has("clips"))
@@ -160,7 +166,7 @@ public static class SoundFileReader
             }
         }
         if (clips.Count == 0) throw new FieldException(node.Error("needs \"clip\" or \"clips\" with at least one clip"));
-        return new SoundDefinition(name, volume, clips);
+        return new SoundDefinition(name, volume, clips) { Duck = duck };
     }
 
     private static SoundDefinition ReadMusic(Node node)

@@ -36,11 +36,15 @@ public sealed class SoundLibrary
     /// <summary>The music item, or null when the file has none (or it was broken).</summary>
     public AudioItem? Music { get; private set; }
 
+    /// <summary>The menu's tune, or null when the file has none.</summary>
+    public AudioItem? MenuMusic { get; private set; }
+
     /// <summary>Synthesises every sound of <paramref name="book"/>.</summary>
     public static SoundLibrary Build(SoundBook book)
     {
         var library = new SoundLibrary(book);
         var all = book.Sounds.ToList();
+        if (book.MenuMusic is { } menu) all.Add(menu);
         if (book.Music is { } music) all.Add(music);
         var made = new AudioItem[all.Count];
         // Sounds are independent, so they are made side by side; the result is the same in any order.
@@ -51,6 +55,7 @@ public sealed class SoundLibrary
             library._ordered.Add(made[i]);
         }
         if (book.Music is not null) library.Music = made[^1];
+        if (book.MenuMusic is not null) library.MenuMusic = made[book.Sounds.Count];
         return library;
     }
 
@@ -58,10 +63,13 @@ public sealed class SoundLibrary
     {
         Name = d.Name,
         Volume = d.Volume,
+        Duck = d.Duck,
         Clips = d.Clips.Select(r => Synthesizer.Render(r, sampleRate)).ToArray(),
     };
 
-    public AudioItem? Find(string name) => _items.TryGetValue(name, out var item) ? item : Music is { } m && m.Name == name ? m : null;
+    public AudioItem? Find(string name) => _items.TryGetValue(name, out var item) ? item
+        : Music is { } m && m.Name == name ? m
+        : MenuMusic is { } menu && menu.Name == name ? menu : null;
 
     /// <summary>The clips of the sound named <paramref name="name"/>; empty when there is none.</summary>
     public AudioClip[] Clips(string name) => Find(name)?.Clips ?? Array.Empty<AudioClip>();
@@ -78,7 +86,7 @@ public sealed class SoundLibrary
         return list;
     }
 
-    private static AudioItem Copy(AudioItem item) => new() { Name = item.Name, Volume = item.Volume, Clips = (AudioClip[])item.Clips.Clone() };
+    private static AudioItem Copy(AudioItem item) => new() { Name = item.Name, Volume = item.Volume, Duck = item.Duck, Clips = (AudioClip[])item.Clips.Clone() };
 
     /// <summary>Writes the file's errors and warnings to the log, one line each.</summary>
     public void Report(DebugLog log)
