@@ -19,7 +19,7 @@ for mode in full read-only; do
     [ "$mode" = read-only ] && mount -o remount,ro "$disk"
     "${game[@]}" --level 1 --frames 90 --data-dir "$disk/data" 2> "$work/$mode.err" > /dev/null \
         || { echo "ci: the game failed on a $mode disk:"; cat "$work/$mode.err"; exit 1; }
-    if [ "$(grep -c "Progress can't be saved" "$work/$mode.err")" != 1 ]; then
+    if [ "$(grep -c "^warning: Progress can.t be saved" "$work/$mode.err")" != 1 ]; then
         echo "ci: on a $mode disk the game did not say once that progress can't be saved:"; cat "$work/$mode.err"; exit 1
     fi
     sha256sum --quiet -c "$work/saved.sha"

@@ -12,6 +12,8 @@ namespace Tidewing.Game.Frontend;
 public sealed class SaveFailureWatch : IWorldModule
 {
     public const string NoticeTerm = "notice.saveFailed";
+    /// <summary>Longer than the usual notice: it asks the player to do something.</summary>
+    public const float NoticeSeconds = 6f;
 
     private readonly World _world;
     private readonly long _failuresBefore;
@@ -42,6 +44,6 @@ public sealed class SaveFailureWatch : IWorldModule
         if (_told || SafeFileWriter.FailedWrites == _failuresBefore) return;
         _told = true;
         _world.Log.Warning($"Progress can't be saved: the disk is full ({SafeFileWriter.LastFailure}); the notice is shown once");
-        ScreenNotice.Show(_world, NoticeTerm);
+        Notice.ShowTerm(_world, NoticeTerm, NoticeSeconds);
     }
 }

@@ -105,23 +105,23 @@ public sealed class SaveFailureTests : IDisposable
         var host = new HeadlessHost(world, 0.1f);
         GameSetup.Start(world);
         host.Run(3);
-        Assert.Null(ScreenNotice.Shown(world));
+        Assert.Null(Notice.Shown(world));
 
         using (new FaultyDisk(DiskFault.NoSpace))
         {
             // The first start of level selection saves the progress.
             world.Scenes.LoadScene(SceneNames.LevelSelection);
             host.Run(3);
-            Assert.Equal("Progress can't be saved: the disk is full", ScreenNotice.Shown(world));
-            host.RunFor(ScreenNotice.DefaultSeconds + 1f);
-            Assert.Null(ScreenNotice.Shown(world));
+            Assert.Equal("Progress can't be saved: the disk is full", Notice.Shown(world));
+            host.RunFor(SaveFailureWatch.NoticeSeconds + 1f);
+            Assert.Null(Notice.Shown(world));
 
             Assert.False(LevelProgressFile.For(world)!.Save(new LevelData()));
             world.Scenes.LoadScene(SceneNames.MainMenu);
             host.Run(3);
         }
 
-        Assert.Null(ScreenNotice.Shown(world));
+        Assert.Null(Notice.Shown(world));
         Assert.Single(log.Lines, l => l.StartsWith("Progress can't be saved", StringComparison.Ordinal));
         Assert.False(File.Exists(_dir.File("LevelData.dat")));
         LevelManger.ins = null;
