@@ -56,6 +56,9 @@ internal sealed class ColliderState
     public Vector3 BuiltScale;
     public int CheckedVersion;
 
+    /// <summary>A scenery collider's fixed body, built ahead of time while its scene was being built; adopted when it registers.</summary>
+    public BodyState? Prepared;
+
     public bool IsMover => Owner is CharacterMover;
     public bool IsStaticOnly => Owner is MeshCollider or TerrainCollider;
     public GameObject GameObject => Owner.GameObject;

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
     internal void Forget(ColliderState s)
     {
         Unregister(s);
+        DropPrepared(s);
         ForgetIgnores(s);
     }
 
@@ -99,6 +100,7 @@ public sealed partial class PhysicsWorld
             rb.MassDirty = true;
             ApplyMass(rb);
         }
+        else if (s.Prepared is not null && AdoptPrepared(s)) { }
         else
         {
             var b = new BodyState(this, t, null, s);
@@ -124,6 +126,95 @@ public sealed partial class PhysicsWorld
         }
         s.CheckedVersion = t.Version;
         MarkMoved(s);
+    }
+
+    // ---- Scenery built ahead ----
+
+    private readonly List<ColliderState> _prepared = new();
+
+    /// <summary>
+    /// Builds a scenery collider (mesh or terrain) into the simulation ahead of time, while its scene is still being
+    /// built in the background: the shapes in one step, then into the simulation <paramref name="shapesPerStep"/> at a
+    /// time, so that the frame in which the scene comes alive only adopts the body instead of filing every triangle.
+    /// Until then nothing reports, blocks or is hit against it (the collider is not in the world).
+    /// </summary>
+    public IEnumerable<float> PrepareInSteps(Collider c, int shapesPerStep = 2048)
+    {
+        if (c is not (MeshCollider or TerrainCollider)) yield break;
+        var s = c.GetState();
+        if (s.Registered || s.Prepared is not null) yield break;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        // The triangle mesh (most of the work) is made on a worker thread; the shapes, which draw ids from the
+        // simulation, on this one, a slice at a time.
+        var made = Task.Run(() => ShapeBuilder.TriangleMeshOf(c, scale));
+        while (!made.Wait(TimeSpan.FromMilliseconds(1))) yield return 0f;
+        if (made.Result is not { } triangles || triangles.Indices.Length == 0 || s.Registered || c.IsDestroyed) yield break;
+        ShapeBuilder.BeginTriangles(s, scale);
+        for (int start = 0; start < triangles.Indices.Length; start += shapesPerStep)
+        {
+            ShapeBuilder.AddTriangleRange(s, triangles, start, Math.Min(shapesPerStep, triangles.Indices.Length - start));
+            yield return 0f;
+            if (s.Registered || c.IsDestroyed) { if (!s.Registered) s.Shapes.Clear(); yield break; }
+        }
+        var b = new BodyState(this, t, null, s);
+        var body = _sim.CreateRigidBody();
+        body.Tag = b;
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        body.DeactivationTime = TimeSpan.Zero;
+        b.Body = body;
+        PlaceFixedBody(b);
+        s.Prepared = b;
+        _prepared.Add(s);
+        var shapes = s.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (s.Prepared != b || s.Owner.IsDestroyed) yield break;
+            body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            _sim.DynamicTree.DeactivateProxy(shapes[i]);
+            if ((i + 1) % shapesPerStep == 0) yield return (i + 1f) / shapes.Count;
+        }
+    }
+
+    /// <summary>Takes over a body built ahead, when it still fits the collider (same scale, fully built).</summary>
+    private bool AdoptPrepared(ColliderState s)
+    {
+        var b = s.Prepared!;
+        s.Prepared = null;
+        _prepared.Remove(s);
+        var t = s.Owner.Transform;
+        bool whole = b.Body is { IsValid: true } body && s.Shapes.Count > 0 && body.Shapes.Count == s.Shapes.Count;
+        if (!whole || NeedsNewScale(s, t.LossyScale))
+        {
+            if (b.Body is { IsValid: true } stale) _sim.Remove(stale);
+            s.Shapes.Clear();
+            return false;
+        }
+        s.Body = b;
+        s.RelativePosition = Vector3.Zero;
+        s.RelativeRotation = Quaternion.Identity;
+        if (b.SyncedVersion != t.Version) PlaceFixedBody(b);
+        AddBody(b);
+        s.SceneryBox = BoxOf(s);
+        return true;
+    }
+
+    private void DropPrepared(ColliderState s)
+    {
+        if (s.Prepared is not { } b) return;
+        s.Prepared = null;
+        _prepared.Remove(s);
+        if (b.Body is { IsValid: true } body) _sim.Remove(body);
+        b.Body = null;
+        if (!s.Registered) s.Shapes.Clear();
+    }
+
+    /// <summary>Bodies built ahead for a scene that was abandoned before it came alive.</summary>
+    private void DropAbandonedPreparations()
+    {
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+            if (_prepared[i].Owner.IsDestroyed) DropPrepared(_prepared[i]);
     }
 
     private void Detach(ColliderState s)

@@ -82,6 +82,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     /// <summary>Number of simulated bodies (rigid bodies and fixed collider bodies).</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies in the simulation itself, those built ahead for a scene not yet alive included.</summary>
+    internal int SimulatedBodyCount => _sim.RigidBodies.Count;
+
     /// <summary>Number of colliders taking part.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -127,6 +130,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             _subStep = h;
             foreach (var b in _bodies) if (b.Component is not null) ApplyDamping(b);
         }
+        if (_prepared.Count > 0) DropAbandonedPreparations();
         RebuildDirtyShapes();
         SyncBodies(stepSeconds, inStep: true);
         long simStart = System.Diagnostics.Stopwatch.GetTimestamp();

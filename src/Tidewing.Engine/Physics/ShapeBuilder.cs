@@ -26,10 +26,8 @@ internal static class ShapeBuilder
                 s.Shapes.Add(new OwnedCapsule(s, r, MathF.Max(0f, m.Height - 2f * r)));
                 return true;
             }
-            case MeshCollider mesh:
-                return mesh.Mesh is { } m2 && BuildMesh(s, m2, scale);
-            case TerrainCollider terrain:
-                return terrain.Heights is { } h && BuildTerrain(s, h, scale);
+            case MeshCollider or TerrainCollider:
+                return TriangleMeshOf(c, scale) is { } triangles && AddTriangles(s, triangles);
         }
         if (Primitive(s, scale, out var turn) is not { } shape) return false;
         var offset = s.RelativePosition + Vector3.Transform(c.Center * scale, s.RelativeRotation);
@@ -81,12 +79,23 @@ internal static class ShapeBuilder
         return s.TriggerShape is not null;
     }
 
-    private static bool BuildMesh(ColliderState s, Mesh mesh, Vector3 scale)
+    /// <summary>
+    /// The triangles of a mesh or terrain collider, scaled, or null when it has none. Reads only the collider's mesh or
+    /// height grid, so it may run off the frame thread.
+    /// </summary>
+    public static TriangleMesh? TriangleMeshOf(Collider c, Vector3 scale) => c switch
+    {
+        MeshCollider { Mesh: { } mesh } => MeshTriangles(mesh, scale),
+        TerrainCollider { Heights: { } grid } => TerrainTriangles(grid, scale),
+        _ => null,
+    };
+
+    private static TriangleMesh? MeshTriangles(Mesh mesh, Vector3 scale)
     {
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var tris = mesh.Triangles;
-        if (verts.Length < 3 || tris.Length < 3) return false;
+        if (verts.Length < 3 || tris.Length < 3) return null;
         var jv = new JVector[verts.Length];
         for (int i = 0; i < verts.Length; i++) jv[i] = (verts[i] * scale).ToJ();
         var inverseScale = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), SafeInverse(scale.Z));
@@ -104,10 +113,10 @@ internal static class ShapeBuilder
             if (Vector3.Dot(face, said) < 0f) { indices[t + 1] = c; indices[t + 2] = b; }
             else { indices[t + 1] = b; indices[t + 2] = c; }
         }
-        return AddTriangles(s, jv, indices);
+        return new TriangleMesh(jv, indices, ignoreDegenerated: true);
     }
 
-    private static bool BuildTerrain(ColliderState s, HeightGrid grid, Vector3 scale)
+    private static TriangleMesh TerrainTriangles(HeightGrid grid, Vector3 scale)
     {
         int cols = grid.Columns, rows = grid.Rows;
         var jv = new JVector[cols * rows];
@@ -133,16 +142,27 @@ internal static class ShapeBuilder
                     indices[k++] = i10; indices[k++] = i11; indices[k++] = i01;
                 }
             }
-        return AddTriangles(s, jv, indices);
+        return new TriangleMesh(jv, indices, ignoreDegenerated: true);
     }
 
-    private static bool AddTriangles(ColliderState s, JVector[] vertices, int[] indices)
+    private static bool AddTriangles(ColliderState s, TriangleMesh mesh)
     {
-        var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
         int count = mesh.Indices.Length;
         if (count == 0) return false;
         for (int i = 0; i < count; i++) s.Shapes.Add(new OwnedTriangle(s, mesh, i));
         return true;
+    }
+
+    /// <summary>Starts filling the shapes of a scenery collider from its triangles; <see cref="AddTriangleRange"/> adds them a slice at a time.</summary>
+    public static void BeginTriangles(ColliderState s, Vector3 scale)
+    {
+        s.Shapes.Clear();
+        s.BuiltScale = scale;
+    }
+
+    public static void AddTriangleRange(ColliderState s, TriangleMesh mesh, int start, int count)
+    {
+        for (int i = start; i < start + count; i++) s.Shapes.Add(new OwnedTriangle(s, mesh, i));
     }
 
     private static float SafeInverse(float v) => MathF.Abs(v) < 1e-9f ? 0f : 1f / v;

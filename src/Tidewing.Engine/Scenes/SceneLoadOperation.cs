@@ -25,4 +25,10 @@ public sealed class SceneLoadOperation
     public bool AllowActivation { get; set; } = true;
 
     internal bool Abandoned { get; set; }
+
+    /// <summary>Milliseconds spent running the builder so far, over all the frames it took.</summary>
+    public double BuildMilliseconds { get; internal set; }
+
+    /// <summary>The longest single step of the builder so far.</summary>
+    public double LongestStepMilliseconds { get; internal set; }
 }

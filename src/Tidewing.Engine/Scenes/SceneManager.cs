@@ -47,6 +47,9 @@ public sealed class SceneManager
 
     public int RegisteredCount => _registry.Count;
 
+    /// <summary>The scene being built in the background, if any, until it takes over.</summary>
+    public SceneLoadOperation? BackgroundLoad => _background;
+
     /// <summary>Called after a scene's objects were destroyed.</summary>
     public event Action<Scene>? SceneUnloaded;
     /// <summary>Called after a new scene's objects were created and enabled.</summary>
@@ -97,7 +100,16 @@ public sealed class SceneManager
         AbandonBackground();
         var scene = new Scene(_world, reg.Name, reg.BuildIndex);
         _backgroundRegistration = reg;
-        _background = new SceneLoadOperation(scene, reg.Build(scene).GetEnumerator());
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        BuildingScene = scene;
+        IEnumerator<float> steps;
+        try { steps = reg.Build(scene).GetEnumerator(); }
+        finally { BuildingScene = null; }
+        _background = new SceneLoadOperation(scene, steps)
+        {
+            // A builder made of one action has done all its work here already.
+            BuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+        };
         return _background;
     }
 
@@ -109,16 +121,23 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>End of frame: advances a background build by one step, then performs the load that was asked for last.</summary>
+    /// <summary>
+    /// End of frame: advances a background build by one step, then performs the load that was asked for last. A
+    /// builder that keeps each step to a few milliseconds keeps the scene in front of it drawing smoothly.
+    /// </summary>
     internal void ProcessPendingLoad()
     {
         if (_background is { } op && !op.IsReady)
         {
             BuildingScene = op.Scene;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 0.99f);
                 else { op.IsReady = true; op.Progress = 1f; }
+                double step = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                op.LongestStepMilliseconds = Math.Max(op.LongestStepMilliseconds, step);
+                op.BuildMilliseconds += step;
             }
             catch (Exception e)
             {

@@ -10,6 +10,6 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.MainMenu, 0, MenuScene.Build);
         world.Scenes.Register(SceneNames.LevelSelection, 1, LevelSelectionScene.Build);
         world.Scenes.Register(SceneNames.Loading, 2, LoadingScene.Build);
-        world.Scenes.Register(SceneNames.MainScene, 3, GameplayScene.Build);
+        world.Scenes.Register(SceneNames.MainScene, 3, GameplayScene.BuildInSteps);
     }
 }

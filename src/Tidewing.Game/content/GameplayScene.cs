@@ -25,6 +25,15 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        foreach (var _ in BuildInSteps(scene)) { }
+    }
+
+    /// <summary>
+    /// The same build in slices, each a few milliseconds of work, yielding the progress after each: the loading
+    /// scene runs them across its frames within a time budget, so that its bar keeps moving.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene)
+    {
         var world = scene.World;
         var path = ContentFolder.Of(world).PathOf(LevelCatalog.FileName);
         IReadOnlyList<LevelDefinition> definitions;
@@ -36,19 +45,24 @@ public static class GameplayScene
         {
             if (ContentProblems.IsNew(world, e.Message)) world.Log.Error(e.Message + "; back to level selection");
             world.Scenes.LoadScene(SceneNames.LevelSelection);
-            return;
+            yield break;
         }
+        yield return 0.05f;
 
-        BuildWorld(scene);
+        foreach (float p in BuildWorldInSteps(scene)) yield return 0.05f + 0.45f * p;
         GameAudio.CreatePlayer(scene);
         GameAudio.CreateMusic(scene);
         var roster = BuildRoster(scene);
+        yield return 0.55f;
         var (canvas, controls) = BuildControls(scene, roster);
         Combat.FormWeapons.Build(scene, roster);
+        yield return 0.6f;
         FormRigs.Build(scene, roster);
+        yield return 0.62f;
         TransformationStage.Build(scene, roster);
+        yield return 0.65f;
         var levels = BuildLevels(scene, definitions);
-        Enemies.LevelEnemies.Populate(scene, definitions, levels);
+        foreach (float p in Enemies.LevelEnemies.PopulateInSteps(scene, definitions, levels)) yield return 0.65f + 0.25f * p;
 
         var go = scene.CreateObject("GameManager");
         var gm = go.AddComponent<GameManager>();
@@ -58,7 +72,9 @@ public static class GameplayScene
         gm.CanvasHUD = canvas;
         gm.MainControls = controls;
         GameplayRoster.Equip(scene, gm);
+        yield return 0.91f;
         GameplayMinimap.Build(canvas, gm);
+        yield return 0.93f;
         Ui.GuidanceHud.Build(scene, canvas);
         Enemies.AmbientLife.Build(scene, gm);
         Enemies.EnemySenses.Attach(gm);
@@ -66,10 +82,11 @@ public static class GameplayScene
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>
-    private static void BuildWorld(Scene scene)
+    private static IEnumerable<float> BuildWorldInSteps(Scene scene)
     {
-        var island = WorldBuilder.Build(scene);
-        Ambience.IslandAmbience.Build(scene, island.Shape);
+        IslandWorld? island = null;
+        foreach (float p in WorldBuilder.BuildInSteps(scene, built => island = built)) yield return 0.9f * p;
+        Ambience.IslandAmbience.Build(scene, island!.Shape);
     }
 
     private static Players[] BuildRoster(Scene scene)

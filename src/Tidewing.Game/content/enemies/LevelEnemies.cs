@@ -19,20 +19,29 @@ public static class LevelEnemies
 {
     public static void Populate(Scene scene, IReadOnlyList<LevelDefinition> definitions, GameManager.Levels[] levels)
     {
+        foreach (var _ in PopulateInSteps(scene, definitions, levels)) { }
+    }
+
+    /// <summary>The same, one level at a time, yielding the share of levels done.</summary>
+    public static IEnumerable<float> PopulateInSteps(Scene scene, IReadOnlyList<LevelDefinition> definitions, GameManager.Levels[] levels)
+    {
         var world = scene.World;
         var nav = world.GetService<IslandNavigation>();
         if (nav is null)
         {
             world.Log.Error("LevelEnemies: the island's navigation is missing; the levels have no enemies");
-            return;
+            yield break;
         }
         var planner = new LevelEnemyPlanner(new IslandShape(), TownPlan.Create(), nav);
         var templates = EnemyTemplates.Of(world);
-        for (int i = 0; i < definitions.Count && i < levels.Length; i++)
+        yield return 0f;
+        int count = Math.Min(definitions.Count, levels.Length);
+        for (int i = 0; i < count; i++)
         {
             var item = levels[i].item;
             if (item is null) continue;
             Build(scene, planner.Plan(definitions[i]), item.Transform, templates);
+            yield return (i + 1f) / count;
         }
     }
 

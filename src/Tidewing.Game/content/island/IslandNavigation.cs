@@ -22,14 +22,37 @@ public sealed class IslandNavigation
     /// <summary>Registers the surfaces for <paramref name="scene"/>; they are dropped again when it unloads.</summary>
     public static IslandNavigation AddTo(Scene scene, IslandShape shape, TownPlan town)
     {
+        IslandNavigation? added = null;
+        foreach (var _ in AddToInSteps(scene, shape, town, nav => added = nav)) { }
+        return added!;
+    }
+
+    /// <summary>
+    /// The same, for a scene built across frames: the first bake of a world (most of a second) runs on a worker
+    /// thread, and the steps wait for it a millisecond at a time, so the loading screen goes on drawing.
+    /// </summary>
+    public static IEnumerable<float> AddToInSteps(Scene scene, IslandShape shape, TownPlan town, Action<IslandNavigation> added)
+    {
         var world = scene.World;
-        var nav = world.GetService<IslandNavigation>() ?? Bake(shape, town);
+        var nav = world.GetService<IslandNavigation>();
+        if (nav is null)
+        {
+            // The bake reads only the island's shape and town plan, both fixed, so it is safe off the frame thread.
+            var bake = Task.Run(() => Bake(shape, town));
+            while (!bake.Wait(TimeSpan.FromMilliseconds(1))) yield return 0f;
+            nav = bake.Result;
+        }
+        Register(world, scene, nav);
+        added(nav);
+    }
+
+    private static void Register(World world, Scene scene, IslandNavigation nav)
+    {
         world.SetService(nav);
         var module = NavigationModule.Of(world);
         module.AddSurface(nav.Land, scene);
         module.AddSurface(nav.SeaFloor, scene);
         module.AddSurface(nav.Air, scene);
-        return nav;
     }
 
     public static IslandNavigation Bake(IslandShape shape, TownPlan town)

@@ -36,12 +36,28 @@ public static class WorldBuilder
 
     public static IslandWorld Build(Scene scene)
     {
+        IslandWorld? built = null;
+        foreach (var _ in BuildInSteps(scene, w => built = w)) { }
+        return built!;
+    }
+
+    /// <summary>The same build in slices (the scenery, the colliders, the navigation), handing the result over at the end.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, Action<IslandWorld> built)
+    {
         var shape = new IslandShape();
         var town = TownPlan.Create();
         var root = BuildScenery(scene, shape, town);
-        AddColliders(scene, root, shape, town);
-        var navigation = IslandNavigation.AddTo(scene, shape, town);
-        return new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation };
+        yield return 0.4f;
+        var ground = AddColliders(scene, root, shape, town);
+        yield return 0.45f;
+        // The terrain's many triangles go into the physics a slice at a time now, not all in the frame play starts.
+        if (PhysicsWorld.Find(scene.World) is { } physics)
+            foreach (float p in physics.PrepareInSteps(ground)) yield return 0.45f + 0.15f * p;
+        yield return 0.6f;
+        IslandNavigation? navigation = null;
+        foreach (var _ in IslandNavigation.AddToInSteps(scene, shape, town, nav => navigation = nav)) yield return 0.6f;
+        built(new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation! });
+        yield return 1f;
     }
 
     /// <summary>
@@ -99,13 +115,13 @@ public static class WorldBuilder
     /// The solid world, on layer 0 (the ground layer): the terrain as a height grid sampled like its mesh, one box per
     /// building, the trees, and a floor under the open sea so that nothing falls out of the world.
     /// </summary>
-    private static void AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
+    private static TerrainCollider AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
     {
         int samples = (int)(IslandShape.HalfSize * 2 / TerrainSpacing) + 1;
         var ground = scene.CreateObject("TerrainCollider", root.Transform);
         ground.Transform.LocalPosition = new Vector3(-IslandShape.HalfSize, 0f, -IslandShape.HalfSize);
         var grid = HeightGrid.Sample(samples, samples, TerrainSpacing, shape.HeightAt, -IslandShape.HalfSize, -IslandShape.HalfSize);
-        ground.AddComponent<TerrainCollider>(c => c.Heights = grid);
+        var terrain = ground.AddComponent<TerrainCollider>(c => c.Heights = grid);
 
         var buildings = scene.CreateObject("BuildingColliders", root.Transform);
         foreach (var b in town.Buildings)
@@ -122,6 +138,7 @@ public static class WorldBuilder
         var seaBed = scene.CreateObject("SeaBedCollider", root.Transform);
         seaBed.Transform.LocalPosition = new Vector3(0f, IslandShape.SeaFloor - 3f, 0f);
         seaBed.AddComponent<BoxCollider>(c => c.Size = new Vector3(2400f, 2f, 2400f));
+        return terrain;
     }
 
     private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
