@@ -19,6 +19,8 @@ public sealed class AutopilotBrain
 {
     /// <summary>The ship keeps this far above a ground target, and this far from it while it fires.</summary>
     public const float ShipHeightOverGround = 22f, ShipStandOff = 38f;
+    /// <summary>The ship's bob while it fights: this far above and below its height, each way this long.</summary>
+    public const float BobMetres = 4f, BobSeconds = 0.8f;
     /// <summary>Below this share of its health the walker goes on in the ship.</summary>
     public const float RetreatHealthShare = 0.35f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
@@ -29,6 +31,7 @@ public sealed class AutopilotBrain
     private readonly FlyerPilot _flyer = new();
     private GameManager? _level;
     private bool _missilePulse;
+    private float _bobClock;
 
     public TargetList Targets => _targets;
 
@@ -81,6 +84,8 @@ public sealed class AutopilotBrain
         }
     }
 
+    private static float Time(World world) => world.Time.DeltaTime;
+
     private static bool InstructionShown()
     {
         var ui = UIManager.ins;
@@ -96,6 +101,12 @@ public sealed class AutopilotBrain
             ? enemy.Y
             : MathF.Max(enemy.Y + ShipHeightOverGround, ground + 12f);
         float flat = Route.Flat(enemy - at).Length();
+        // Within reach of the enemy's guns the ship bobs up and down, so that shots aimed where it was go past.
+        if (flat < ShipStandOff + 30f)
+        {
+            _bobClock += Time(world);
+            height += (int)(_bobClock / BobSeconds) % 2 == 0 ? BobMetres : -BobMetres;
+        }
         if (flat < ShipStandOff + 60f && !FlyerPilot.ClearShot(world, at, target.Transform))
         {
             // A building or a hill stands in the way: go round the enemy until the line is clear.
