@@ -22,7 +22,10 @@ public class LevelEndTests
     [InlineData(3, 0, 0, 0, 5, 0, 0, 0, 0, 5, true, "3 / 3")]     // sharks left over do not hold the win back
     [InlineData(10, 0, 0, 0, 0, -2, 0, 0, 0, 0, true, "12 / 10")] // more destroyed than asked for
     [InlineData(2, 1, 1, 1, 0, 0, 0, -1, 0, 0, true, "2 / 2")]
-    [InlineData(3, 1, 0, 0, 0, 0, 1, 0, 0, 0, false, "3 / 3")]     // a car is still there
+    [InlineData(3, 0, 0, 0, 0, 1, 0, 0, 0, 0, false, "2 / 3")]     // a robot is still there
+    [InlineData(3, 1, 0, 0, 0, 0, 1, 0, 0, 0, false, "3 / 3")]     // a car
+    [InlineData(3, 0, 1, 0, 0, 0, 0, 1, 0, 0, false, "3 / 3")]     // a tank
+    [InlineData(3, 0, 0, 1, 0, 0, 0, 0, 1, 0, false, "3 / 3")]     // a jet
     [InlineData(0, 0, 0, 0, 3, 0, 0, 0, 0, 2, true, "0 / 0")]     // a sharks-only level is won by the first kill
     public void A_kill_rewrites_the_counts_and_wins_when_robots_cars_tanks_and_jets_are_gone(
         int robots, int cars, int tanks, int jets, int sharks, int robotsLeft, int carsLeft, int tanksLeft, int jetsLeft, int sharksLeft,
