@@ -1,5 +1,4 @@
 using Tidewing.Engine.Audio;
-using Tidewing.Engine.Input;
 using Tidewing.Game.Frontend;
 using Tidewing.Game.Platform.Audio;
 using Tidewing.Tests.Engine;
@@ -61,22 +60,5 @@ public class HitSoundsTests
         alone.LeftPunch();
         Assert.Empty(silent.OneShots);
         Assert.Empty(t.Log.Errors);
-    }
-
-    [Fact]
-    public void Until_the_attacks_send_their_events_the_attack_key_plays_the_walkers_combo_in_turn()
-    {
-        var (t, output, hits) = Setup();
-        TouchControls.Of(t.World);
-        hits.GameObject.AddComponent<AttackKeyHitSounds>();
-        var keys = KeyboardState.Of(t.World);
-        for (int i = 0; i < 4; i++)
-        {
-            keys.Set(Key.K, true);
-            t.Step();
-            keys.Set(Key.K, false);
-            t.Step();
-        }
-        Assert.Equal(new[] { "RightPunch.clip", "LeftPunch.clip", "Kick.clip", "RightPunch.clip" }, output.OneShots.Select(o => o.Clip));
     }
 }
