@@ -25,6 +25,7 @@ public sealed class FuzzBench : ICountedBenchmark
                 var r = FuzzTargets.Run(target, folder, count, seed: 20261224);
                 System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"fuzz: {r.Loader} = {r.Tried} tried, {r.Threw} threw, {r.OverBudget} over 100 ms, peak {r.PeakBytes / (1024.0 * 1024.0):0.00} MB"));
+                if (r.Unnamed > 0) System.Console.WriteLine($"fuzz: {r.Loader}: {r.Unnamed} reports did not name the file");
                 if (r.FirstFault is { } fault) System.Console.WriteLine($"fuzz: {r.Loader}: first fault: {fault}");
             }
         }

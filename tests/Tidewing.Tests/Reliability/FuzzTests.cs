@@ -28,6 +28,7 @@ public sealed class FuzzTests : IDisposable
         var result = FuzzTargets.Run(FuzzTargets.Get(loader, _folder), _folder, Mutations, seed: loader.Length);
 
         Assert.True(result.Threw == 0, $"{result.Threw} of {Mutations} escaped; the first: {result.FirstFault}");
+        Assert.True(result.Unnamed == 0, $"{result.Unnamed} of {Mutations} reported without naming the file; the first: {result.FirstFault}");
         Assert.InRange(result.PeakBytes, 0, 16 << 20);
     }
 

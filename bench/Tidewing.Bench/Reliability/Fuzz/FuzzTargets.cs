@@ -16,15 +16,18 @@ namespace Tidewing.Bench.Reliability.Fuzz;
 
 /// <summary>
 /// One file the game reads, with a good copy to damage and the game's own loader for it. <see cref="IsHandled"/> says
-/// which error the game catches around that loader; anything else escaping it is a fault.
+/// which error the game catches around that loader; anything else escaping it is a fault. What the loader reports
+/// (log lines, its error list) lands in <see cref="Reported"/>; every such line must name the file.
 /// </summary>
-public sealed record FuzzTarget(string Name, byte[] Good, bool IsJson, Action<byte[]> Load, Func<Exception, bool> IsHandled)
+public sealed record FuzzTarget(string Name, byte[] Good, bool IsJson, Action<byte[]> Load, Func<Exception, bool> IsHandled, List<string> Reported)
 {
+    public string FileName => Path.GetFileName(Name);
+
     public override string ToString() => Name;
 }
 
-/// <summary>What a run of damaged files did to one loader.</summary>
-public sealed record FuzzResult(string Loader, int Tried, int Threw, int OverBudget, long PeakBytes, string? FirstFault);
+/// <summary>What a run of damaged files did to one loader; <see cref="Unnamed"/> counts reports that do not name the file.</summary>
+public sealed record FuzzResult(string Loader, int Tried, int Threw, int OverBudget, long PeakBytes, int Unnamed, string? FirstFault);
 
 /// <summary>Every loader of the game's saves and content files, each reading from a work folder of its own.</summary>
 public static class FuzzTargets
@@ -44,7 +47,9 @@ public static class FuzzTargets
 
     public static IEnumerable<FuzzTarget> All(string folder)
     {
+        var reported = new List<string>();
         var log = new DebugLog();
+        log.AddSink(new ListSink(reported));
         string In(string name) => Path.Combine(folder, name);
         string Write(string name, byte[] bytes)
         {
@@ -61,7 +66,7 @@ public static class FuzzTargets
             Write("prefs.json", bytes);
             using var store = new FilePreferencesStore(In("prefs.json"), log, TimeSpan.FromHours(1));
             _ = store.GetInt("Score");
-        }, Nothing);
+        }, Nothing, reported);
 
         var progress = LevelDataWriter.ToBytes(new LevelData(new[] { 3, 3, 2, 1, 0, 0, 0, 0, 0, 0, 0, 0 }, 1200,
             new[] { true, true, true, true, true, false, false, false, false, false, false, false }, false));
@@ -69,7 +74,7 @@ public static class FuzzTargets
         {
             Write("LevelData.dat", bytes);
             _ = new LevelProgressFile(In("LevelData.dat"), log: log).Load();
-        }, Nothing);
+        }, Nothing, reported);
 
         var player = PlayerDataFile.ToBytes(new PlayerData(7, 40, 1250, 50.5f));
         yield return new FuzzTarget("player.dat", player, false, bytes =>
@@ -77,34 +82,39 @@ public static class FuzzTargets
             SaveSystem.DataFolder = folder;
             Write("player.dat", bytes);
             _ = SaveSystem.LoadPlayer();
-        }, e => e is SaveFileException);
+        }, e => e is SaveFileException, reported);
 
         yield return new FuzzTarget("levels.json", File.ReadAllBytes(Content(LevelCatalog.FileName)), true,
-            bytes => LevelCatalog.Load(Write("levels.json", bytes), 3), e => e is ContentException);
+            bytes => LevelCatalog.Load(Write("levels.json", bytes), 3), e => e is ContentException, reported);
 
         foreach (var table in new[] { "strings/en.json", "strings/de.json" })
         {
             var name = FileName(table);
             yield return new FuzzTarget(table, File.ReadAllBytes(Content(table)), true,
                 bytes => StringTableFile.Parse(name, System.Text.Encoding.UTF8.GetString(bytes), out _, out _, out _),
-                e => e is StringTableException);
+                e => e is StringTableException, reported);
         }
 
         yield return new FuzzTarget("input/bindings.json", File.ReadAllBytes(Content("input/bindings.json")), true,
             bytes => InputBindingsFile.Parse("bindings.json", System.Text.Encoding.UTF8.GetString(bytes)).ApplyPreferences(new Engine.Core.MemoryPreferences()),
-            e => e is InputBindingsException);
+            e => e is InputBindingsException, reported);
 
         yield return new FuzzTarget("audio/sounds.json", File.ReadAllBytes(Content("audio/sounds.json")), true,
-            bytes => SoundFileReader.Parse(System.Text.Encoding.UTF8.GetString(bytes), "sounds.json"), Nothing);
+            bytes =>
+            {
+                var book = SoundFileReader.Parse(System.Text.Encoding.UTF8.GetString(bytes), "sounds.json");
+                reported.AddRange(book.Errors);
+                reported.AddRange(book.Warnings);
+            }, Nothing, reported);
 
         yield return new FuzzTarget("settings/store.json", File.ReadAllBytes(Content(StoreLinks.FileName)), true,
-            bytes => StoreLinks.Load(Write("store.json", bytes), log), Nothing);
+            bytes => StoreLinks.Load(Write("store.json", bytes), log), Nothing, reported);
 
         yield return new FuzzTarget("settings/ads.json", File.ReadAllBytes(Content(AdsSettings.RelativePath)), true,
-            bytes => AdsSettings.Load(Write("ads.json", bytes), _ => { }), Nothing);
+            bytes => AdsSettings.Load(Write("ads.json", bytes), reported.Add), Nothing, reported);
 
         yield return new FuzzTarget("ads/house-adverts.json", File.ReadAllBytes(Content(HouseAdverts.RelativePath)), true,
-            bytes => HouseAdverts.LoadTexts(Write("house-adverts.json", bytes), _ => { }), Nothing);
+            bytes => HouseAdverts.LoadTexts(Write("house-adverts.json", bytes), reported.Add), Nothing, reported);
     }
 
     /// <summary>
@@ -117,13 +127,15 @@ public static class FuzzTargets
         Clear(folder);
         target.Load(target.Good);
         Clear(folder);
-        int threw = 0, slow = 0;
+        target.Reported.Clear();
+        int threw = 0, slow = 0, unnamed = 0;
         long peak = 0;
         string? first = null;
         var clock = new Stopwatch();
         for (int i = 0; i < count; i++)
         {
             var bytes = FileMutator.Mutate(random, target.Good, target.IsJson);
+            target.Reported.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             try { target.Load(bytes); }
@@ -134,19 +146,30 @@ public static class FuzzTargets
                     threw++;
                     first ??= $"case {i}: {e.GetType().Name}: {e.Message}";
                 }
+                else target.Reported.Add(e.Message);
             }
             clock.Stop();
+            if (target.Reported.Find(line => !line.Contains(target.FileName, StringComparison.Ordinal)) is { } anonymous)
+            {
+                unnamed++;
+                first ??= $"case {i}: a report without the file's name: {anonymous}";
+            }
             peak = Math.Max(peak, GC.GetAllocatedBytesForCurrentThread() - before);
             if (clock.Elapsed.TotalMilliseconds > BudgetMilliseconds) slow++;
             Clear(folder);
         }
-        return new FuzzResult(target.Name, count, threw, slow, peak, first);
+        return new FuzzResult(target.Name, count, threw, slow, peak, unnamed, first);
     }
 
     /// <summary>Removes what a case left (its file, a set-aside copy, a backup), so each case starts from an empty folder.</summary>
     private static void Clear(string folder)
     {
         foreach (var f in Directory.EnumerateFiles(folder)) File.Delete(f);
+    }
+
+    private sealed class ListSink(List<string> lines) : ILogSink
+    {
+        public void Write(LogLevel level, string line) { lock (lines) lines.Add(line); }
     }
 
     /// <summary>A preferences file as the store writes it, with each kind of value.</summary>
