@@ -8,7 +8,8 @@ namespace Tidewing.Game.Combat;
 /// <summary>
 /// The aim of a form that shoots: enemies in view add themselves to <see cref="screenTargets"/> (through their
 /// <see cref="TargetScript"/>), the one whose projection lies nearest the screen centre becomes <see cref="target"/>,
-/// and the crosshair sits over it, one frame behind the choice, or at the centre with no target.
+/// and the crosshair sits over it, one frame behind the choice; with no target it marks where the form's shots go
+/// (<see cref="idleAimDistance"/> ahead), or the screen's centre.
 /// </summary>
 public class AimAssist : Component
 {
@@ -21,6 +22,11 @@ public class AimAssist : Component
     public Vector2 uiOffset;
     /// <summary>A target farther than this from the form is no candidate.</summary>
     public float assistRange = 100f;
+    /// <summary>
+    /// With no target the crosshair marks where the form's shots go, this far ahead of it; 0 leaves it at the screen's
+    /// centre. A follow camera looks at its form, so the centre would put the crosshair on the form's own nose.
+    /// </summary>
+    public float idleAimDistance;
 
     protected override void OnBegin()
     {
@@ -40,7 +46,10 @@ public class AimAssist : Component
         if (aimCrosshair is null || aimCrosshair.IsDestroyed) return;
         if (target is null || !target.GameObject.Exists())
         {
-            aimCrosshair.AnchoredPosition = Vector2.Zero;
+            var view = idleAimDistance > 0f ? Camera.Main(World) : null;
+            var ahead = view?.WorldToScreenPoint(Transform.Position + Transform.Forward * idleAimDistance);
+            if (ahead is { Z: > 0f } a) aimCrosshair.SetScreenPosition(new Vector2(a.X, World.Screen.Height - a.Y));
+            else aimCrosshair.AnchoredPosition = Vector2.Zero;
             return;
         }
         if (screenTargets.Count == 0) return;

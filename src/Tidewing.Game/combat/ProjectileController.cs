@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tidewing.Engine.Animation;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
+using Tidewing.Engine.Physics;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
@@ -87,7 +89,7 @@ public class ProjectileController : Component
         foreach (var sp in p.spawnPoints)
         {
             if (sp is null) continue;
-            TemplatePool.Of(World).Spawn(p.template, sp.Position, sp.Rotation);
+            TemplatePool.Of(World).Spawn(p.template, ShooterTag == "Player" ? ClearOfGround(sp.Position) : sp.Position, sp.Rotation);
             if (p.resetTime > 0f && p.Fill_Image is not null)
             {
                 SetPressBinding(p.Fill_Image, false);
@@ -95,6 +97,28 @@ public class ProjectileController : Component
                 Reset_Attack = true;
             }
         }
+    }
+
+    /// <summary>Layers a player's shot must not start inside: the solid world.</summary>
+    public int GroundMask = 1;
+
+    /// <summary>
+    /// Where a shot from <paramref name="spawn"/> may start: a spawn point out on a wing can lie inside a hillside the
+    /// form flies close along, and a shot made there would burst at once beside the form; it is brought in along the
+    /// line from the form's centre to just short of the ground.
+    /// </summary>
+    private Vector3 ClearOfGround(Vector3 spawn)
+    {
+        var physics = PhysicsWorld.Find(World);
+        if (physics is null) return spawn;
+        var centre = Transform.Position;
+        var offset = spawn - centre;
+        float length = offset.Length();
+        if (length < 1e-3f) return spawn;
+        var dir = offset / length;
+        const float clearance = 0.6f;
+        if (!physics.Raycast(centre, dir, length + clearance, GroundMask, out var hit, includeTriggers: false)) return spawn;
+        return centre + dir * MathF.Max(0f, hit.Distance - clearance);
     }
 
     private void AimAtTarget(myProjectile p)

@@ -89,6 +89,23 @@ public class AimAssistTests
     }
 
     [Fact]
+    public void With_no_target_the_crosshair_marks_where_the_shots_go_not_the_forms_own_nose()
+    {
+        var (f, aim, crosshair) = Rig();
+        aim.idleAimDistance = 80f;
+        // A follow camera behind and above the form, looking at it: the form sits at the screen's centre.
+        var form = aim.Transform;
+        form.Position = new Vector3(0f, 30f, 0f);
+        f.Camera.Transform.Position = form.Position + new Vector3(0f, 4.5f, -15f);
+        f.Camera.Transform.LookAt(form.Position + new Vector3(0f, 1f, 0f));
+        f.Step(2);
+        var expected = Expected(f, form.Position + form.Forward * 80f);
+        Assert.True(Vector2.Distance(expected, crosshair.AnchoredPosition) < 0.5f, crosshair.AnchoredPosition.ToString());
+        var nose = Expected(f, form.Position);
+        Assert.True(nose.Y - crosshair.AnchoredPosition.Y > 60f, "well above the form on the screen");
+    }
+
+    [Fact]
     public void A_destroyed_candidate_is_dropped_and_never_chosen()
     {
         var (f, aim, crosshair) = Rig();

@@ -48,7 +48,7 @@ public static class FormWeapons
         var power = AttackButton(controls, "PowerBtn", Placement.BottomRight(55, 250, 100, 100), MyAttackScript.PowerKey, "hud.power");
 
         const float boltCoolDown = 0.7f;
-        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = new Vector2(0f, 0.5f); a.assistRange = 90f; });
+        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = new Vector2(0f, 0.5f); a.assistRange = 90f; a.idleAimDistance = 40f; });
         root.AddComponent<ProjectileController>(pc =>
         {
             pc.ShooterTag = "Player";
@@ -80,7 +80,7 @@ public static class FormWeapons
         var fire = AttackButton(controls, "AttackBtn", Placement.BottomRight(40, 100, 130, 130), MyAttackScript.AttackKey, "hud.attack");
         var rocket = AttackButton(controls, "MissileBtn", Placement.BottomRight(190, 100, 100, 100), MyAttackScript.MissileKey, "hud.missile");
 
-        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = Vector2.Zero; a.assistRange = 160f; });
+        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = Vector2.Zero; a.assistRange = 160f; a.idleAimDistance = 80f; });
         root.AddComponent<ProjectileController>(pc =>
         {
             pc.ShooterTag = "Player";
