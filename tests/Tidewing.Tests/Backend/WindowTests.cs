@@ -47,6 +47,33 @@ public class WindowTests
         }
     }
 
+    [DisplayFact]
+    public void The_window_opens_as_the_player_left_it_and_a_size_given_for_one_run_changes_nothing_stored()
+    {
+        var folder = Directory.CreateTempSubdirectory("tidewing-window-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "prefs.json"),
+                "{\"format\": 1, \"ints\": {\"window.width\": 800, \"window.height\": 450, \"window.render_scale\": 50, \"window.frame_cap\": 30}, \"floats\": {}, \"strings\": {}}");
+            foreach (var (args, size) in new[] { (Array.Empty<string>(), (800, 450)), (new[] { "--windowed", "640x360" }, (640, 360)) })
+            {
+                var shot = Path.Combine(folder.FullName, "frame.png");
+                var (exit, output) = RunGame([.. args, "--frames", "10", "--screenshot", shot, "--data-dir", folder.FullName, "--scene", "MainScene"]);
+                Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+                var image = RL.LoadImage(shot);
+                try { Assert.Equal(size, (image.Width, image.Height)); }
+                finally { RL.UnloadImage(image); }
+                var prefs = File.ReadAllText(Path.Combine(folder.FullName, "prefs.json"));
+                Assert.Contains("\"window.width\": 800", prefs);
+                Assert.Contains("\"window.render_scale\": 50", prefs);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static (int Exit, string Output) RunGame(params string[] args)
     {
         var (exit, output, errors) = GameProcess.Run(args);
