@@ -22,6 +22,7 @@ public static class GameSetup
             world.SetService<Platform.Analytics.IAnalyticsService>(new Platform.Analytics.LocalAnalyticsService(folders.DataFolder, world.Log));
         }
         AddModules(world);
+        if (folders is not null) Services.Replay.ReplayStore.Attach(world, folders.DataFolder);
         Content.FrontEndContent.Register(world);
         Content.GameScenes.Register(world);
         return world;
@@ -44,6 +45,7 @@ public static class GameSetup
         Tidewing.Engine.Hosting.FullScreenKeys.Of(world);
         Frontend.Settings.OnScreenControls.Of(world);
         Frontend.SaveFailureWatch.Of(world);
+        Services.Replay.ReplayRecorder.Of(world);
     }
 
     /// <summary>Starts the run on the menu scene; with <paramref name="levelNumber"/> it goes straight on to that level.</summary>

@@ -69,6 +69,12 @@ public sealed class TouchControls : IWorldModule
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>
+    /// While set, the keys and axes come from this source instead of the keyboard, gamepad and on-screen controls
+    /// (a replay being watched); suspension applies to them as to live input.
+    /// </summary>
+    public ITouchInputSource? Playback { get; set; }
+
     /// <summary>The current value of a named axis, −1 to 1; an axis with no binding reads 0 (and is logged once).</summary>
     public float GetAxis(string name)
     {
@@ -112,6 +118,11 @@ public sealed class TouchControls : IWorldModule
         Array.Clear(_onScreen);
         Array.Clear(_onScreenLive);
         bool live = !Suspended;
+        if (Playback is { } source)
+        {
+            ReadPlayback(source, live);
+            return;
+        }
         for (int i = 0; live && i < _buttons.Count; i++)
         {
             var b = _buttons[i];
@@ -133,13 +144,7 @@ public sealed class TouchControls : IWorldModule
             if (AnyPressed(keys[i].Slot, keyboard)) _pressedAgain[code] = true;
         }
 
-        for (int code = 1; code < KeyCodeCount; code++)
-        {
-            bool now = _next[code], was = _held[code];
-            _pressed[code] = now && (!was || _pressedAgain[code]);
-            _released[code] = !now && was;
-            _held[code] = now;
-        }
+        TakeNextKeys();
 
         var axes = _bindings.Axes;
         if (_axisValues.Length != axes.Count) _axisValues = new float[axes.Count];
@@ -154,6 +159,32 @@ public sealed class TouchControls : IWorldModule
             v += StickAxis(a.Name);
             _axisValues[i] = Math.Clamp(v, -1f, 1f);
         }
+    }
+
+    private void TakeNextKeys()
+    {
+        for (int code = 1; code < KeyCodeCount; code++)
+        {
+            bool now = _next[code], was = _held[code];
+            _pressed[code] = now && (!was || _pressedAgain[code]);
+            _released[code] = !now && was;
+            _held[code] = now;
+        }
+    }
+
+    private void ReadPlayback(ITouchInputSource source, bool live)
+    {
+        for (int code = 1; code < KeyCodeCount; code++)
+        {
+            if (!live && !LiveWhileSuspended(code)) continue;
+            _next[code] = source.IsHeld(code);
+            _pressedAgain[code] = source.IsPressedAgain(code);
+        }
+        TakeNextKeys();
+        var axes = _bindings.Axes;
+        if (_axisValues.Length != axes.Count) _axisValues = new float[axes.Count];
+        for (int i = 0; i < axes.Count; i++)
+            _axisValues[i] = live ? Math.Clamp(source.Axis(axes[i].Name), -1f, 1f) : 0f;
     }
 
     private float StickAxis(string name)
@@ -202,4 +233,15 @@ public sealed class TouchControls : IWorldModule
         for (int i = 0; i < gs.Count; i++) if (pad.IsHeld(gs[i])) return true;
         return false;
     }
+}
+
+/// <summary>Keys and axes for the touch-controls layer from somewhere other than the devices (a replay).</summary>
+public interface ITouchInputSource
+{
+    /// <summary>The virtual key is held this frame.</summary>
+    bool IsHeld(int keyCode);
+    /// <summary>The key was pressed again this frame although it was held the frame before (two quick taps).</summary>
+    bool IsPressedAgain(int keyCode);
+    /// <summary>The value of a named axis this frame, −1 to 1.</summary>
+    float Axis(string name);
 }

@@ -57,6 +57,9 @@ public sealed class SceneManager
     /// <summary>Called with the old and the new active scene.</summary>
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
+    /// <summary>A scene is about to come alive: the old one is gone and none of the new one's objects has run yet.</summary>
+    public event Action<Scene>? SceneStarting;
+
     /// <summary>Registers a scene whose builder creates its objects in one go.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
         => Register(name, buildIndex, scene => { build(scene); return Array.Empty<float>(); });
@@ -197,6 +200,7 @@ public sealed class SceneManager
         ActiveScene = next;
         next.IsLoaded = true;
         next.IsRunning = true;
+        Notify(() => SceneStarting?.Invoke(next), "scene starting");
         foreach (var root in next.Roots.ToArray()) _world.RefreshActive(root);
         Notify(() => ActiveSceneChanged?.Invoke(old, next), "active scene changed");
         Notify(() => SceneLoaded?.Invoke(next, LoadSceneMode.Single), "scene loaded");

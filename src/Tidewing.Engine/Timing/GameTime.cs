@@ -46,8 +46,18 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>While set, each frame's real delta comes from it instead of the host (a replay being watched).</summary>
+    public IFrameDeltaSource? DeltaSource { get; set; }
+
+    /// <summary>
+    /// Drops the game time not yet taken by a physics step, so that steps fall on the same frames from here on
+    /// whatever ran before (a level that is recorded or replayed starts with it).
+    /// </summary>
+    public void ResetPhysicsAccumulator() => FixedAccumulator = 0;
+
     internal void BeginFrame(float realDeltaSeconds)
     {
+        if (DeltaSource is { } source) realDeltaSeconds = source.NextDelta(realDeltaSeconds);
         if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0f;
         float clamped = MathF.Min(realDeltaSeconds, MaximumDeltaSeconds);
         UnscaledDeltaTime = clamped;
@@ -69,4 +79,11 @@ public sealed class GameTime
 
     /// <summary>The number of the next frame to start: this one's successor while a frame runs.</summary>
     internal long NextFrameNumber => InFrame ? FrameCount + 1 : FrameCount;
+}
+
+/// <summary>Gives the frame loop its real delta in place of the host's.</summary>
+public interface IFrameDeltaSource
+{
+    /// <summary>The real seconds of the frame about to start; <paramref name="hostDeltaSeconds"/> is what the host measured.</summary>
+    float NextDelta(float hostDeltaSeconds);
 }

@@ -53,13 +53,26 @@ public sealed partial class UiSystem : IWorldModule
     /// </summary>
     public bool ShowTouchControls { get; set; } = true;
 
+    /// <summary>
+    /// The mouse or a key (Enter, Escape, the pad) is clicking a button, before its listeners run; clicks made by a
+    /// call from game code are not reported (a replay records these, and replays the code that made the others).
+    /// </summary>
+    public event Action<Button>? InputClicked;
+
+    private bool _handlingInput;
+
+
     /// <summary>Gives the keyboard focus to a widget (or takes it away with null).</summary>
     public void SetFocus(Selectable? widget) => Focused = widget;
 
     /// <summary>A button was pressed (by the mouse, a key, the pad or a call): the game's interface sounds listen.</summary>
     public event Action<Button>? ButtonClicked;
 
-    internal void ReportClick(Button button) => ButtonClicked?.Invoke(button);
+    internal void ReportClick(Button button)
+    {
+        if (_handlingInput) InputClicked?.Invoke(button);
+        ButtonClicked?.Invoke(button);
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -80,8 +93,13 @@ public sealed partial class UiSystem : IWorldModule
 
     void IWorldModule.BeginFrame()
     {
-        HandlePointer();
-        HandleNavigation();
+        _handlingInput = true;
+        try
+        {
+            HandlePointer();
+            HandleNavigation();
+        }
+        finally { _handlingInput = false; }
     }
 
     void IWorldModule.AfterLateUpdate() => Layout();

@@ -30,6 +30,12 @@ public sealed class ContentReader
         {
             throw new ContentException($"{FilePath}: cannot be read: {e.Message}");
         }
+        return Parse(text);
+    }
+
+    /// <summary>Parses text already read (a file from outside the content folder); errors name <see cref="FilePath"/>.</summary>
+    public JsonDocument Parse(string text)
+    {
         try { return JsonDocument.Parse(text, Options); }
         catch (JsonException e)
         {

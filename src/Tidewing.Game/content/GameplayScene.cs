@@ -39,7 +39,7 @@ public static class GameplayScene
         IReadOnlyList<LevelDefinition> definitions;
         try
         {
-            definitions = LevelCatalog.Load(path, FormCount);
+            definitions = Level.Custom.CustomLevelSession.Current(world)?.Levels ?? LevelCatalog.Load(path, FormCount);
         }
         catch (ContentException e)
         {

@@ -14,6 +14,9 @@ public sealed partial class GameManager
 {
     /// <summary>A loss has been declared in this level.</summary>
     private bool _levelFailed;
+
+    /// <summary>A loss has been declared in this level (replays and tests read it).</summary>
+    public bool LevelFailed => _levelFailed;
     /// <summary>The level's end has hidden the HUD for good.</summary>
     private bool _hudRetired;
 

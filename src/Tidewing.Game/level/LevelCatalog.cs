@@ -42,6 +42,19 @@ public static class LevelCatalog
     {
         var reader = new ContentReader(path);
         using var doc = reader.Open();
+        return Read(reader, doc, formCount);
+    }
+
+    /// <summary>Checks a level list already read (a custom level file); errors name <paramref name="fileName"/>.</summary>
+    public static IReadOnlyList<LevelDefinition> Parse(string fileName, string text, int formCount)
+    {
+        var reader = new ContentReader(fileName);
+        using var doc = reader.Parse(text);
+        return Read(reader, doc, formCount);
+    }
+
+    private static IReadOnlyList<LevelDefinition> Read(ContentReader reader, JsonDocument doc, int formCount)
+    {
         var list = reader.Required(doc.RootElement, "", "levels", JsonValueKind.Array);
         if (list.GetArrayLength() == 0) throw reader.Fail("", "levels", "must list at least one level");
         var levels = new List<LevelDefinition>();
