@@ -54,6 +54,12 @@ public static class GameLauncher
         Tidewing.Engine.UI.Localization.Of(world).UseSystemLanguage(Tidewing.Engine.UI.SystemLanguage.Detect());
 
         if (options.Autopilot) Tidewing.Game.Player.Autopilot.Autopilot.Install(world);
+        var recorder = Tidewing.Game.Services.Replay.ReplayRecorder.Of(world);
+        recorder.GameVersion = GameVersion.Text;
+        var replay = options.Replay is { } replayPath ? LoadReplay(replayPath, errors) : null;
+        if (options.Replay is not null && replay is null && options.Headless) return ExitBadOptions;
+        if (replay is not null && options.Windowed is null)
+            options = options with { Windowed = (Math.Max(replay.Header.ScreenWidth, LaunchOptions.MinWindowSide), Math.Max(replay.Header.ScreenHeight, LaunchOptions.MinWindowSide)) };
 
         // A level asked for on its own still starts in the first scene, whose services (analytics) must run first.
         string startScene = options.Scene ?? world.Scenes.NameOf(0) ?? SceneNames.MainMenu;
@@ -62,9 +68,16 @@ public static class GameLauncher
             errors.WriteLine($"Tidewing: --scene: no scene is named \"{startScene}\" (there are {string.Join(", ", SceneList(world))})");
             return ExitBadOptions;
         }
+        bool headless = options.Headless || NoDisplayReason() is not null;
+        if (headless && replay is not null) return HeadlessReplayRun.Run(world, startScene, replay, options, output, () => quit);
+        if (headless && options.Autopilot)
+        {
+            // The run is saved as a replay when it stops.
+            try { return HeadlessAutopilotRun.Run(world, startScene, options, () => quit); }
+            finally { recorder.Finish(); }
+        }
         if (NoDisplayReason() is { } reason)
         {
-            if (options.Autopilot) return HeadlessAutopilotRun.Run(world, startScene, options, () => quit);
             errors.WriteLine(NoDisplayLine(reason));
             return ExitNoDisplay;
         }
@@ -107,7 +120,8 @@ public static class GameLauncher
             log.Info($"Data folder: {folders.DataFolder}; log: {(fileLog.IsOpen ? fileLog.FilePath : "standard error")}");
             window.Install(world);
             world.Start(startScene);
-            if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
+            if (replay is not null) Tidewing.Game.Services.Replay.ReplayPlayer.Play(world, replay, throughMenu: true);
+            else if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
             window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
                 () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
             return ExitOk;
@@ -115,8 +129,20 @@ public static class GameLauncher
         finally
         {
             // Written now, on this thread, whatever ended the run.
+            recorder.Finish();
             prefs.Flush();
             window?.Dispose();
+        }
+    }
+
+    /// <summary>The replay file, or null after one line saying why it cannot be played (the game then goes on without it).</summary>
+    private static Tidewing.Game.Services.Replay.Replay? LoadReplay(string path, TextWriter errors)
+    {
+        try { return Tidewing.Game.Services.Replay.ReplayFile.Load(path); }
+        catch (Tidewing.Game.Services.Replay.ReplayFileException e)
+        {
+            errors.WriteLine($"Tidewing: --replay: {e.Message}");
+            return null;
         }
     }
 

@@ -39,6 +39,15 @@ public sealed record LaunchOptions
     /// <summary>The autopilot plays (the level of <see cref="Level"/>, else the first), in a window or, without a display, headless.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>A replay file to watch (in the window, or headless with <see cref="Headless"/>).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Run on the headless host even where a display is (with a replay or the autopilot).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A custom level file to play straight away.</summary>
+    public string? LevelFile { get; init; }
+
     public static string Usage =>
         """
         Usage: Tidewing [options]
@@ -51,6 +60,9 @@ public sealed record LaunchOptions
           --verbose           echo every log line to standard error, not only warnings and errors
           --version           print the game's version
           --autopilot         let the autopilot play (level 1 unless --level says); headless without a display
+          --replay FILE       watch a recorded run (the data folder's replays/ keeps them)
+          --headless          with --replay or --autopilot: run without a window, as fast as the machine goes
+          --level-file FILE   play a custom level file straight away (its first level, or --level N of it)
           --help              show this text
         """;
 
@@ -92,6 +104,7 @@ public sealed record LaunchOptions
                     "--help" => options with { Help = true },
                     "--version" => options with { Version = true },
                     "--autopilot" => options with { Autopilot = true },
+                    "--headless" => options with { Headless = true },
                     _ => options with { Verbose = true },
                 };
                 continue;
@@ -121,6 +134,12 @@ public sealed record LaunchOptions
                 case "--scene":
                     options = options with { Scene = value };
                     break;
+                case "--replay":
+                    options = options with { Replay = value };
+                    break;
+                case "--level-file":
+                    options = options with { LevelFile = value };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
@@ -147,14 +166,24 @@ public sealed record LaunchOptions
                     break;
             }
         }
+        if (options.Headless && options.Replay is null && !options.Autopilot)
+        {
+            error = "--headless needs --replay or --autopilot";
+            return null;
+        }
+        if (options.Replay is not null && (options.LevelFile is not null || options.Autopilot))
+        {
+            error = "--replay plays the recorded level; it cannot be given with --level-file or --autopilot";
+            return null;
+        }
         error = null;
         return options;
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" || IsFlag(name);
+    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" or "--replay" or "--level-file" || IsFlag(name);
 
     /// <summary>Options that take no value.</summary>
-    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose" or "--autopilot";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose" or "--autopilot" or "--headless";
 
     private static bool TryPositive(string text, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
