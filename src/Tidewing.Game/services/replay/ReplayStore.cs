@@ -30,8 +30,10 @@ public static class ReplayStore
     {
         if (run.Header.FrameCount == 0) return null;
         var bytes = ReplayFile.ToBytes(run);
-        string path = Path.Combine(folder, RunPrefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
-            + "-" + LevelKey(run.Header) + ReplayFile.Extension);
+#pragma warning disable RS0030 // a file stamp: runs sort by when they were played
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+        string path = Path.Combine(folder, RunPrefix + stamp + "-" + LevelKey(run.Header) + ReplayFile.Extension);
         try
         {
             SafeFileWriter.Write(path, bytes);
