@@ -9,8 +9,11 @@ namespace Tidewing.Tests.Reliability;
 /// </summary>
 public sealed class FuzzTests : IDisposable
 {
-    private const int Mutations = 2000;
-    private readonly string _folder = Directory.CreateTempSubdirectory("tidewing-fuzz-").FullName;
+    private const int Mutations = 3000;
+    // Each case writes, renames and deletes files: in memory where the system offers a folder there, it costs far less.
+    private readonly string _folder = Directory.Exists("/dev/shm")
+        ? Directory.CreateDirectory(Path.Combine("/dev/shm", "tidewing-fuzz-" + Guid.NewGuid().ToString("N"))).FullName
+        : Directory.CreateTempSubdirectory("tidewing-fuzz-").FullName;
     private readonly string _statsFolderBefore = SaveSystem.DataFolder;
 
     public void Dispose()
