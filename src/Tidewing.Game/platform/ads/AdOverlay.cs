@@ -63,6 +63,7 @@ public sealed class AdOverlay : Component
         closeImage.Color = Color.FromHex("#2E6DA4");
         var close = At(closeObject.AddComponent<Button>(), new Vector2(1f, 1f), new Vector2(-28f, -24f), new Vector2(220f, 60f));
         var caption = Fill(Label(closeObject, "Caption", texts.Close, 26f, Ink));
+        Content.Ui.KeyHints.Corner(closeObject, Key.Escape, GamepadButton.East);
 
         return go.AddComponent<AdOverlay>(o =>
         {
