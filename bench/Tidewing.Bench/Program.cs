@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == Window.MemoryWindowChild.Flag)
+            return Window.MemoryWindowChild.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         if (args.Length == 3 && args[0] == Window.RenderBenchmark.ChildFlag)
             return Window.RenderBenchmark.RunChild(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length == 3 && args[0] == Reliability.KillSaveBench.ChildFlag)

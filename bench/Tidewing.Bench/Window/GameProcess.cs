@@ -42,6 +42,29 @@ internal static partial class GameProcess
         return (process.ExitCode, stdout.Result + stderr.Result, clock.Elapsed.TotalMilliseconds);
     }
 
+    /// <summary>Runs this benchmark program again as a child (under Xvfb when there is no display) and returns what it wrote.</summary>
+    public static string RunBench(TimeSpan timeout, params string[] args)
+    {
+        var bench = Path.Combine(AppContext.BaseDirectory, "Tidewing.Bench.dll");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        start.ArgumentList.Add(bench);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var alsa = Path.Combine(Path.GetTempPath(), "tidewing-alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the benchmark child did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the benchmark child did not finish in time");
+        }
+        return stdout.Result + stderr.Result;
+    }
+
     public static double Figure(string log, Regex pattern, string what)
     {
         var m = pattern.Match(log);
