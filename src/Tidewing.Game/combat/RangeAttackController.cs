@@ -2,7 +2,11 @@ using Tidewing.Engine.Core;
 
 namespace Tidewing.Game.Combat;
 
-/// <summary>A one-call spawner for animations: <see cref="RangeAttack"/> creates one copy of the template at the spawn point.</summary>
+/// <summary>
+/// A one-call spawner for animations: <see cref="RangeAttack"/> creates one copy of the template at the spawn point.
+/// No form's clip calls it: their shots go through <see cref="ProjectileController.Shoot"/>, which aims, arms and
+/// times them; this one is for a clip that drops a plain copy (a flare, a decoy) with none of that.
+/// </summary>
 public class RangeAttackController : Component
 {
     public Transform? spawnPoint;
