@@ -8,7 +8,6 @@ using Tidewing.Game;
 using Tidewing.Game.Content;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Analytics;
-using Tidewing.Game.Player.Autopilot;
 using Tidewing.Tests.Storage;
 
 namespace Tidewing.Tests;
@@ -81,7 +80,7 @@ public sealed class TestGame : IDisposable
     {
         private int? _seed = 1;
         private float _frameSeconds = 0.02f;
-        private bool _dataFolder, _realScenes, _gameModules, _deterministic, _autopilot;
+        private bool _dataFolder, _realScenes, _gameModules, _deterministic, _autopilot, _playLevel;
         private IPreferences? _prefs;
         private HeadlessAppServices? _app;
         private IAnalyticsService? _analytics;
@@ -108,7 +107,7 @@ public sealed class TestGame : IDisposable
         /// <summary>Physics that solves in a repeatable order on one thread: the same inputs give the same motion.</summary>
         public Builder DeterministicPhysics() { _deterministic = true; return this; }
 
-        /// <summary>The autopilot plays through the player's inputs.</summary>
+        /// <summary>The autopilot plays through the player's inputs (with <see cref="PlayLevel"/>, from the level's first settled frame).</summary>
         public Builder Autopilot() { _autopilot = true; return this; }
 
         public Builder Prefs(IPreferences prefs) { _prefs = prefs; return this; }
@@ -134,7 +133,7 @@ public sealed class TestGame : IDisposable
                 physics.Deterministic = true;
                 physics.Multithreaded = false;
             }
-            if (_autopilot) Game.Player.Autopilot.Autopilot.Install(world);
+            if (_autopilot && !_playLevel) Game.Player.Autopilot.Autopilot.Install(world);
             if (!_realScenes && _scenes.Count == 0)
             {
                 world.Scenes.Register("Test", 0, _ => { });
@@ -147,12 +146,14 @@ public sealed class TestGame : IDisposable
         public TestGame PlayLevel(int level)
         {
             _realScenes = true;
+            _playLevel = true;
             var game = Build();
             GameSetup.Start(game.World, level);
             if (!game.RunUntil(() => GameManager.ins is not null && game.World.Scenes.ActiveScene.Name == SceneNames.MainScene
                     && game.World.Time.FrameCount > 3, 400))
                 throw new InvalidOperationException($"level {level} did not open");
             game.Step(2);
+            if (_autopilot) Game.Player.Autopilot.Autopilot.Install(game.World);
             return game;
         }
 
