@@ -69,12 +69,13 @@ public class RebindScreenTests
         Assert.Equal(("J,Left", "H", "A"), (Keys(g, "Horizontal.negative"), Keys(g, "Attack"), Keys(g, "Missile")));
     }
 
-    public enum Answer { Cancel, EscapeWhileWaiting, MenuKey }
+    public enum Answer { Cancel, EscapeWhileWaiting, MenuKey, NoAnswer }
 
     [Theory]
     [InlineData(Answer.Cancel)]
     [InlineData(Answer.EscapeWhileWaiting)]
     [InlineData(Answer.MenuKey)]
+    [InlineData(Answer.NoAnswer)]
     public void Refusing_or_giving_up_changes_nothing(Answer answer)
     {
         var (g, screen) = Open();
@@ -88,6 +89,10 @@ public class RebindScreenTests
                 break;
             case Answer.EscapeWhileWaiting:
                 Press(g, Key.Escape);
+                break;
+            case Answer.NoAnswer:
+                g.Host.RunFor((float)RebindScreen.GiveUpSeconds + 0.5f);
+                Press(g, Key.J);
                 break;
             case Answer.MenuKey:
                 Press(g, Key.Tab);

@@ -10,8 +10,8 @@ public sealed class NavigationHold : Component;
 
 /// <summary>
 /// The controls screen: one row per binding slot (each direction of an axis, then every action) with its keyboard
-/// keys and its gamepad buttons, each a button. Pressing one waits for the next key (or pad button); Escape gives
-/// up. A key another slot uses asks first (swap, or cancel); the menus' own keys are refused. "Reset" goes back to
+/// keys and its gamepad buttons, each a button. Pressing one waits for the next key (or pad button); Escape, or
+/// eight seconds without an answer, gives up. A key another slot uses asks first (swap, or cancel); the menus' own keys are refused. "Reset" goes back to
 /// the bindings file. The rows are made the first time the screen shows, and their texts rewritten after each change.
 /// </summary>
 public sealed class RebindScreen : Component
@@ -24,6 +24,8 @@ public sealed class RebindScreen : Component
     public NavigationHold? hold;
     public float rowHeight = 40f;
     public float fontSize = 20f;
+    /// <summary>Real seconds of waiting for a key after which the screen stops waiting.</summary>
+    public const double GiveUpSeconds = 8;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
@@ -33,6 +35,7 @@ public sealed class RebindScreen : Component
     private BindingSlot? _capturing;
     private bool _capturingPad;
     private long _captureFrame;
+    private double _captureStarted;
     private BindingSlot? _pendingSlot;
     private Key _pendingKey;
     private GamepadButton? _pendingButton;
@@ -61,6 +64,7 @@ public sealed class RebindScreen : Component
         _capturingPad = gamepad;
         // The key or button that pressed this row is pressed this frame: it is not the answer.
         _captureFrame = Time.FrameCount;
+        _captureStarted = Time.RealTimeSinceStart;
         hold?.GameObject.SetActive(true);
         Say(string.Format(Translate(gamepad ? "controls.press_button" : "controls.press_key"), Translate(TermOf(slot))));
     }
@@ -69,7 +73,8 @@ public sealed class RebindScreen : Component
     {
         if (_capturing is null || Time.FrameCount == _captureFrame) return;
         var keys = KeyboardState.Of(World);
-        if (keys.WasPressed(Key.Escape)) { EndCapture(); ShowHint(); return; }
+        // A gamepad player has no Escape: waiting that long without an answer gives up too.
+        if (keys.WasPressed(Key.Escape) || Time.RealTimeSinceStart - _captureStarted > GiveUpSeconds) { EndCapture(); ShowHint(); return; }
         if (!_capturingPad)
         {
             for (int i = 0; i < AllKeys.Length; i++)
