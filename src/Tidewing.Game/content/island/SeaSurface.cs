@@ -5,15 +5,15 @@ using Tidewing.Engine.Rendering;
 namespace Tidewing.Game.Content.Island;
 
 /// <summary>
-/// The sea's surface as one mesh made once: fine cells over the island and its coast (the waves need vertices to
-/// move), coarse ones out to the horizon. Each vertex carries the water's colour by depth (turquoise over the sand,
+/// The sea's surface as one mesh made once: fine cells round the island and along its coast (the waves need vertices
+/// to move), coarse ones out to the horizon, none under the island itself. Each vertex carries the water's colour by depth (turquoise over the sand,
 /// deep blue beyond) and, in its first texture coordinate, how much foam it shows: full at the shoreline, none a few
 /// metres out. The waves themselves move in the shader.
 /// </summary>
 public static class SeaSurface
 {
     public const float Extent = 1200f;
-    private const float FineExtent = 320f, FineCell = 8f, CoarseCell = 110f;
+    private const float FineExtent = 300f, FineCell = 10f, CoarseCell = 150f;
 
     /// <summary>Water this shallow or less (metres) shows foam.</summary>
     public const float FoamDepth = 2.5f;
@@ -29,21 +29,46 @@ public static class SeaSurface
         int n = lines.Length;
         var b = new MeshBuilder();
         var index = new int[n, n];
+        var depth = new float[n, n];
+        for (int iz = 0; iz < n; iz++)
+        for (int ix = 0; ix < n; ix++)
+            depth[ix, iz] = IslandShape.WaterLevel - Floor(shape, lines[ix], lines[iz]);
         for (int iz = 0; iz < n; iz++)
         for (int ix = 0; ix < n; ix++)
         {
-            float x = lines[ix], z = lines[iz];
-            float depth = IslandShape.WaterLevel - Floor(shape, x, z);
-            index[ix, iz] = b.AddVertex(new Vector3(x, IslandShape.WaterLevel, z), Axes.Up, new Vector2(Foam(depth), 0f), WaterColour(depth));
+            index[ix, iz] = -1;
+            if (!Wet(depth, ix, iz, n)) continue;
+            float d = depth[ix, iz];
+            index[ix, iz] = b.AddVertex(new Vector3(lines[ix], IslandShape.WaterLevel, lines[iz]), Axes.Up, new Vector2(Foam(d), 0f), WaterColour(d));
         }
         for (int iz = 0; iz < n - 1; iz++)
         for (int ix = 0; ix < n - 1; ix++)
         {
+            // Water wholly under the island is never seen; leaving it out halves the triangles the waves move.
+            if (!AnyWet(depth, ix, iz)) continue;
             int a = index[ix, iz], bb = index[ix, iz + 1], c = index[ix + 1, iz + 1], d = index[ix + 1, iz];
             b.AddTriangle(a, bb, c);
             b.AddTriangle(a, c, d);
         }
         return b.ToMesh("Sea");
+    }
+
+    /// <summary>The ground stands this far above the surface and more: the water there is hidden under it.</summary>
+    private const float HiddenUnder = -1.5f;
+
+    private static bool AnyWet(float[,] depth, int ix, int iz)
+        => depth[ix, iz] > HiddenUnder || depth[ix + 1, iz] > HiddenUnder || depth[ix, iz + 1] > HiddenUnder || depth[ix + 1, iz + 1] > HiddenUnder;
+
+    // A vertex is kept when any quad round it is kept.
+    private static bool Wet(float[,] depth, int ix, int iz, int n)
+    {
+        for (int dz = -1; dz <= 0; dz++)
+        for (int dx = -1; dx <= 0; dx++)
+        {
+            int x = ix + dx, z = iz + dz;
+            if (x >= 0 && z >= 0 && x < n - 1 && z < n - 1 && AnyWet(depth, x, z)) return true;
+        }
+        return false;
     }
 
     /// <summary>Foam by water depth: 1 at the shoreline (and over land, hidden under it), 0 past <see cref="FoamDepth"/>.</summary>
