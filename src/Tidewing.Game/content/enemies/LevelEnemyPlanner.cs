@@ -10,7 +10,7 @@ namespace Tidewing.Game.Content.Enemies;
 /// when the level starts at sea), cars and tanks patrolling the roads nearest the start, jets circling in the air
 /// layer, sharks in deep water joined to the open sea. Every counted target is thereby within reach of a form the
 /// player has. No armed enemy starts within <see cref="SafeDistance"/> of the level's start, so a player who has just
-/// started is not shot at before finding the way; robots stand in small groups, so that one light shows a fight.
+/// started is not shot at before finding the way; robots stand in small groups (<see cref="RobotGroup"/>).
 /// Pure: the same level and island give the same plan.
 /// </summary>
 public sealed class LevelEnemyPlanner
@@ -31,8 +31,11 @@ public sealed class LevelEnemyPlanner
     /// <summary>A deep point of the open sea that every shark's water must join.</summary>
     public static readonly Vector3 OpenSea = new(240f, 0f, 240f);
 
-    /// <summary>Robots stand in groups of up to this many, a few metres apart.</summary>
-    public const int RobotGroup = 3;
+    /// <summary>
+    /// Robots stand in groups a few metres apart: alone on the first levels, so a new player fights one at a time,
+    /// in pairs from level 5 and threes from level 9.
+    /// </summary>
+    public static int RobotGroup(int level) => Math.Clamp(1 + (level - 1) / 4, 1, 3);
 
     /// <summary>
     /// How far from the start an enemy of <paramref name="kind"/> must begin (horizontally, in metres): its detection
@@ -60,13 +63,16 @@ public sealed class LevelEnemyPlanner
         bool waves = d.Number % 3 == 0 && d.Robots >= 2;
         float robotSafe = SafeDistance(EnemyKind.Robot);
         Vector3 group = anchor;
+        int groupSize = RobotGroup(d.Number);
         for (int i = 0; i < d.Robots; i++)
         {
-            // The first of each group stands on a ring just beyond the safe distance (later groups a little farther
-            // out); the rest close by it.
-            var p = i % RobotGroup == 0
-                ? group = LandSpot(rng, anchor, 0f, (atSea ? 25f : 30f) + 10f * (i / RobotGroup), enemies, nearShore: atSea, start: start, minFromStart: robotSafe)
-                : LandSpot(rng, group, 4f, 12f, enemies, nearShore: atSea, spacing: 4f, start: start, minFromStart: robotSafe);
+            // The first group stands on a ring just beyond the safe distance; each next one a short walk on from the
+            // last, beyond the last one's detection range, so that the player meets one group at a time and the
+            // light leads on from fight to fight. A group's others stand close by its first.
+            Vector3 p;
+            if (i == 0) p = group = LandSpot(rng, anchor, 0f, atSea ? 25f : 30f, enemies, nearShore: atSea, start: start, minFromStart: robotSafe);
+            else if (i % groupSize == 0) p = group = LandSpot(rng, group, 40f, 55f, enemies, nearShore: atSea, start: start, minFromStart: robotSafe);
+            else p = LandSpot(rng, group, 4f, 12f, enemies, nearShore: atSea, spacing: 4f, start: start, minFromStart: robotSafe);
             bool wave = waves && i >= d.Robots / 2;
             bool fromSpawn = !wave && d.Robots >= 10 && i < 2;
             enemies.Add(new EnemyPlacement(EnemyKind.Robot, p, Yaw(rng), Array.Empty<Vector3>(), wave, fromSpawn));
