@@ -52,7 +52,7 @@ internal static class LevelPlay
         }
         bool won = GameManager.levelUpInProgress;
         return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
-            hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame);
+            hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame, autopilot.AllocatingFrames);
     }
 
     private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };

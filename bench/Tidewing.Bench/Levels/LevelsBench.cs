@@ -47,7 +47,10 @@ public sealed class LevelsBench : IBenchmark
         {
             report.Figure("autopilot per frame (mean over plays)", played.Average(p => p.AutopilotMs), "ms");
             report.Figure("autopilot per frame (worst play)", played.Max(p => p.AutopilotMs), "ms");
+            // A rare one-off allocation (a runtime table, a list's first growth) shows in the mean; the count of frames
+            // that allocated at all tells it from a steady cost.
             report.Figure("autopilot allocated per frame after 10 s of play (worst play)", played.Max(p => p.AutopilotBytes), "bytes");
+            report.Figure("autopilot frames that allocated after 10 s of play (worst play)", played.Max(p => p.AllocatingFrames), "frames");
         }
         int failed = outcomes.Count(o => o.Outcome is null);
         if (failed > 0) report.Figure("plays that did not report", failed, "plays");

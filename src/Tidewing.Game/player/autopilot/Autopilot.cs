@@ -18,6 +18,7 @@ public sealed class Autopilot : IWorldModule
     private long _frames;
     private long _allocatedBytes;
     private long _allocationFrames;
+    private long _allocatingFrames;
 
     private Autopilot(World world) => _world = world;
 
@@ -59,7 +60,11 @@ public sealed class Autopilot : IWorldModule
     {
         _allocatedBytes = 0;
         _allocationFrames = 0;
+        _allocatingFrames = 0;
     }
+
+    /// <summary>Frames since the last count reset in which the autopilot allocated at all.</summary>
+    public long AllocatingFrames => _allocatingFrames;
 
     void IWorldModule.BeginFrame()
     {
@@ -69,7 +74,9 @@ public sealed class Autopilot : IWorldModule
         else _pad.Clear();
         _pad.Apply(_world);
         _thinkTicks += Stopwatch.GetTimestamp() - start;
-        _allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _allocatedBytes += bytes;
+        if (bytes > 0) _allocatingFrames++;
         _frames++;
         _allocationFrames++;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Content;
@@ -12,15 +11,10 @@ namespace Tidewing.Game.Player.Autopilot;
 /// <summary>
 /// What the autopilot does each frame in a level: confirms the instruction, picks the nearest target that still
 /// counts, takes the form that can reach it (the ship for jets and from the sea, the walker on land until it is badly
-/// hurt) and hands the driving to that
-/// form's pilot. It only reads the game; everything it does goes through the <see cref="VirtualPad"/>.
+/// hurt) and hands the driving to that form's pilot. It only reads the game; everything it does goes through the <see cref="VirtualPad"/>.
 /// </summary>
 public sealed class AutopilotBrain
 {
-    /// <summary>The ship keeps this far above a ground target, and this far from it while it fires.</summary>
-    public const float ShipHeightOverGround = 22f, ShipStandOff = 38f;
-    /// <summary>The ship's bob while it fights: this far above and below its height, each way this long.</summary>
-    public const float BobMetres = 4f, BobSeconds = 0.8f;
     /// <summary>Below this share of its health the walker goes on in the ship.</summary>
     public const float RetreatHealthShare = 0.35f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
@@ -29,9 +23,8 @@ public sealed class AutopilotBrain
     private readonly TargetList _targets = new();
     private readonly WalkerPilot _walker = new();
     private readonly FlyerPilot _flyer = new();
+    private readonly ShipPilot _ship = new();
     private GameManager? _level;
-    private bool _missilePulse;
-    private float _bobClock;
 
     public TargetList Targets => _targets;
 
@@ -76,7 +69,7 @@ public sealed class AutopilotBrain
                 _walker.Fight(world, pad, hero, target.Transform, dt);
                 break;
             case GameplayScene.ShipForm:
-                FlyShip(world, pad, hero, target);
+                _ship.Fight(world, pad, hero, target, dt);
                 break;
             default:
                 Swim(pad, gm, hero, target);
@@ -84,42 +77,10 @@ public sealed class AutopilotBrain
         }
     }
 
-    private static float Time(World world) => world.Time.DeltaTime;
-
     private static bool InstructionShown()
     {
         var ui = UIManager.ins;
         return ui.Exists() && ui!.txtIns is { } text && text.IsShown;
-    }
-
-    private void FlyShip(World world, VirtualPad pad, GameObject ship, TargetInfo target)
-    {
-        var enemy = target.Transform.Position;
-        var at = ship.Transform.Position;
-        float ground = FlyerPilot.GroundHeight(world, at, IslandShape.WaterLevel);
-        float height = target.Kind == TargetKind.Jet
-            ? enemy.Y
-            : MathF.Max(enemy.Y + ShipHeightOverGround, ground + 12f);
-        float flat = Route.Flat(enemy - at).Length();
-        // Within reach of the enemy's guns the ship bobs up and down, so that shots aimed where it was go past.
-        if (flat < ShipStandOff + 30f)
-        {
-            _bobClock += Time(world);
-            height += (int)(_bobClock / BobSeconds) % 2 == 0 ? BobMetres : -BobMetres;
-        }
-        if (flat < ShipStandOff + 60f && !FlyerPilot.ClearShot(world, at, target.Transform))
-        {
-            // A building or a hill stands in the way: go round the enemy until the line is clear.
-            var round = FlyerPilot.AroundFrom(enemy, at, ShipStandOff, 50f);
-            _flyer.FlyTo(pad, ship, round, height, 0f, boost: false);
-            return;
-        }
-        float distance = _flyer.FlyTo(pad, ship, enemy, height, ShipStandOff, boost: true);
-        if (distance < ShipStandOff + 60f)
-        {
-            _missilePulse = !_missilePulse;
-            FlyerPilot.Fire(pad, ship, target.Transform, _missilePulse);
-        }
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public sealed class FlyerPilot
     }
 
     /// <summary>Fires at the aim's target: the main attack held, the missile whenever it is ready.</summary>
-    public static void Fire(VirtualPad pad, GameObject form, Transform enemy, bool missiles)
+    public static void Fire(VirtualPad pad, GameObject form, bool missiles)
     {
         var aim = form.GetComponent<AimAssist>();
         bool onTarget = aim is not null && aim.target is not null && aim.target.GameObject.Exists();

@@ -3,12 +3,14 @@ using Tidewing.Engine.Core;
 using Tidewing.Game.Combat;
 using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Level;
+using Tidewing.Game.Level.Guidance;
 
 namespace Tidewing.Game.Player.Autopilot;
 
 /// <summary>
-/// The enemies of the running level that still count, found by a scan of the active scene twice a second (enemies
-/// come in waves and from spawners, so the list cannot be made once), kept in reused lists.
+/// The enemies of the running level that still count. The level's own list of remaining targets (the one the light
+/// and the on-screen markers follow) is read when the scene has one; otherwise the active scene is searched twice a
+/// second (enemies come in waves and from spawners, so the list cannot be made once). Lists are reused.
 /// </summary>
 public sealed class TargetList
 {
@@ -21,6 +23,11 @@ public sealed class TargetList
     private readonly List<EnemyShipAttack> _vehicles = new(Capacity);
     private readonly List<TargetInfo> _live = new(Capacity);
     private float _sinceScan = ScanSeconds;
+    private RemainingTargets? _shared;
+    private int _sharedLooks;
+
+    /// <summary>Searches for the level's own list at the first few scans only: a scene without one is searched by hand.</summary>
+    private const int SharedLooks = 4;
 
     /// <summary>The counted enemies still alive at the last scan (dead ones drop out on reading).</summary>
     public IReadOnlyList<TargetInfo> Live => _live;
@@ -31,10 +38,22 @@ public sealed class TargetList
         _vehicles.Clear();
         _live.Clear();
         _sinceScan = ScanSeconds;
+        _shared = null;
+        _sharedLooks = 0;
     }
 
     public void Update(World world, GameManager gm, float dt)
     {
+        if (_shared is null && _sharedLooks < SharedLooks && _sinceScan + dt >= ScanSeconds)
+        {
+            _sharedLooks++;
+            _shared = world.FindComponent<RemainingTargets>();
+        }
+        if (_shared.Exists())
+        {
+            FromShared(_shared!);
+            return;
+        }
         _sinceScan += dt;
         if (_sinceScan < ScanSeconds)
         {
@@ -68,6 +87,19 @@ public sealed class TargetList
         }
         _ground.Clear();
         _vehicles.Clear();
+    }
+
+    private void FromShared(RemainingTargets shared)
+    {
+        _live.Clear();
+        for (int i = 0; i < shared.Count; i++)
+        {
+            var go = shared[i].GameObject;
+            if (go.GetComponent<AIController>() is { } ai)
+                _live.Add(new TargetInfo(ai.Transform, ai.isAnimal ? TargetKind.Shark : TargetKind.Robot));
+            else if (go.GetComponent<EnemyShipAttack>() is { Vehicle: not VehicleType.NPC } v)
+                _live.Add(new TargetInfo(v.Transform, v.Vehicle switch { VehicleType.Car => TargetKind.Car, VehicleType.Tank => TargetKind.Tank, _ => TargetKind.Jet }));
+        }
     }
 
     private void DropDead()
