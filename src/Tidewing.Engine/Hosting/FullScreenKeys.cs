@@ -33,7 +33,9 @@ public sealed class FullScreenKeys : IWorldModule
 
     void IWorldModule.BeginFrame()
     {
-        if (TouchControls.Of(_world).WasPressed(DefaultBindings.FullScreen) || IsAltEnter(KeyboardState.Of(_world)))
+        var controls = TouchControls.Of(_world);
+        if (controls.WaitingForBinding) return;
+        if (controls.WasPressed(DefaultBindings.FullScreen) || IsAltEnter(KeyboardState.Of(_world)))
         {
             var display = DisplaySettings.Of(_world);
             display.FullScreen = !display.FullScreen;

@@ -70,6 +70,12 @@ public sealed class TouchControls : IWorldModule
     public bool Suspended { get; set; }
 
     /// <summary>
+    /// Set while a screen waits for the key to bind to an action: then no key presses anything, not even pause, the
+    /// debug view or full screen, so the key pressed only answers the question.
+    /// </summary>
+    public bool WaitingForBinding { get; set; }
+
+    /// <summary>
     /// While set, the keys and axes come from this source instead of the keyboard, gamepad and on-screen controls
     /// (a replay being watched); suspension applies to them as to live input.
     /// </summary>
@@ -117,7 +123,7 @@ public sealed class TouchControls : IWorldModule
         Array.Clear(_pressedAgain);
         Array.Clear(_onScreen);
         Array.Clear(_onScreenLive);
-        bool live = !Suspended;
+        bool live = !Suspended && !WaitingForBinding;
         if (Playback is { } source)
         {
             ReadPlayback(source, live);
@@ -137,7 +143,7 @@ public sealed class TouchControls : IWorldModule
         for (int i = 0; i < keys.Count; i++)
         {
             int code = keys[i].KeyCode;
-            if (!live && !LiveWhileSuspended(code)) continue;
+            if (!live && (WaitingForBinding || !LiveWhileSuspended(code))) continue;
             // A key whose touch buttons are all switched off is pressed by nothing bound to it.
             if (_onScreen[code] && !_onScreenLive[code]) continue;
             if (AnyHeld(keys[i].Slot, keyboard, pad, padOn)) _next[code] = true;
@@ -176,7 +182,7 @@ public sealed class TouchControls : IWorldModule
     {
         for (int code = 1; code < KeyCodeCount; code++)
         {
-            if (!live && !LiveWhileSuspended(code)) continue;
+            if (!live && (WaitingForBinding || !LiveWhileSuspended(code))) continue;
             _next[code] = source.IsHeld(code);
             _pressedAgain[code] = source.IsPressedAgain(code);
         }

@@ -69,6 +69,23 @@ public class RebindScreenTests
         Assert.Equal(("J,Left", "H", "A"), (Keys(g, "Horizontal.negative"), Keys(g, "Attack"), Keys(g, "Missile")));
     }
 
+    [Fact]
+    public void While_the_screen_waits_the_key_pressed_only_answers_it()
+    {
+        var (g, screen) = Open();
+        using var _ = g;
+        ClickRow(g, "SlowMotion");
+        Press(g, Key.F11);
+        Assert.False(Tidewing.Engine.Hosting.DisplaySettings.Of(g.World).FullScreen);
+        Assert.Contains("Full screen", screen.conflictText!.Text);
+        screen.Cancel();
+        ClickRow(g, "SlowMotion");
+        Press(g, Key.F3);
+        Assert.False(Tidewing.Engine.Rendering.DebugView.Of(g.World).Visible);
+        Assert.Contains("Debug view", screen.conflictText!.Text);
+        Assert.False(TouchControls.Of(g.World).WaitingForBinding);
+    }
+
     public enum Answer { Cancel, EscapeWhileWaiting, MenuKey, NoAnswer }
 
     [Theory]

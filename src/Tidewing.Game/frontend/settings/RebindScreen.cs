@@ -66,6 +66,7 @@ public sealed class RebindScreen : Component
         _captureFrame = Time.FrameCount;
         _captureStarted = Time.RealTimeSinceStart;
         hold?.GameObject.SetActive(true);
+        TouchControls.Of(World).WaitingForBinding = true;
         Say(string.Format(Translate(gamepad ? "controls.press_button" : "controls.press_key"), Translate(TermOf(slot))));
     }
 
@@ -172,6 +173,7 @@ public sealed class RebindScreen : Component
     {
         _capturing = null;
         hold?.GameObject.SetActive(false);
+        TouchControls.Of(World).WaitingForBinding = false;
     }
 
     private void ShowHint() => Say(Translate("controls.hint"));
