@@ -12,8 +12,8 @@ public static class Program
     {
         if (args.Length >= 1 && args[0] == Window.MemoryWindowChild.Flag)
             return Window.MemoryWindowChild.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
-        if (args.Length == 3 && args[0] == Window.RenderBenchmark.ChildFlag)
-            return Window.RenderBenchmark.RunChild(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        if (args.Length == 4 && args[0] == Window.RenderBenchmark.ChildFlag)
+            return Window.RenderBenchmark.RunChild(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length == 3 && args[0] == Reliability.KillSaveBench.ChildFlag)
             return Reliability.KillSaveBench.RunChild(args[1], long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length >= 3 && args[0] == Levels.LevelsBench.ChildFlag)

@@ -31,8 +31,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _primitives = new RlMesh[shapes.Length];
         foreach (var shape in shapes)
         {
-            var chunks = MeshConversion.ToChunks(PrimitiveMeshes.Create(shape));
+            var primitive = PrimitiveMeshes.Create(shape);
+            var chunks = MeshConversion.ToChunks(primitive);
             _primitives[(int)shape] = Upload(chunks[0]);
+            _sources[_primitives[(int)shape].VaoId] = (primitive, 0);
         }
     }
 
@@ -47,8 +49,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             var chunks = MeshConversion.ToChunks(mesh);
             var parts = new List<GpuPart>(chunks.Count);
-            foreach (var c in chunks)
-                if (c.Indices.Length > 0) parts.Add(new GpuPart(Upload(c), c.Bounds));
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                if (c.Indices.Length == 0) continue;
+                var part = new GpuPart(Upload(c), c.Bounds);
+                parts.Add(part);
+                _sources[part.Mesh.VaoId] = (mesh, i);
+            }
             entry = new Entry { Parts = parts.ToArray() };
             _meshes.Add(mesh, entry);
         }
@@ -57,10 +65,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Releases meshes that have not been drawn for a while; cheap to call every frame.</summary>
-    public void Sweep(double now) => _release.Sweep(_meshes, now, static entry =>
+    public void Sweep(double now) => _release.Sweep(_meshes, now, entry =>
     {
-        foreach (var part in entry.Parts) RL.UnloadMesh(part.Mesh);
+        foreach (var part in entry.Parts)
+        {
+            _sources.Remove(part.Mesh.VaoId);
+            RL.UnloadMesh(part.Mesh);
+        }
     });
+
+    // Which game mesh and chunk each upload came from: the GPU copy keeps no vertices, and the render benchmark's
+    // recording needs them again.
+    private readonly Dictionary<uint, (Mesh Mesh, int Chunk)> _sources = new();
+
+    /// <summary>The vertex data of an uploaded piece, made again from its game mesh (for recording a frame; slow).</summary>
+    internal MeshChunk? SourceOf(in RlMesh uploaded) =>
+        _sources.TryGetValue(uploaded.VaoId, out var source) ? MeshConversion.ToChunks(source.Mesh)[source.Chunk] : null;
 
     private RlMesh Upload(MeshChunk chunk)
     {

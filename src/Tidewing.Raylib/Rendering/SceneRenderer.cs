@@ -65,24 +65,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
-    private Camera3D _lastCamera;
+    /// <summary>When set, the next frame's draw calls are written into it (for the render benchmark's bare program).</summary>
+    internal RecordedFrame? Recording;
+
     private RlColor _lastClear;
     private double _lastNear, _lastFar;
-
-    /// <summary>
-    /// Issues the last frame's raylib draw calls again, as a bare loop would, with no world update, collection or
-    /// sorting: the render benchmark measures the engine against it.
-    /// </summary>
-    internal void Replay()
-    {
-        DrawCalls = 0;
-        RL.ClearBackground(_lastClear);
-        Rlgl.SetClipPlanes(_lastNear, _lastFar);
-        RL.BeginMode3D(_lastCamera);
-        DrawOpaque();
-        DrawTransparent();
-        RL.EndMode3D();
-    }
 
     /// <summary>Draw calls of the last frame, and renderers drawn and skipped as out of view.</summary>
     public int DrawCalls { get; private set; }
@@ -120,11 +107,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
         Collect(registry, eye, now);
 
-        _lastCamera = cam3;
         _lastClear = ToRl(camera.ClearColor);
+        if (Recording is { Complete: false } record)
+        {
+            record.Camera = cam3;
+            record.Clear = _lastClear;
+            (record.Near, record.Far) = (_lastNear, _lastFar);
+        }
         RL.BeginMode3D(cam3);
         DrawOpaque();
         DrawTransparent();
+        if (Recording is { Complete: false } done)
+        {
+            done.Complete = true;
+            Recording = null;
+        }
         var lines = registry.DebugLines;
         if (lines.Visible)
             for (int i = 0; i < lines.Count; i++)
@@ -147,8 +144,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor = Rgb(light.Color) * light.Intensity;
         }
         var s = registry.Settings;
-        _shader.SetFrame(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor),
-            new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f), (float)(_now % 3600.0));
+        var fog = new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f);
+        float time = (float)(_now % 3600.0);
+        _shader.SetFrame(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor), fog, time);
+        if (Recording is { Complete: false } r)
+        {
+            (r.ToLight, r.LightColor, r.Ambient, r.Eye, r.FogColor, r.FogParams, r.TimeSeconds) =
+                (toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor), fog, time);
+        }
     }
 
     private void Collect(RenderRegistry registry, Vector3 eye, double now)
@@ -285,11 +288,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
                 for (int j = 0; j < count; j++) _instances[j] = _itemTransform[_opaqueOrder[k + j]];
                 fixed (Matrix4x4* p = _instances) RL.DrawMeshInstanced(_itemMesh[first], _instanced, p, count);
+                Recording?.Add(_meshes, false, _materials[materialId], _itemMesh[first], _instances.AsSpan(0, count));
                 DrawCalls++;
             }
             else
             {
                 RL.DrawMesh(_itemMesh[first], _single, _itemTransform[first]);
+                Recording?.Add(_meshes, false, _materials[materialId], _itemMesh[first], new ReadOnlySpan<Matrix4x4>(in _itemTransform[first]));
                 DrawCalls++;
             }
         }
@@ -310,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UseMaterial(_materials[current]);
             }
             RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
+            Recording?.Add(_meshes, true, _materials[current], _itemMesh[i], new ReadOnlySpan<Matrix4x4>(in _itemTransform[i]));
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Diagnostics;
+using Tidewing.Engine.Hosting;
+using Tidewing.Game;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Raylib.Rendering;
+using Tidewing.Raylib.Window;
+
+namespace Tidewing.Bench.Window;
+
+/// <summary>
+/// The render benchmark's game side: the real game straight into level 12 in an uncapped 1280x720 window. Once the
+/// level is in play it times <c>frames</c> whole frames (update, drawing, overlay, present) and records one frame's
+/// draw list halfway through for the bare program.
+/// </summary>
+internal static class RenderGameChild
+{
+    private const int WarmUpFrames = 120;
+
+    public static int Run(string recording, int frames)
+    {
+        var log = new DebugLog();
+        var world = GameSetup.CreateWorld(new WorldOptions { Log = log });
+        var display = DisplaySettings.Of(world);
+        display.FrameCap = 0;
+        display.VSync = false;
+        GameSetup.Start(world, 12);
+        var window = GameWindow.Open(new WindowSettings { VSync = false }, log, out var error);
+        if (window is null) { Console.Error.WriteLine("render: " + error); return 1; }
+        using (window)
+        {
+            window.Install(world);
+            var timer = world.CreateObject("FrameTimer");
+            world.KeepAcrossLoads(timer);
+            var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Renderer = window.Scene; t.RecordingPath = recording; });
+            window.Run(world, new RunLimits(), () => timing.Done);
+            if (!timing.Done) { Console.Error.WriteLine("render: the level never came into play"); return 1; }
+            RenderBenchmark.Print(timing.Milliseconds);
+        }
+        return 0;
+    }
+
+    /// <summary>Times frames from one update to the next once the level is in play, and asks for one recording.</summary>
+    private sealed class FrameTimer : Component
+    {
+        public int Frames;
+        public SceneRenderer? Renderer;
+        public string RecordingPath = "";
+        public double[] Milliseconds = Array.Empty<double>();
+        public bool Done;
+        private int _inPlay = -1;
+        private long _last;
+        private RecordedFrame? _recording;
+
+        protected override void OnUpdate()
+        {
+            if (Done) return;
+            long now = Stopwatch.GetTimestamp();
+            if (_inPlay < 0)
+            {
+                if (GameManager.ins is null || World.Scenes.ActiveScene.Name != SceneNames.MainScene) return;
+                UIManager.ins?.Ok();
+                _inPlay = 0;
+                Milliseconds = new double[Frames];
+            }
+            int i = _inPlay++ - WarmUpFrames;
+            if (i >= 0 && i - 1 < Frames && i > 0) Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            _last = now;
+            if (i == Frames / 2) Renderer!.Recording = _recording = new RecordedFrame();
+            if (_recording is { Complete: true })
+            {
+                using (var file = File.Create(RecordingPath)) _recording.Write(file);
+                _recording = null;
+            }
+            if (i == Frames) Done = true;
+        }
+    }
+}
