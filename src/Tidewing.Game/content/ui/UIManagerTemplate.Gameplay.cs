@@ -30,6 +30,7 @@ public static partial class UIManagerTemplate
         var win = BuildWinPanel(hud, m);
         var rate = BuildRatePanel(hud, m);
         var fail = BuildFailPanel(hud, m);
+        WatchReplayButtons.AddTo(win, fail);
         keys.pausePanel = pause.GameObject;
 
         // Every level starts from a clean HUD: the manager outlives the scenes, so panels left open must close.
