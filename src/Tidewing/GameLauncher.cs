@@ -121,6 +121,7 @@ public static class GameLauncher
             window.Install(world);
             world.Start(startScene);
             if (replay is not null) Tidewing.Game.Services.Replay.ReplayPlayer.Play(world, replay, throughMenu: true);
+            else if (options.LevelFile is { } levelFile) StartLevelFile(world, levelFile, options.Level ?? 1, errors);
             else if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
             window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
                 () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
@@ -133,6 +134,24 @@ public static class GameLauncher
             prefs.Flush();
             window?.Dispose();
         }
+    }
+
+    /// <summary>"--level-file FILE": plays the file's level straight away, or says in one line why not and stays in the menu.</summary>
+    private static void StartLevelFile(World world, string path, int level, TextWriter errors)
+    {
+        var file = Tidewing.Game.Level.Custom.CustomLevelFiles.Read(path);
+        try
+        {
+            if (file.Error is { } error) throw new Tidewing.Game.Content.ContentException(error);
+            Tidewing.Game.Level.Custom.CustomLevelSession.Begin(world, file.FileName, file.Text, level);
+        }
+        catch (Tidewing.Game.Content.ContentException e)
+        {
+            errors.WriteLine($"Tidewing: --level-file: {e.Message}");
+            world.Log.Info("--level-file: " + e.Message);
+            return;
+        }
+        Tidewing.Game.Level.LevelLaunch.Request(world, level);
     }
 
     /// <summary>The replay file, or null after one line saying why it cannot be played (the game then goes on without it).</summary>

@@ -69,6 +69,8 @@ public static class LevelSelectionScene
         var noticeText = UiBuilder.Label(notice.GameObject, "NoticeText", Placement.Fill(), "", 28f, color: Gold);
         notice.GameObject.AddComponent<Frontend.NoticeLabel>(n => { n.label = noticeText; n.backing = notice; });
 
+        Ui.CustomLevelsPage.Build(canvas);
+
         // Made last so that the question draws over everything else and its backdrop shuts off what lies beneath.
         var confirm = UiBuilder.Panel(canvas, "Confirm", Placement.Fill(), UiBuilder.BackdropColor).GameObject;
         confirmPanel = confirm;

@@ -168,6 +168,12 @@ public sealed class LevelManger : Component
     /// <summary>Records the level stored under "Complete" as won with <paramref name="star"/> stars and unlocks the next.</summary>
     public void LevelCompleted(int star)
     {
+        // A custom level's result is kept in its own file (the session records the win); this progress is the game's levels'.
+        if (Level.Custom.CustomLevelSession.Current(World) is not null)
+        {
+            ReloadActiveScene();
+            return;
+        }
         if (currentLevel < TotalLevels)
         {
             int c = World.Prefs.GetInt("Complete", 0);

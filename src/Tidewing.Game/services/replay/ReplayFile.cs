@@ -101,11 +101,26 @@ public static class ReplayFile
                 deflate.ReadExactly(frames);
                 if (deflate.ReadByte() != -1) throw new ReplayFileException($"{name}: is damaged (frames longer than said)");
             }
+            if (header.IsCustomLevel) CheckCustomLevel(header, name);
             return new Replay(header, frames);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or DecoderFallbackException)
         {
             throw new ReplayFileException($"{name}: is damaged ({e.Message})");
+        }
+    }
+
+    /// <summary>A run of a custom level carries the level's file; it must still be a level list that holds the level.</summary>
+    private static void CheckCustomLevel(ReplayHeader h, string name)
+    {
+        try
+        {
+            var levels = Level.LevelCatalog.Parse(h.LevelFileName, h.LevelFileText, Content.GameplayScene.FormCount);
+            if (h.LevelNumber > levels.Count) throw new ReplayFileException($"{name}: its level file has no level {h.LevelNumber}");
+        }
+        catch (Content.ContentException e)
+        {
+            throw new ReplayFileException($"{name}: its level file is damaged: {e.Message}");
         }
     }
 
