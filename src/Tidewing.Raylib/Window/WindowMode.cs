@@ -53,7 +53,8 @@ internal sealed class WindowMode : IDisposable
     public void Update()
     {
         if (_display.Version != _appliedVersion) Apply();
-        if (!IsFullScreen)
+        // A minimised window has no size, and some systems park it far off screen.
+        if (!IsFullScreen && !RL.IsWindowMinimized())
         {
             var at = RL.GetWindowPosition();
             _display.ReportWindow((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
