@@ -37,12 +37,18 @@ internal static class GroundEnemyTemplates
         Piece(world, model.Transform, "Torso", PrimitiveShape.Box, new Vector3(0, 1.35f, 0), new Vector3(1f, 1.1f, 0.6f), RobotMetal);
         var head = Piece(world, model.Transform, "Head", PrimitiveShape.Box, new Vector3(0, 2.15f, 0), new Vector3(0.55f, 0.45f, 0.5f), RobotDark);
         Piece(world, head.Transform, "Eye", PrimitiveShape.Box, new Vector3(0, 0.05f, 0.5f), new Vector3(0.8f, 0.25f, 0.1f), RobotEye);
+        // Read at a distance: a mast with a red light on the head, a chest plate and broad shoulders make a robot of
+        // the humanoid shape, never to be taken for a townsperson.
+        Piece(world, head.Transform, "Antenna", PrimitiveShape.Cylinder, new Vector3(0.3f, 0.9f, 0f), new Vector3(0.16f, 0.7f, 0.16f), RobotDark);
+        Piece(world, head.Transform, "AntennaLight", PrimitiveShape.Sphere, new Vector3(0.3f, 1.7f, 0f), new Vector3(0.5f, 0.5f, 0.5f), RobotEye);
+        Piece(world, model.Transform, "ChestPlate", PrimitiveShape.Box, new Vector3(0, 1.45f, 0.32f), new Vector3(0.8f, 0.6f, 0.12f), RobotDark);
         var muzzles = new Transform[2];
         foreach (var (side, x, i) in new[] { ("L", -1f, 0), ("R", 1f, 1) })
         {
             var arm = world.CreateTemplate("Arm" + side, model.Transform);
             arm.Transform.LocalPosition = new Vector3(0.68f * x, 1.8f, 0);
             Piece(world, arm.Transform, "Upper", PrimitiveShape.Box, new Vector3(0, -0.4f, 0), new Vector3(0.28f, 0.85f, 0.28f), RobotMetal);
+            Piece(world, arm.Transform, "Shoulder", PrimitiveShape.Box, new Vector3(0.08f * x, 0.08f, 0), new Vector3(0.5f, 0.32f, 0.55f), RobotDark);
             // The gun lies along the arm, and the muzzle faces down it: raised to fire, both point ahead.
             Piece(world, arm.Transform, "Gun", PrimitiveShape.Cylinder, new Vector3(0, -1.05f, 0), new Vector3(0.16f, 0.3f, 0.16f), Gun);
             muzzles[i] = Point(world, arm.Transform, "Muzzle", new Vector3(0, -1.4f, 0));
@@ -50,6 +56,7 @@ internal static class GroundEnemyTemplates
             var leg = world.CreateTemplate("Leg" + side, model.Transform);
             leg.Transform.LocalPosition = new Vector3(0.25f * x, 0.8f, 0);
             Piece(world, leg.Transform, "Shin", PrimitiveShape.Box, new Vector3(0, -0.4f, 0), new Vector3(0.3f, 0.8f, 0.34f), RobotDark);
+            Piece(world, leg.Transform, "Foot", PrimitiveShape.Box, new Vector3(0, -0.74f, 0.08f), new Vector3(0.38f, 0.14f, 0.56f), RobotMetal);
         }
 
         var ai = root.AddComponent<AIController>(a =>

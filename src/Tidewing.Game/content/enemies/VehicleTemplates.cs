@@ -66,6 +66,7 @@ internal static class VehicleTemplates
         turret.Transform.LocalPosition = new Vector3(0, 1.6f, -0.2f);
         Piece(world, turret.Transform, "Dome", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(2f, 0.35f, 2f), TankGreen);
         Piece(world, turret.Transform, "Cannon", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 1.8f), new Vector3(0.25f, 1.3f, 0.25f), Gun, new Vector3(90, 0, 0));
+        Piece(world, turret.Transform, "Hatch", PrimitiveShape.Cylinder, new Vector3(-0.4f, 0.45f, -0.3f), new Vector3(0.6f, 0.15f, 0.6f), TankGreen);
         var muzzle = Point(world, turret.Transform, "Muzzle", new Vector3(0, 0.05f, 3.3f));
         Brain(world, root, VehicleType.Tank, 50f, turret, new[] { EnemyArms.Attack(world, EnemyArms.Shell, 3f, muzzle) }, TargetArrow(world, root, 4f), health: 160, aimHeight: 1.2f);
         Wreck(world, root, force: 0f, effect: EffectLibrary.Blast);
@@ -79,7 +80,11 @@ internal static class VehicleTemplates
         var hull = world.CreateTemplate("Hull", root.Transform);
         Piece(world, hull.Transform, "Fuselage", PrimitiveShape.Capsule, Vector3.Zero, new Vector3(1.1f, 3.2f, 1.1f), JetGrey, new Vector3(90, 0, 0));
         Piece(world, hull.Transform, "Wings", PrimitiveShape.Box, new Vector3(0, 0, -0.3f), new Vector3(7f, 0.15f, 1.8f), JetGrey);
-        Piece(world, hull.Transform, "Tail", PrimitiveShape.Box, new Vector3(0, 0.8f, -2.6f), new Vector3(0.15f, 1.4f, 1f), JetGrey);
+        // Twin tails leaning out and a rocket pod under each wing: the enemy jet's outline, unlike the hero's ship.
+        Piece(world, hull.Transform, "TailL", PrimitiveShape.Box, new Vector3(-0.55f, 0.75f, -2.6f), new Vector3(0.12f, 1.3f, 1f), JetGrey, new Vector3(0, 0, 18));
+        Piece(world, hull.Transform, "TailR", PrimitiveShape.Box, new Vector3(0.55f, 0.75f, -2.6f), new Vector3(0.12f, 1.3f, 1f), JetGrey, new Vector3(0, 0, -18));
+        Piece(world, hull.Transform, "PodL", PrimitiveShape.Cylinder, new Vector3(-2.4f, -0.3f, -0.1f), new Vector3(0.3f, 0.9f, 0.3f), Gun, new Vector3(90, 0, 0));
+        Piece(world, hull.Transform, "PodR", PrimitiveShape.Cylinder, new Vector3(2.4f, -0.3f, -0.1f), new Vector3(0.3f, 0.9f, 0.3f), Gun, new Vector3(90, 0, 0));
         Piece(world, hull.Transform, "Canopy", PrimitiveShape.Sphere, new Vector3(0, 0.5f, 1.2f), new Vector3(0.7f, 0.5f, 1.3f), Glass);
         hull.AddComponent<RotateObject>(r => { r.axis = Vector3.UnitZ; r.speed = 420f; r.Enabled = false; });
         var gun = world.CreateTemplate("NoseGun", root.Transform);
