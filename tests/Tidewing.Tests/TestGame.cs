@@ -27,13 +27,13 @@ public sealed class TestGame : IDisposable
 
     private readonly TempFolder? _folder;
 
-    private TestGame(World world, HeadlessHost host, CapturingLogSink log, TempFolder? folder)
+    private TestGame(World world, HeadlessHost host, CapturingLogSink log, TempFolder? folder, bool shared)
     {
         World = world;
         Host = host;
         Log = log;
         _folder = folder;
-        Live.Add(this);
+        if (!shared) Live.Add(this);
     }
 
     public static Builder Create() => new();
@@ -80,7 +80,7 @@ public sealed class TestGame : IDisposable
     {
         private int? _seed = 1;
         private float _frameSeconds = 0.02f;
-        private bool _dataFolder, _realScenes, _gameModules, _deterministic, _autopilot, _playLevel;
+        private bool _dataFolder, _realScenes, _gameModules, _deterministic, _autopilot, _playLevel, _shared;
         private IPreferences? _prefs;
         private HeadlessAppServices? _app;
         private IAnalyticsService? _analytics;
@@ -109,6 +109,9 @@ public sealed class TestGame : IDisposable
 
         /// <summary>The autopilot plays through the player's inputs (with <see cref="PlayLevel"/>, from the level's first settled frame).</summary>
         public Builder Autopilot() { _autopilot = true; return this; }
+
+        /// <summary>Kept after the test that made it, for a world that many cases only read (an island built once).</summary>
+        public Builder Shared() { _shared = true; return this; }
 
         public Builder Prefs(IPreferences prefs) { _prefs = prefs; return this; }
 
@@ -139,7 +142,7 @@ public sealed class TestGame : IDisposable
                 world.Scenes.Register("Test", 0, _ => { });
                 world.Start("Test");
             }
-            return new TestGame(world, new HeadlessHost(world, _frameSeconds), log, folder);
+            return new TestGame(world, new HeadlessHost(world, _frameSeconds), log, folder, _shared);
         }
 
         /// <summary>Starts the real game on level <paramref name="level"/> and runs until its gameplay scene has settled.</summary>

@@ -14,13 +14,13 @@ public sealed class AdNetworkWorld
 
     public AdNetworkWorld(bool online = true)
     {
-        T = new TestWorld(Frame);
+        T = TestGame.Stub(Frame);
         App.IsInternetReachable = online;
         Ui = UiSystem.Of(World);
         Service = AdService.Of(World);
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public HeadlessAppServices App => (HeadlessAppServices)World.App;
     public AdService Service { get; }

@@ -11,7 +11,7 @@ public class IslandAmbienceTests
     [Fact]
     public void The_hero_reaching_the_lighthouse_sees_a_greeting_for_four_real_seconds_while_boats_and_clouds_move()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         PhysicsWorld.Of(t.World);
         IslandAmbience.Build(t.World.Scenes.ActiveScene, new IslandShape());
         var greeting = t.World.Scenes.ActiveScene.Roots.Single(r => r.Name == "AmbienceCanvas").Transform.Find("LighthouseGreeting")!.GameObject;

@@ -18,7 +18,7 @@ public sealed class EventRecorder : Component
 /// <summary>A small model: a root object with one part, "Leg", and an event recorder on the root.</summary>
 public sealed class TestModel
 {
-    public TestModel(TestWorld t, string name = "Robot")
+    public TestModel(TestGame t, string name = "Robot")
     {
         Root = t.World.CreateObject(name);
         Leg = t.World.CreateObject("Leg", Root.Transform).Transform;

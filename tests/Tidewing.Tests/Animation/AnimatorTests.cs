@@ -11,7 +11,7 @@ public class AnimatorTests
     [Fact]
     public void A_bool_moves_between_states_with_a_fade_and_the_parts_follow()
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var model = new TestModel(t);
         var controller = new AnimatorController("Robot").AddBool("Walk");
         var idle = controller.AddState("Idle", TestModel.Hold("idle", Vector3.Zero));
@@ -42,7 +42,7 @@ public class AnimatorTests
     [Fact]
     public void A_trigger_stays_set_until_a_transition_uses_it_and_is_used_once()
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var model = new TestModel(t);
         var controller = new AnimatorController("Robot").AddTrigger("Hit").AddTrigger("Attack0");
         var idle = controller.AddState("Idle", TestModel.Hold("idle", Vector3.Zero));
@@ -80,7 +80,7 @@ public class AnimatorTests
     [Fact]
     public void A_time_scale_of_zero_holds_the_animator_still()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var model = new TestModel(t);
         var controller = new AnimatorController("Robot");
         controller.AddState("Swing", new AnimationClip("swing", 1f, loop: true).AddPosition("Leg", (0f, Vector3.Zero), (1f, Forward)));
@@ -98,7 +98,7 @@ public class AnimatorTests
     [Fact]
     public void Copies_of_a_template_animate_their_own_parts_with_their_own_parameters()
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var template = t.World.CreateTemplate("Robot");
         t.World.CreateTemplate("Leg", template.Transform);
         var controller = new AnimatorController("Robot").AddBool("Walk");

@@ -15,7 +15,7 @@ public class KeyFrameEventTests
     [InlineData(true, 0.1f, 0.05f, 0.3f, 1, 3)]    // one long frame spans three passes of a short clip
     public void An_event_fires_once_per_pass_of_the_clip(bool loop, float length, float eventTime, float frame, int frames, int expected)
     {
-        var t = new TestWorld(frame);
+        var t = TestGame.Stub(frame);
         var model = new TestModel(t);
         var clip = TestModel.Hold("attack", default, length, loop).AddEvent(eventTime, "OnAttack", 3);
         var controller = new AnimatorController("Robot");
@@ -30,7 +30,7 @@ public class KeyFrameEventTests
     [Fact]
     public void A_step_over_the_event_fires_it_in_that_frame_and_an_event_without_argument_calls_the_plain_operation()
     {
-        var t = new TestWorld(0.3f);
+        var t = TestGame.Stub(0.3f);
         var model = new TestModel(t);
         var clip = TestModel.Hold("walk", default, 1f, loop: false).AddEvent(0.45f, "Footstep");
         var controller = new AnimatorController("Robot");
@@ -46,7 +46,7 @@ public class KeyFrameEventTests
     [Fact]
     public void An_event_no_component_receives_is_reported_once_and_play_goes_on()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var model = new TestModel(t);
         var clip = TestModel.Hold("walk", default, 0.5f, loop: true).AddEvent(0.25f, "NoSuchOperation");
         var controller = new AnimatorController("Robot");

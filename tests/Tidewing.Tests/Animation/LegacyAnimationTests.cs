@@ -9,7 +9,7 @@ public class LegacyAnimationTests
     [Fact]
     public void Play_by_name_carries_on_when_called_every_frame_and_switches_to_another_clip()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var model = new TestModel(t);
         var walk = new AnimationClip("walk", 1f, loop: true).AddEuler("Leg", (0f, Vector3.Zero), (1f, new Vector3(0f, 90f, 0f)));
         var idle = TestModel.Hold("idle", Vector3.Zero);
@@ -32,7 +32,7 @@ public class LegacyAnimationTests
     [Fact]
     public void A_clip_that_plays_once_stops_at_its_end_holding_its_last_pose()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var model = new TestModel(t);
         var wave = new AnimationClip("wave", 0.5f).AddPosition("Leg", (0f, Vector3.Zero), (0.5f, Vector3.UnitX));
         var anim = model.Root.AddComponent<LegacyAnimation>(a => a.Clip = wave);

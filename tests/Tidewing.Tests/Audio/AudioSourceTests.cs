@@ -11,7 +11,7 @@ public class AudioSourceTests
     [InlineData(0f)]   // a stopped game clock does not hold sound: it plays in real time
     public void Without_a_device_a_clip_plays_for_its_length_in_real_time(float timeScale)
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var source = t.World.CreateObject("Speaker").AddComponent<AudioSource>(s => s.Clip = Clips.Silent("beep", 0.5f));
         t.World.Time.TimeScale = timeScale;
 
@@ -25,7 +25,7 @@ public class AudioSourceTests
     [Fact]
     public void A_looping_clip_plays_until_stopped_and_clearing_loop_ends_it_with_its_present_pass()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var source = t.World.CreateObject("Music").AddComponent<AudioSource>(s => { s.Clip = Clips.Silent("tune", 1f); s.Loop = true; });
 
         source.Play();
@@ -47,7 +47,7 @@ public class AudioSourceTests
     [Fact]
     public void The_device_hears_of_plays_stops_and_volume_changes_and_distance_lowers_a_spatial_source()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var device = new RecordingAudioOutput();
         t.World.SetService<IAudioOutput>(device);
         t.World.CreateObject("Ears").AddComponent<AudioListener>();

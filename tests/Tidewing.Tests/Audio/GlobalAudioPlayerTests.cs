@@ -6,7 +6,7 @@ namespace Tidewing.Tests.Audio;
 
 public class GlobalAudioPlayerTests
 {
-    private static GlobalAudioPlayer MakePlayer(TestWorld t, string name = "Player")
+    private static GlobalAudioPlayer MakePlayer(TestGame t, string name = "Player")
     {
         var go = t.World.CreateObject(name);
         go.AddComponent<AudioSource>();
@@ -20,7 +20,7 @@ public class GlobalAudioPlayerTests
     [Fact]
     public void An_unknown_name_plays_nothing_and_raises_no_error()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var device = new RecordingAudioOutput();
         t.World.SetService<IAudioOutput>(device);
         var player = MakePlayer(t);
@@ -37,7 +37,7 @@ public class GlobalAudioPlayerTests
     [Fact]
     public void With_no_device_an_effect_plays_for_its_clip_length_in_real_time_then_stops()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var player = MakePlayer(t);
         t.Step();
 
@@ -52,7 +52,7 @@ public class GlobalAudioPlayerTests
     [Fact]
     public void Effects_play_at_the_item_volume_times_the_effect_volume_read_from_the_settings_when_the_player_starts()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var device = new RecordingAudioOutput();
         t.World.SetService<IAudioOutput>(device);
         var settings = new FakeSettings { SFXVolume = 0.8f, MusicVolume = 0.5f };
@@ -73,7 +73,7 @@ public class GlobalAudioPlayerTests
     [Fact]
     public void A_second_player_removes_itself_and_the_first_stays_the_shared_one()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var first = MakePlayer(t, "First");
         var second = MakePlayer(t, "Second");
         t.Step();

@@ -18,7 +18,7 @@ public sealed class CombatFixture
 {
     public CombatFixture(float frameSeconds = 0.02f)
     {
-        T = new TestWorld(frameSeconds);
+        T = TestGame.Stub(frameSeconds);
         Input = TouchControls.Of(World);
         Physics = PhysicsWorld.Of(World);
         Physics.Deterministic = true;
@@ -29,7 +29,7 @@ public sealed class CombatFixture
         Canvas = World.CreateObject("HUD").AddComponent<Canvas>();
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public TouchControls Input { get; }
     public PhysicsWorld Physics { get; }

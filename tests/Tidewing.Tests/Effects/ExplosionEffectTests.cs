@@ -10,14 +10,14 @@ namespace Tidewing.Tests.Effects;
 public class ExplosionEffectTests
 {
     /// <summary>A camera looking along +z from the origin, as the game's main camera.</summary>
-    private static Camera LookingAhead(TestWorld t)
+    private static Camera LookingAhead(TestGame t)
     {
         var go = t.World.CreateObject("Cam");
         go.Tag = "MainCamera";
         return go.AddComponent<Camera>(c => c.FieldOfView = 50f);
     }
 
-    private static ExplosionEffect Explosion(TestWorld t, string name, Vector3 at)
+    private static ExplosionEffect Explosion(TestGame t, string name, Vector3 at)
     {
         var holder = t.World.CreateObject("Holder");
         holder.Transform.Position = at;
@@ -33,7 +33,7 @@ public class ExplosionEffectTests
     [InlineData(EffectLibrary.Blast)]
     public void An_explosion_is_layers_that_fade_to_clear_and_it_replays_from_the_start(string name)
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         LookingAhead(t);
         var fx = Explosion(t, name, new Vector3(0f, 0f, 40f));
         Assert.True(fx.Layers.Length >= 4, "fireball, smoke, sparks and debris");
@@ -63,7 +63,7 @@ public class ExplosionEffectTests
     [InlineData(12f)]
     public void No_particle_fills_the_view_however_close_to_the_camera_it_goes_off(float metres)
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var cam = LookingAhead(t);
         var fx = Explosion(t, EffectLibrary.Blast, new Vector3(0f, 0f, metres));
         fx.GameObject.SetActive(true);

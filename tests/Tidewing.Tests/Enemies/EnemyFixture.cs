@@ -25,7 +25,7 @@ public sealed class EnemyFixture
     public EnemyFixture(string[]? surface = null)
     {
         GameManager.ResetStatics();
-        T = new TestWorld(0.02f);
+        T = TestGame.Stub(0.02f);
         Physics = PhysicsWorld.Of(T.World);
         Physics.Deterministic = true;
         Physics.Multithreaded = false;
@@ -45,7 +45,7 @@ public sealed class EnemyFixture
         GameManager.ins = Manager;
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public PhysicsWorld Physics { get; }
     public GameManager Manager { get; }

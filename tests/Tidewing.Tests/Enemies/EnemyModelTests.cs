@@ -16,10 +16,10 @@ namespace Tidewing.Tests.Enemies;
 /// <summary>The stored enemies in a world with every frame-loop subsystem, on a flat field.</summary>
 public class EnemyModelTests
 {
-    private static (TestWorld T, EnemyTemplates Templates) World()
+    private static (TestGame T, EnemyTemplates Templates) World()
     {
         Tidewing.Game.Level.GameManager.ResetStatics();
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         Tidewing.Game.GameSetup.AddModules(t.World);
         PhysicsWorld.Of(t.World).Multithreaded = false;
         NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(60), NavSurfaceNames.Land));

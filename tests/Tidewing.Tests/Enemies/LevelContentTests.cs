@@ -87,9 +87,9 @@ public class LevelContentTests
             Assert.True(Vector2.Distance(start, Flat(spawner)) >= LevelEnemyPlanner.SafeDistance(EnemyKind.Jet), $"level {number}: the jet spawner is too near the start");
     }
 
-    private static readonly Lazy<Tidewing.Tests.Engine.TestWorld> Island = new(() =>
+    private static readonly Lazy<TestGame> Island = new(() =>
     {
-        var t = new Tidewing.Tests.Engine.TestWorld();
+        var t = TestGame.Create().Shared().Build();
         Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
         WorldBuilder.Build(t.World.Scenes.ActiveScene);
         return t;

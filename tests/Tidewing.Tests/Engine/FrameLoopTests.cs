@@ -28,7 +28,7 @@ public class FrameLoopTests
     public void A_frame_turns_real_time_into_game_time_and_physics_steps(
         float realDelta, float timeScale, int steps, float gameDelta, float unscaledDelta, double accumulator)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var counter = t.World.CreateObject("Counter").AddComponent<StepCounter>();
         t.World.Time.TimeScale = timeScale;
 
@@ -47,7 +47,7 @@ public class FrameLoopTests
     [InlineData(new[] { 0.2f, 0.01f }, new[] { 5, 0 })]          // a dropped backlog is not run later
     public void The_accumulator_carries_what_is_left_of_a_step_into_the_next_frame(float[] realDeltas, int[] stepsPerFrame)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var counter = t.World.CreateObject("Counter").AddComponent<StepCounter>();
         var seen = new List<int>();
 

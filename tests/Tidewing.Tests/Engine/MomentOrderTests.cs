@@ -7,7 +7,7 @@ public class MomentOrderTests
     [Fact]
     public void A_component_goes_through_its_moments_in_order()
     {
-        var t = new TestWorld(frameSeconds: 0.02f);
+        var t = TestGame.Stub(frameSeconds: 0.02f);
         var log = new List<string>();
         var go = t.World.CreateObject("A");
         go.AddComponent<MomentRecorder>(r => r.Log = log);
@@ -37,7 +37,7 @@ public class MomentOrderTests
     [MemberData(nameof(ActiveCases))]
     public void Inactive_objects_and_disabled_components_get_no_calls(bool selfActive, bool parentActive, bool enabled, bool expectCalls)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var parent = t.World.CreateObject("Parent");
         parent.SetActive(parentActive);
         var go = t.World.CreateObject("Child", parent.Transform);
@@ -53,7 +53,7 @@ public class MomentOrderTests
     [Fact]
     public void First_active_runs_once_even_when_activated_late()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var go = t.World.CreateObject("Late");
         go.SetActive(false);
         var log = new List<string>();
@@ -81,7 +81,7 @@ public class MomentOrderTests
     [Fact]
     public void An_exception_in_one_component_is_logged_with_the_object_name_and_the_frame_goes_on()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.CreateObject("Bad").AddComponent<Thrower>();
         var log = new List<string>();
         t.World.CreateObject("Good").AddComponent<MomentRecorder>(r => r.Log = log);

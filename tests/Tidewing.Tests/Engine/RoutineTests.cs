@@ -26,7 +26,7 @@ public class RoutineTests
     [InlineData(0f, true, 50, true)]         // real-time waits ignore the time scale
     public void Waits_follow_game_or_real_time(float timeScale, bool realTime, int frames, bool finished)
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var w = t.World.CreateObject("W").AddComponent<Waiter>(x => x.RealTime = realTime);
         t.World.Time.TimeScale = timeScale;
         w.StartRoutine(w.Run());
@@ -38,7 +38,7 @@ public class RoutineTests
     [Fact]
     public void A_paused_wait_still_finishes_after_a_thousandfold_time()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var w = t.World.CreateObject("W").AddComponent<Waiter>(x => x.Seconds = 0.001f);
         t.World.Time.TimeScale = 0.00099f;
         w.StartRoutine(w.Run());
@@ -51,7 +51,7 @@ public class RoutineTests
     [Fact]
     public void Routines_end_when_the_object_is_deactivated_but_not_when_the_component_is_disabled()
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var a = t.World.CreateObject("A").AddComponent<Waiter>();
         var b = t.World.CreateObject("B").AddComponent<Waiter>();
         a.StartRoutine(a.Run());
@@ -68,7 +68,7 @@ public class RoutineTests
     [Fact]
     public void Destroy_after_a_delay_counts_game_time()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var go = t.World.CreateObject("Doomed");
         t.World.Destroy(go, 1f);
         t.Step(9);
@@ -87,7 +87,7 @@ public class RoutineTests
     [Fact]
     public void Calls_by_name_run_after_their_delay_and_can_be_cancelled()
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var s = t.World.CreateObject("S").AddComponent<Scheduler>();
         s.Invoke(nameof(Scheduler.Ping), 0.5f);
         s.Invoke(nameof(Scheduler.Ping), 0.5f);

@@ -5,9 +5,9 @@ namespace Tidewing.Tests.Engine;
 
 public class SceneTests
 {
-    private static (TestWorld t, List<string> events) Setup()
+    private static (TestGame t, List<string> events) Setup()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var events = new List<string>();
         t.World.Scenes.Register("MainMenu", 0, s => s.CreateObject("Menu"));
         t.World.Scenes.Register("LevelSelection", 1, s => s.CreateObject("Levels"));

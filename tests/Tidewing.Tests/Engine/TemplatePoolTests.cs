@@ -14,9 +14,9 @@ public class TemplatePoolTests
         public void TakeSettingsFrom(Component template) => Side = ((Aim)template).Side;
     }
 
-    private static (TestWorld T, TemplatePool Pool, GameObject Template) Make()
+    private static (TestGame T, TemplatePool Pool, GameObject Template) Make()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var template = t.World.CreateTemplate("Shot");
         template.AddComponent<Aim>();
         return (t, TemplatePool.Of(t.World), template);

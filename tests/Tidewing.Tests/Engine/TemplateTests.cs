@@ -26,7 +26,7 @@ public class TemplateTests
 
     private static (World world, GameObject template, Gun gun, GameObject outside) Build()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var outside = t.World.CreateObject("Outside");
         var template = t.World.CreateTemplate("Turret");
         var muzzle = t.World.CreateTemplate("Muzzle", template.Transform);

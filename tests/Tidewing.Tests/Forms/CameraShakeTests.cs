@@ -8,9 +8,9 @@ namespace Tidewing.Tests.Forms;
 
 public class CameraShakeTests
 {
-    private static (TestWorld t, Vexo_CameraShake shake, Camera cam) Make(float camDistance)
+    private static (TestGame t, Vexo_CameraShake shake, Camera cam) Make(float camDistance)
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var cam = t.World.CreateObject("Cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -camDistance);
         var source = t.World.CreateObject("Source");

@@ -19,7 +19,7 @@ public sealed class FlightFixture
 
     public FlightFixture(Action<FlyControllerC>? configure = null)
     {
-        T = new TestWorld(Dt);
+        T = TestGame.Stub(Dt);
         var physics = PhysicsWorld.Of(World);
         physics.Deterministic = true;
         physics.Multithreaded = false;
@@ -36,7 +36,7 @@ public sealed class FlightFixture
         Fly = form.AddComponent<FlyControllerC>(f => { f.Cam = Rig; configure?.Invoke(f); });
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public KeyboardState Keys { get; }
     public CharacterMover Mover { get; }

@@ -12,7 +12,7 @@ public class FormAnimationTests
     [InlineData("Mermaid")]
     public void Every_clip_of_a_form_finds_the_parts_of_its_model(string form)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         AnimationModule.Of(t.World);
         var root = t.World.CreateObject(form);
         var scene = t.World.Scenes.ActiveScene;

@@ -8,7 +8,7 @@ public class ModelRendererTests
     [Fact]
     public void Switching_the_rendererrenderer_hides_and_shows_its_parts_and_leaves_a_part_hidden_by_others_alone()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var model = t.World.CreateObject("Model");
         var renderer = model.AddComponent<ModelRenderer>();
         var body = t.World.CreateObject("Body", model.Transform).AddComponent<MeshRenderer>();

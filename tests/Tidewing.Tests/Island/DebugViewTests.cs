@@ -9,7 +9,7 @@ public class DebugViewTests
     [Fact]
     public void F3_switches_the_debug_lines_and_the_frame_rate_text()
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var view = DebugView.Of(t.World);
         var keys = KeyboardState.Of(t.World);
         var overlay = RenderRegistry.Of(t.World).Overlay;

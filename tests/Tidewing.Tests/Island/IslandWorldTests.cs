@@ -39,7 +39,7 @@ public class IslandWorldTests
     [Fact]
     public void The_world_is_a_few_merged_meshes_facing_up()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var world = WorldBuilder.Build(t.World.Scenes.ActiveScene);
         var renderers = world.Root.GetComponentsInChildren<MeshRenderer>();
         Assert.InRange(renderers.Length, 4, 12);
@@ -55,7 +55,7 @@ public class IslandWorldTests
     [Fact]
     public void An_effect_plays_when_switched_on_and_switches_itself_off_when_done()
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var holder = t.World.CreateObject("Holder");
         var blast = EffectLibrary.Create(t.World, EffectLibrary.Explosion, holder.Transform);
         Assert.False(blast.ActiveSelf);
@@ -91,7 +91,7 @@ public class IslandColliderTests
     [Fact]
     public void A_ray_down_meets_the_ground_and_a_ray_along_a_street_meets_a_building()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         Tidewing.Engine.Physics.PhysicsWorld.Of(t.World);
         var world = WorldBuilder.Build(t.World.Scenes.ActiveScene);
         t.Step(2);

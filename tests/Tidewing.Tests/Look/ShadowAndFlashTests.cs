@@ -26,7 +26,7 @@ public sealed class ShadowAndFlashTests
     [MemberData(nameof(Places))]
     public void The_shadow_lies_on_the_ground_or_the_sea_straight_below_and_shrinks_with_height(float x, float z, float above, bool shown)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var owner = t.World.CreateObject("Owner");
         ModelParts.Dress(t.World.CreateObject("Body", owner.Transform), PrimitiveShape.Box, Vector3.Zero, Vector3.One, new Material("Body", Color.White));
         var shadow = BlobShadow.Attach(owner, 2f, Ground);
@@ -47,7 +47,7 @@ public sealed class ShadowAndFlashTests
     [Fact]
     public void No_shadow_while_the_owner_is_hidden()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var owner = t.World.CreateObject("Owner");
         var body = ModelParts.Dress(t.World.CreateObject("Body", owner.Transform), PrimitiveShape.Box, Vector3.Zero, Vector3.One, new Material("Body", Color.White));
         var shadow = BlobShadow.Attach(owner, 1f, Ground);
@@ -60,7 +60,7 @@ public sealed class ShadowAndFlashTests
     [Fact]
     public void A_hit_flashes_the_solid_parts_white_briefly_and_gives_back_only_what_nothing_else_changed()
     {
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         var owner = t.World.CreateObject("Enemy");
         var paint = new Material("Paint", Color.White);
         var glow = new Material("Glow", Color.White) { Unlit = true };

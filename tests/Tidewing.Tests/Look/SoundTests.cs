@@ -38,7 +38,7 @@ public sealed class SoundTests
     [MemberData(nameof(Places))]
     public void A_spatial_effect_is_placed_by_distance_and_side_from_the_listener(Vector3 at, float panMin, float panMax, float volMin, float volMax)
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var device = new PanRecorder();
         t.World.SetService<IAudioOutput>(device);
         t.World.CreateObject("Ears").AddComponent<AudioListener>();
@@ -74,7 +74,7 @@ public sealed class SoundTests
     [Fact]
     public void A_cue_sounds_each_time_its_object_comes_on_once_a_frame_and_dips_the_music()
     {
-        var t = new TestWorld(0.05f);
+        var t = TestGame.Stub(0.05f);
         var device = new PanRecorder();
         t.World.SetService<IAudioOutput>(device);
         var music = GameAudio.CreateMusic(t.World.Scenes.ActiveScene);

@@ -19,9 +19,9 @@ public class NavAgentTests
         "....................~.........",
     ];
 
-    private static (TestWorld World, NavAgent Agent) Place(NavSurface surface, Vector3 at, Action<NavAgent>? configure = null)
+    private static (TestGame World, NavAgent Agent) Place(NavSurface surface, Vector3 at, Action<NavAgent>? configure = null)
     {
-        var t = new TestWorld(frameSeconds: 0.02f);
+        var t = TestGame.Stub(frameSeconds: 0.02f);
         NavigationModule.Of(t.World).AddSurface(surface);
         var go = t.World.CreateObject("Robot");
         go.Transform.Position = at;
@@ -142,7 +142,7 @@ public class NavAgentTests
     [Fact]
     public void Copies_of_an_agent_template_each_follow_their_own_path()
     {
-        var t = new TestWorld(frameSeconds: 0.02f);
+        var t = TestGame.Stub(frameSeconds: 0.02f);
         NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(Field));
         var template = t.World.CreateTemplate("Robot");
         template.AddComponent<NavAgent>(a => a.Speed = 5f);

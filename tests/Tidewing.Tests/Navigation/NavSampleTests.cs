@@ -40,7 +40,7 @@ public class NavSampleTests
     [Fact]
     public void The_module_samples_the_nearest_of_all_its_surfaces()
     {
-        var t = new Tidewing.Tests.Engine.TestWorld();
+        var t = TestGame.Stub();
         var nav = NavigationModule.Of(t.World);
         nav.AddSurface(NavFixtures.FromText(["..~~~~~~"], NavSurfaceNames.Land));
         nav.AddSurface(NavFixtures.FromText(["~~~~~~.."], NavSurfaceNames.SeaFloor));

@@ -10,13 +10,13 @@ public sealed class PhysicsFixture
 {
     public PhysicsFixture()
     {
-        T = new TestWorld(0.02f);
+        T = TestGame.Stub(0.02f);
         Physics = PhysicsWorld.Of(T.World);
         Physics.Deterministic = true;
         Physics.Multithreaded = false;
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public PhysicsWorld Physics { get; }
 

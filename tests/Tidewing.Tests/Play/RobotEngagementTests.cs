@@ -21,14 +21,14 @@ public class RobotEngagementTests
         public Field()
         {
             Tidewing.Game.Level.GameManager.ResetStatics();
-            T = new TestWorld(0.02f);
+            T = TestGame.Stub(0.02f);
             Tidewing.Game.GameSetup.AddModules(T.World);
             PhysicsWorld.Of(T.World).Multithreaded = false;
             NavigationModule.Of(T.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Land));
             Robot = EnemyTemplates.Of(T.World).Robot;
         }
 
-        public TestWorld T { get; }
+        public TestGame T { get; }
         public GameObject Robot { get; }
 
         /// <summary>A walker as the game builds one: root tagged "Player" at its feet, its body 0.9 m up.</summary>

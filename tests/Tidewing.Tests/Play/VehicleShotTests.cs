@@ -22,7 +22,7 @@ public class VehicleShotTests
     public void A_vehicles_shot_leaves_its_own_body_and_hurts_the_hero(string kind, float x, float y, float z)
     {
         Tidewing.Game.Level.GameManager.ResetStatics();
-        var t = new TestWorld(0.02f);
+        var t = TestGame.Stub(0.02f);
         Tidewing.Game.GameSetup.AddModules(t.World);
         PhysicsWorld.Of(t.World).Multithreaded = false;
         NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Land));

@@ -7,7 +7,7 @@ public class KitHealthTests
 {
     private static (KitController kit, List<string> events) Walker(int maxHealth = 100, float health = 100f)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var kit = t.World.CreateObject("Walker").AddComponent<KitController>();
         kit.MaxHealth = maxHealth;
         kit.CurrentHealth = health;

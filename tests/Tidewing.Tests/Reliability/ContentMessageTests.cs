@@ -18,9 +18,9 @@ public sealed class ContentMessageTests : IDisposable
 
     private string Strings => Path.Combine(_content.Root, "strings");
 
-    private (TestWorld T, Localization L, List<string> Errors, List<string> Warnings) LoadStrings()
+    private (TestGame T, Localization L, List<string> Errors, List<string> Warnings) LoadStrings()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var l = Localization.Of(t.World);
         var errors = new List<string>();
         var warnings = new List<string>();

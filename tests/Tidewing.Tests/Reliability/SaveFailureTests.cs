@@ -48,7 +48,7 @@ public sealed class SaveFailureTests : IDisposable
                 new LevelProgressFile(folder + LevelProgressFile.FileName).Save(new LevelData(new[] { n }, n, new[] { true }, false))),
             new SaveFile("player.dat", (_, n) =>
             {
-                var t = new Engine.TestWorld();
+                var t = TestGame.Stub();
                 var player = t.World.CreateObject("P").AddComponent<Player>(p => p.level = n);
                 player.SavePlayer();
                 return t.Log.Lines.Count == 0;

@@ -6,9 +6,9 @@ namespace Tidewing.Tests.Scripting;
 
 public class CutSceneAndTriggerTests
 {
-    private static (TestWorld t, CutSceneManager c, List<string> log) Make(bool timeBased, bool completeOnDisable, float time = 1f)
+    private static (TestGame t, CutSceneManager c, List<string> log) Make(bool timeBased, bool completeOnDisable, float time = 1f)
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var log = new List<string>();
         var c = t.World.CreateObject("Cut").AddComponent<CutSceneManager>(x =>
         {
@@ -63,7 +63,7 @@ public class CutSceneAndTriggerTests
     [InlineData("Enemy", false)]
     public void A_trigger_handler_reacts_only_to_its_tag(string tag, bool expected)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var fired = new List<string>();
         var zone = t.World.CreateObject("Zone").AddComponent<TriggerEventHandler>(h =>
         {

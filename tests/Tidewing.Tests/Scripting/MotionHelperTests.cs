@@ -13,7 +13,7 @@ public class MotionHelperTests
     [InlineData(0f, false)]
     public void Orbiting_and_travelling_run_on_game_time(float timeScale, bool moves)
     {
-        var t = new TestWorld(0.1f);
+        var t = TestGame.Stub(0.1f);
         var target = t.World.CreateObject("Target");
         var cam = t.World.CreateObject("Cam");
         cam.Transform.Position = new Vector3(10, 0, 0);
@@ -29,7 +29,7 @@ public class MotionHelperTests
     [Fact]
     public void Slow_motion_replaces_other_time_scales_every_frame_but_leaves_a_pause_alone()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.CreateObject("Slo").AddComponent<SlowMotion>();
         t.World.Time.TimeScale = 0.5f;
         t.Step();
@@ -47,7 +47,7 @@ public class MotionHelperTests
     [Fact]
     public void A_material_changer_gives_every_renderer_the_same_pick()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var car = t.World.CreateObject("Car");
         var body = car.AddComponent<MeshRenderer>();
         var wheel = t.World.CreateObject("Wheel", car.Transform).AddComponent<MeshRenderer>();

@@ -15,11 +15,11 @@ public class HitSoundsTests
         public void StopSource(AudioSource source) { }
     }
 
-    private static (TestWorld t, RecordingOutput output, HitSounds hits) Setup(bool withPlayer = true)
+    private static (TestGame t, RecordingOutput output, HitSounds hits) Setup(bool withPlayer = true)
     {
         // The player is a single instance kept in a static: one left over from an earlier world would win.
         if (GlobalAudioPlayer.Instance is { } stale) stale.World.DestroyImmediate(stale.GameObject);
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var output = new RecordingOutput();
         t.World.SetService<IAudioOutput>(output);
         if (withPlayer)

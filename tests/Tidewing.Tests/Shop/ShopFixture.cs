@@ -13,7 +13,7 @@ public sealed class ShopFixture
 {
     public ShopFixture(string[] names, int[] prices, int? score = null)
     {
-        T = new TestWorld();
+        T = TestGame.Stub();
         if (score is int s) Prefs.SetInt("Score", s);
         var root = World.CreateObject("ShopRoot");
         root.SetActive(false);
@@ -36,7 +36,7 @@ public sealed class ShopFixture
         }).ToArray();
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public IPreferences Prefs => World.Prefs;
     public inappurchase Store { get; }

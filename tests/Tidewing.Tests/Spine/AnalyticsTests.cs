@@ -10,9 +10,9 @@ public class AnalyticsTests
 {
     public AnalyticsTests() => Singleton<AnalyticsManager>.ForgetInstance();
 
-    private static (TestWorld World, AnalyticsManager Manager) WithService(IAnalyticsService service)
+    private static (TestGame World, AnalyticsManager Manager) WithService(IAnalyticsService service)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.SetService(service);
         var manager = t.World.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         return (t, manager);

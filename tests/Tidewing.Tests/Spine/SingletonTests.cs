@@ -19,7 +19,7 @@ public class SingletonTests
     [Fact]
     public void A_second_component_destroys_its_whole_object_and_the_first_stays_registered()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var first = t.World.CreateObject("First").AddComponent<ProbeService>();
         var second = t.World.CreateObject("Second");
         second.AddComponent<Bystander>();
@@ -35,7 +35,7 @@ public class SingletonTests
     [Fact]
     public void Ins_with_none_in_the_scenes_makes_exactly_one_object_named_after_the_type()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var made = ProbeService.Ins;
         Assert.Same(made, ProbeService.Ins);
         t.Step();
@@ -48,7 +48,7 @@ public class SingletonTests
     [Fact]
     public void Ins_finds_an_active_component_of_the_scene_before_it_makes_one()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var placed = t.World.CreateObject("Placed").AddComponent<ProbeService>();
         Singleton<ProbeService>.ForgetInstance();
         Assert.Same(placed, ProbeService.Ins);
@@ -58,7 +58,7 @@ public class SingletonTests
     [Fact]
     public void After_the_instance_is_destroyed_the_next_lookup_searches_again_and_else_makes_a_fresh_one()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var first = ProbeService.Ins;
         var spare = t.World.CreateObject("Spare");
         spare.SetActive(false);
@@ -81,7 +81,7 @@ public class SingletonTests
     [InlineData(false)]
     public void Only_a_persistent_instance_outlives_a_scene_load(bool persistent)
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.Scenes.Register("Next", 1, _ => { });
         var service = t.World.CreateObject("Service").AddComponent<ProbeService>(s => s.isPersisitent = persistent);
         t.World.Scenes.LoadScene("Next");
@@ -94,7 +94,7 @@ public class SingletonTests
     [Fact]
     public void A_copy_in_a_later_scene_gives_way_to_the_persistent_instance()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.Scenes.Register("WithService", 1, s => s.CreateObject("Service").AddComponent<ProbeService>(p => p.isPersisitent = true));
         t.World.Scenes.LoadScene("WithService");
         t.Step();
@@ -109,7 +109,7 @@ public class SingletonTests
     [Fact]
     public void A_lookup_while_a_scene_is_built_registers_the_new_component_which_then_stays()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         ProbeService? seen = null;
         t.World.Scenes.Register("Early", 1, _ => seen = ProbeService.Ins);
         t.World.Scenes.LoadScene("Early");

@@ -12,9 +12,9 @@ public sealed class PlayerStatsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (TestWorld t, Player p, TextLabel[] labels) Panel()
+    private static (TestGame t, Player p, TextLabel[] labels) Panel()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var go = t.World.CreateObject("Stats");
         var labels = Enumerable.Range(0, 4).Select(i => t.World.CreateObject("T" + i, go.Transform).AddComponent<TextLabel>()).ToArray();
         var p = go.AddComponent<Player>(x => { x.txtHealth = labels[0]; x.txtLevel = labels[1]; x.txtStamina = labels[2]; x.txtXp = labels[3]; });

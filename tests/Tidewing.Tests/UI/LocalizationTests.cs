@@ -5,9 +5,9 @@ namespace Tidewing.Tests.UI;
 
 public class LocalizationTests
 {
-    private static (TestWorld T, Localization L, TextLabel Label, LocalizedText Loc) Make()
+    private static (TestGame T, Localization L, TextLabel Label, LocalizedText Loc) Make()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         var l = Localization.Of(t.World);
         l.AddTable("en", "English", new Dictionary<string, string> { ["menu.play"] = "Play", ["menu.exit"] = "Exit" });
         l.AddTable("de", "Deutsch", new Dictionary<string, string> { ["menu.play"] = "Spielen" });
@@ -53,7 +53,7 @@ public class LocalizationTests
     [Fact]
     public void The_stored_language_is_used_once_its_table_is_loaded()
     {
-        var t = new TestWorld();
+        var t = TestGame.Stub();
         t.World.Prefs.SetString(Localization.PreferenceKey, "de");
         var l = Localization.Of(t.World);
         l.AddTable("en", new Dictionary<string, string> { ["a"] = "A" });

@@ -12,7 +12,7 @@ public sealed class UiTestWorld
 {
     public UiTestWorld(int width = 1280, int height = 720)
     {
-        T = new TestWorld();
+        T = TestGame.Stub();
         World.Screen.Width = width;
         World.Screen.Height = height;
         Root = World.CreateObject("Canvas");
@@ -20,7 +20,7 @@ public sealed class UiTestWorld
         Step();
     }
 
-    public TestWorld T { get; }
+    public TestGame T { get; }
     public World World => T.World;
     public GameObject Root { get; }
     public Canvas Canvas { get; }
