@@ -14,11 +14,11 @@ public static class GameSetup
     /// </param>
     public static World CreateWorld(WorldOptions? options = null, Tidewing.Engine.Storage.DataFolders? folders = null)
     {
+        WorldStatics.Reset(folders);
         var world = new World(options);
         if (folders is not null)
         {
             world.SetService(folders);
-            Frontend.Stats.SaveSystem.DataFolder = folders.DataFolder;
             world.SetService<Platform.Analytics.IAnalyticsService>(new Platform.Analytics.LocalAnalyticsService(folders.DataFolder, world.Log));
         }
         AddModules(world);

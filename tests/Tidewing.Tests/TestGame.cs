@@ -1,6 +1,7 @@
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Diagnostics;
 using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Input;
 using Tidewing.Engine.Physics;
 using Tidewing.Engine.Scenes;
 using Tidewing.Engine.Storage;
@@ -49,6 +50,13 @@ public sealed class TestGame : IDisposable
 
     /// <summary>The world's own data folder (saves, analytics), removed afterwards; null unless asked for.</summary>
     public string? DataFolder => _folder?.Path;
+
+    /// <summary>The level controller of the running level.</summary>
+    public GameManager Manager => GameManager.ins ?? throw new InvalidOperationException("no level controller");
+
+    public KeyboardState Keys => KeyboardState.Of(World);
+
+    public void Deconstruct(out World world, out HeadlessHost host, out CapturingLogSink log) => (world, host, log) = (World, Host, Log);
 
     public void Step(int frames = 1) => Host.Run(frames);
 
@@ -113,7 +121,7 @@ public sealed class TestGame : IDisposable
         /// <summary>Kept after the test that made it, for a world that many cases only read (an island built once).</summary>
         public Builder Shared() { _shared = true; return this; }
 
-        public Builder Prefs(IPreferences prefs) { _prefs = prefs; return this; }
+        public Builder Prefs(IPreferences? prefs) { _prefs = prefs; return this; }
 
         public Builder App(HeadlessAppServices app) { _app = app; return this; }
 
@@ -162,6 +170,7 @@ public sealed class TestGame : IDisposable
 
         private World StubWorld(WorldOptions options, DataFolders? folders)
         {
+            WorldStatics.Reset(folders);
             var world = new World(options);
             if (folders is not null) world.SetService(folders);
             if (_gameModules)

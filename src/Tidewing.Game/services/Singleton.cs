@@ -10,6 +10,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     private static T? _instance;
 
+    // Each kind of service signs up once, so that a new world forgets every registration (WorldStatics.Reset).
+    static Singleton() => SingletonRegistry.Add(ForgetInstance);
+
     /// <summary>Keeps the instance's object alive across scene loads; set in the scene.</summary>
     public bool isPersisitent;
 
@@ -69,4 +72,21 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 
     /// <summary>Forgets the registration; a new world starts without one.</summary>
     internal static void ForgetInstance() => _instance = null;
+}
+
+/// <summary>The registrations of every kind of <see cref="Singleton{T}"/> in use, for <see cref="WorldStatics.Reset"/>.</summary>
+internal static class SingletonRegistry
+{
+    private static readonly List<Action> Forgets = new();
+
+    internal static void Add(Action forget)
+    {
+        lock (Forgets) Forgets.Add(forget);
+    }
+
+    internal static void ForgetAll()
+    {
+        lock (Forgets)
+            foreach (var forget in Forgets) forget();
+    }
 }

@@ -52,6 +52,9 @@ public sealed class GlobalAudioPlayer : Component
         private set => _instance = value;
     }
 
+    /// <summary>A new world starts without a player (WorldStatics.Reset).</summary>
+    internal static void ForgetInstance() => _instance = null;
+
     protected override void OnCreate()
     {
         if (Instance.Exists() && !ReferenceEquals(Instance, this)) { Destroy(GameObject); return; }
