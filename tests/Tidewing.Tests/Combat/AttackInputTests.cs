@@ -18,7 +18,7 @@ public class AttackInputTests
     [InlineData("shot down", 0)]      // a wreck fires nothing, whatever is held
     public void Held_rockets_keep_their_cool_down_and_stop_with_the_HUD_or_the_ship(string situation, int rockets)
     {
-        var (world, host, _) = RealLevel.Play(8);
+        var (world, host, _) = TestGame.Create().PlayLevel(8);
         var gm = GameManager.ins!;
         var ship = gm.Players[GameplayScene.ShipForm];
         Assert.Equal(GameplayScene.ShipForm, gm.C_Player);

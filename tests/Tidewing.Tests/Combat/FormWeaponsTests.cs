@@ -14,7 +14,7 @@ namespace Tidewing.Tests.Combat;
 /// <summary>The real gameplay scene: the forms that shoot carry their attacks, buttons and crosshair.</summary>
 public class FormWeaponsTests
 {
-    private static (World World, HeadlessHost Host, CapturingLogSink Log) Play(int level) => RealLevel.Play(level);
+    private static TestGame Play(int level) => TestGame.Create().PlayLevel(level);
 
     [Theory]
     [InlineData(Key.H, ProjectileTemplates.MermaidMissile)]

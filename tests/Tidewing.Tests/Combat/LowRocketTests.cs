@@ -37,7 +37,7 @@ public class LowRocketTests
     [Fact]
     public void Rockets_fired_low_beside_a_hillside_fly_clear_of_the_ship()
     {
-        var (world, host, _) = RealLevel.Play(5);
+        var (world, host, _) = TestGame.Create().PlayLevel(5);
         Tidewing.Game.Frontend.UIManager.ins!.Ok();
         host.Run(2);
         var gm = GameManager.ins!;

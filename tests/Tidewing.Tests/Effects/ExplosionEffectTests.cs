@@ -86,7 +86,7 @@ public class ExplosionEffectTests
     [Fact]
     public void A_blast_between_the_camera_and_the_hero_is_drawn_faint_and_small()
     {
-        var (world, host, _) = Tidewing.Tests.Spine.RealLevel.Play(4);
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
         var gm = Tidewing.Game.Level.GameManager.ins!;
         var hero = gm.Players[gm.C_Player].player!.Transform.Position + new Vector3(0f, 1f, 0f);
         var cam = Camera.Main(world)!.Transform.Position;

@@ -141,7 +141,7 @@ public class LevelContentTests
     [InlineData(10)]
     public void Destroying_every_counted_enemy_of_a_level_wins_it(int number)
     {
-        var (world, host, log) = RealLevel.Play(number);
+        var (world, host, log) = TestGame.Create().PlayLevel(number);
         var gm = GameManager.ins!;
         var d = Levels.Value[number - 1];
         var item = gm.levels[number - 1].item!;

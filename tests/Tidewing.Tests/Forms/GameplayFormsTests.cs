@@ -12,7 +12,7 @@ public class GameplayFormsTests
     [Fact]
     public void In_the_island_level_the_walker_walks_on_the_ground_every_form_has_its_buttons_and_the_hud_switches_forms()
     {
-        var g = new GameplayFixture(4); // starts on foot, with no instruction
+        var g = TestGame.Create().PlayLevel(4); // starts on foot, with no instruction
         var walker = g.Manager.Players[GameplayScene.WalkerForm].player!;
         g.Step(30);
         Assert.True(walker.GetComponent<CharacterMover>()!.IsGrounded);

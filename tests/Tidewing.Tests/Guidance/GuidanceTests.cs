@@ -20,7 +20,7 @@ public class GuidanceTests
     public void The_light_stands_over_the_nearest_target_and_moves_on_when_it_is_destroyed()
     {
         // Level 4 starts at once, without an instruction.
-        var (world, host, log) = RealLevel.Play(4);
+        var (world, host, log) = TestGame.Create().PlayLevel(4);
         var gm = GameManager.ins!;
         var hero = gm.Players[gm.C_Player].player!.Transform;
         var beacon = world.FindComponents<TargetBeacon>().Single(b => b.GameObject.ActiveInHierarchy);
@@ -51,7 +51,7 @@ public class GuidanceTests
     [InlineData(80f, 0f, 5f, false)]    // far to the right: at the right edge
     public void A_marker_points_at_its_target_in_view_or_from_the_screens_edge(float right, float up, float ahead, bool inView)
     {
-        var (world, host, _) = RealLevel.Play(4);
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
         var gm = GameManager.ins!;
         var cam = Tidewing.Engine.Rendering.Camera.Main(world)!;
         var markers = Find<TargetMarkers>(world);
@@ -87,7 +87,7 @@ public class GuidanceTests
     [InlineData(5, "Cars Jets")]
     public void Only_the_kinds_a_level_has_are_counted_on_the_hud(int level, string kinds)
     {
-        var (world, host, _) = RealLevel.Play(level);
+        var (world, host, _) = TestGame.Create().PlayLevel(level);
         host.Run(2);
         var gm = GameManager.ins!;
         var cells = new[] { gm.txtRoboTargets, gm.txtCarsTargets, gm.txtTanksTargets, gm.txtJetsTargets, gm.txtSharkTargets }
@@ -104,7 +104,7 @@ public class GuidanceTests
     [InlineData(225f)]
     public void The_minimap_arrow_points_the_way_the_hero_faces(float yaw)
     {
-        var (world, host, _) = RealLevel.Play(4);
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
         var gm = GameManager.ins!;
         gm.Players[gm.C_Player].player!.Transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
         host.Run(1);

@@ -20,7 +20,7 @@ public class AutopilotWinsTests
     public void Autopilot_wins_level(int level)
     {
         // A fixed seed and the repeatable solver: the play is the same on every run.
-        var (world, host, log) = RealLevel.Play(level, seed: level);
+        var (world, host, log) = TestGame.Create().Seed(level).PlayLevel(level);
         var physics = Tidewing.Engine.Physics.PhysicsWorld.Of(world);
         physics.Deterministic = true;
         physics.Multithreaded = false;

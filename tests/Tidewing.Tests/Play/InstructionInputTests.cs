@@ -14,7 +14,7 @@ public class InstructionInputTests
     [Fact]
     public void Play_waits_for_the_instruction_which_one_Enter_confirms_and_then_the_arrows_steer_without_touching_the_focus()
     {
-        var (world, host, _) = RealLevel.Play(1);
+        var (world, host, _) = TestGame.Create().PlayLevel(1);
         var keys = KeyboardState.Of(world);
         var gm = GameManager.ins!;
         var walker = gm.Players[GameplayScene.WalkerForm].player!.Transform;

@@ -10,7 +10,7 @@ public class WalkerStrikeTests
     [Fact]
     public void On_the_second_level_the_walker_punches_and_kicks_the_armed_car_to_a_wreck()
     {
-        var g = new GameplayFixture(2); // on foot, with one counted car
+        var g = TestGame.Create().PlayLevel(2); // on foot, with one counted car
         Tidewing.Game.Frontend.UIManager.ins!.Ok();
         g.Step(5);
         var vehicle = g.World.FindComponents<EnemyShipAttack>().Single(c => c.GameObject.Name == "Car");

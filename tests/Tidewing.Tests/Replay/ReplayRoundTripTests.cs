@@ -22,7 +22,7 @@ public class ReplayRoundTripTests
 
     private static Game.Services.Replay.Replay RecordWin()
     {
-        var (world, host, log) = RealLevel.Play(1, seed: 1);
+        var (world, host, log) = TestGame.Create().Seed(1).PlayLevel(1);
         Autopilot.Install(world);
         Assert.True(host.RunUntil(() => GameManager.levelUpInProgress, MaxFrames), "the autopilot did not win level 1");
         host.Run(AfterWinFrames);

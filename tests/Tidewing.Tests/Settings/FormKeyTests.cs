@@ -14,7 +14,7 @@ public class FormKeyTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetString(InputBindings.KeyboardPrefix + "Form3", "Digit9");
-        var (world, host, _) = RealLevel.Play(1, seed: 3, prefs: prefs);
+        var (world, host, _) = TestGame.Create().Seed(3).Prefs(prefs).PlayLevel(1);
         UIManager.ins!.Ok();
         host.Run(5);
         int start = GameManager.ins!.C_Player;
