@@ -40,8 +40,6 @@ public sealed class Autopilot : IWorldModule
     /// <summary>While off it presses nothing and lets go of what it held.</summary>
     public bool Enabled { get; set; } = true;
 
-    public AutopilotBrain Brain => _brain;
-
     /// <summary>Mean time the autopilot has spent a frame, in milliseconds.</summary>
     public double MeanMillisecondsPerFrame => _frames == 0 ? 0 : _thinkTicks * 1000.0 / Stopwatch.Frequency / _frames;
 

@@ -26,8 +26,6 @@ public sealed class AutopilotBrain
     private readonly ShipPilot _ship = new();
     private GameManager? _level;
 
-    public TargetList Targets => _targets;
-
     public void Think(World world, VirtualPad pad, float dt)
     {
         pad.Clear();
@@ -55,7 +53,7 @@ public sealed class AutopilotBrain
         var health = hero.GetComponent<HealthComponent>();
         if (health is { isDead: true }) return;
 
-        _targets.Update(world, gm, dt);
+        _targets.Update(world, dt);
         var at = hero.Transform.Position;
         if (!_targets.Nearest(at, TargetList.WinningKinds, out var target)) return;
         // Jets are only within reach of the ship; the ship, once up, deals with the rest from the air.

@@ -21,16 +21,8 @@ public sealed class Route
     private Vector3 _goal;
     private string _surface = NavSurfaceNames.Land;
 
-    /// <summary>The last path found ends at the goal (not only as near as it could get).</summary>
-    public bool Complete => _path.Status == NavPathStatus.Complete;
-
-    public bool HasPath => _path.Status != NavPathStatus.Invalid;
-
     /// <summary>The walker is on the last leg: nothing stands between it and the end of the path.</summary>
     public bool OnLastLeg => _path.Status != NavPathStatus.Invalid && _corner >= _path.Corners.Count - 1;
-
-    /// <summary>Where the last path ends.</summary>
-    public Vector3 End => _path.End;
 
     public void Reset()
     {

@@ -22,9 +22,6 @@ public sealed class VirtualPad
     private int _clickPhase;
     private bool _stickWritten;
 
-    /// <summary>The "Horizontal" and "Vertical" axes it asks for, each −1 to 1.</summary>
-    public Vector2 Move => _move;
-
     /// <summary>Lets go of everything (keys, axes, Enter); a click under way finishes.</summary>
     public void Clear()
     {
@@ -38,8 +35,7 @@ public sealed class VirtualPad
         if (keyCode > 0 && keyCode < _wanted.Length) _wanted[keyCode] = true;
     }
 
-    public bool IsHolding(int keyCode) => keyCode > 0 && keyCode < _wanted.Length && _wanted[keyCode];
-
+    /// <summary>The "Horizontal" and "Vertical" axes, each −1 to 1.</summary>
     public void Steer(Vector2 axes) => _move = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
 
     /// <summary>Presses Enter, letting go every other frame so that each press is a new one.</summary>
@@ -52,9 +48,6 @@ public sealed class VirtualPad
         _clickWanted = true;
         _clickAt = screenPoint;
     }
-
-    /// <summary>A click is under way.</summary>
-    public bool IsClicking => _clickWanted || _clickPhase != 0;
 
     /// <summary>Writes the wanted state into the input states; runs before they turn it into this frame's input.</summary>
     public void Apply(World world)
