@@ -79,6 +79,15 @@ public sealed class ContentReader
         return s;
     }
 
+    /// <summary>An optional finite number within [min, max]; <paramref name="fallback"/> when the field is absent or null.</summary>
+    public float OptionalNumber(JsonElement obj, string entry, string field, float min, float max, float fallback)
+    {
+        if (!TryGet(obj, field, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || d < min || d > max)
+            throw Fail(entry, field, $"must be a number from {min} to {max}, not {v.GetRawText()}");
+        return (float)d;
+    }
+
     /// <summary>An array of exactly <paramref name="count"/> finite numbers, each within [min, max].</summary>
     public float[] Numbers(JsonElement obj, string entry, string field, int count, float min, float max)
     {

@@ -24,7 +24,8 @@ public sealed record LevelDefinition(
     int Sharks,
     bool HasInstruction,
     string InstructionTerm,
-    LevelStartAction? StartAction);
+    LevelStartAction? StartAction,
+    float EnemyDamage = 1f);
 
 /// <summary>
 /// Reads and checks the level list ("levels.json" in the content folder). Every problem is one
@@ -37,6 +38,8 @@ public static class LevelCatalog
     /// <summary>Start points must lie on the map, which runs from -256 to 256 on x and z.</summary>
     public const float MapHalfSize = 256f;
     public const float MaxHeight = 400f;
+    /// <summary>Bounds of a level's enemy damage factor.</summary>
+    public const float MinEnemyDamage = 0.1f, MaxEnemyDamage = 4f;
 
     public static IReadOnlyList<LevelDefinition> Load(string path, int formCount)
     {
@@ -92,8 +95,11 @@ public static class LevelCatalog
         bool show = r.Bool(ins, where, "instruction.show");
         string term = r.String(ins, where, "instruction.term", allowEmpty: true);
 
+        // How hard the enemies' shots hit on this level, against their stored damage: the first levels are gentler.
+        float enemyDamage = r.OptionalNumber(e, where, "enemyDamage", MinEnemyDamage, MaxEnemyDamage, 1f);
+
         return new LevelDefinition(number, form, new Vector3(pos[0], pos[1], pos[2]), new Vector3(rot[0], rot[1], rot[2]),
-            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where));
+            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where), enemyDamage);
     }
 
     private static LevelStartAction? ReadStartAction(ContentReader r, JsonElement e, string where)

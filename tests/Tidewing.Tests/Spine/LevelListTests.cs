@@ -74,6 +74,7 @@ public class LevelListTests
         { "{ \"levels\": [ " + GoodLevel.Replace("\"show\": false", "\"show\": \"yes\"") + " ] }", new[] { "level 1", "\"instruction.show\"" } },
         { "{ \"levels\": [ " + GoodLevel.Replace("null", "{ \"type\": \"fireworks\" }") + " ] }", new[] { "level 1", "\"startAction.type\"", "fireworks" } },
         { "{ \"levels\": [ " + GoodLevel.Replace("null", "{ \"type\": \"sound\" }") + " ] }", new[] { "level 1", "\"startAction.name\"", "is missing" } },
+        { "{ \"levels\": [ " + GoodLevel.Replace("\"startAction\"", "\"enemyDamage\": 9, \"startAction\"") + " ] }", new[] { "level 1", "\"enemyDamage\"", "from 0.1 to 4, not 9" } },
         { "{ \"levels\": [] }", new[] { "\"levels\"", "at least one level" } },
         { "{ \"levels\": [ {", new[] { "is not valid JSON" } },
     };

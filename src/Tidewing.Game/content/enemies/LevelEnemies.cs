@@ -41,6 +41,7 @@ public static class LevelEnemies
             var item = levels[i].item;
             if (item is null) continue;
             Build(scene, planner.Plan(definitions[i]), item.Transform, templates);
+            item.AddComponent<LevelDifficulty>(l => l.EnemyDamage = definitions[i].EnemyDamage);
             yield return (i + 1f) / count;
         }
     }
