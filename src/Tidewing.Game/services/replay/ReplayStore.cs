@@ -34,6 +34,9 @@ public static class ReplayStore
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 #pragma warning restore RS0030
         string path = Path.Combine(folder, RunPrefix + stamp + "-" + LevelKey(run.Header) + ReplayFile.Extension);
+        // Two runs in the same millisecond (tests, a quick restart) keep both.
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, RunPrefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + "-" + LevelKey(run.Header) + ReplayFile.Extension);
         try
         {
             SafeFileWriter.Write(path, bytes);
