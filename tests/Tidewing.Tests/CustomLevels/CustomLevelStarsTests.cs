@@ -7,7 +7,6 @@ using Tidewing.Game.Frontend;
 using Tidewing.Game.Frontend.LevelSelection;
 using Tidewing.Game.Level;
 using Tidewing.Game.Level.Custom;
-using Tidewing.Tests.Spine;
 using Tidewing.Tests.Storage;
 
 namespace Tidewing.Tests.CustomLevels;
@@ -25,7 +24,6 @@ public sealed class CustomLevelStarsTests : IDisposable
     [Fact]
     public void A_won_custom_level_earns_its_stars_in_its_own_file_and_not_in_the_level_progress()
     {
-        SpineWorld.ResetStatics();
         var log = new CapturingLogSink();
         var debug = new DebugLog();
         debug.AddSink(log);

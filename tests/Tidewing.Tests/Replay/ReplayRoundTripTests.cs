@@ -3,10 +3,10 @@ using Tidewing.Engine.Diagnostics;
 using Tidewing.Engine.Hosting;
 using Tidewing.Engine.Input;
 using Tidewing.Game;
+using Tidewing.Game.Content;
 using Tidewing.Game.Level;
 using Tidewing.Game.Player.Autopilot;
 using Tidewing.Game.Services.Replay;
-using Tidewing.Tests.Spine;
 
 namespace Tidewing.Tests.Replay;
 
@@ -36,9 +36,26 @@ public class ReplayRoundTripTests
         return ReplayFile.FromBytes(ReplayFile.ToBytes(run), "level1.twreplay");
     }
 
+    /// <summary>Level 1 opened as a player opens it: its icon on level selection, then the loading screen's sliced build.</summary>
+    private static (World, HeadlessHost, CapturingLogSink) ThroughLoadingScreen()
+    {
+        var log = new CapturingLogSink();
+        var debug = new DebugLog();
+        debug.AddSink(log);
+        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug, RandomSeed = 7 });
+        var host = new HeadlessHost(world, 0.02f);
+        GameSetup.Start(world);
+        host.Run(3);
+        world.Scenes.LoadScene(SceneNames.LevelSelection);
+        host.Run(3);
+        var icon = world.FindComponents<Game.Frontend.LevelSelection.Levels>().First(l => l.GameObject.Name == "1");
+        icon.Play();
+        Assert.True(host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene, 2000));
+        return (world, host, log);
+    }
+
     private static (ReplayPlayer Player, CapturingLogSink Log) PlayBack(Game.Services.Replay.Replay replay)
     {
-        SpineWorld.ResetStatics();
         var log = new CapturingLogSink();
         var debug = new DebugLog();
         debug.AddSink(log);
@@ -48,6 +65,26 @@ public class ReplayRoundTripTests
         var player = ReplayPlayer.Play(world, replay, throughMenu: true);
         Assert.True(host.RunUntil(() => player.IsFinished, MaxFrames + 1000));
         return (player, log);
+    }
+
+    [Fact]
+    public void A_win_opened_through_the_loading_screen_plays_again_from_its_panel_button()
+    {
+        var (world, host, log) = ThroughLoadingScreen();
+        Autopilot.Install(world);
+        Assert.True(host.RunUntil(() => GameManager.levelUpInProgress, MaxFrames), "the autopilot did not win level 1");
+        // The win panel comes up with its button; the autopilot then keeps its hands off.
+        Assert.True(host.RunUntil(() => world.FindComponents<WatchReplay>().Count > 0, 400));
+        world.GetModule<Autopilot>()!.Enabled = false;
+        var recorded = ReplayRecorder.Of(world).CurrentOrLast()!.Header;
+
+        world.FindComponents<WatchReplay>()[0].Watch();
+        var player = ReplayPlayer.Find(world)!;
+        Assert.True(host.RunUntil(() => player.IsFinished, MaxFrames));
+
+        Assert.Null(player.DivergedAtFrame);
+        Assert.Equal((ReplayOutcome.Won, recorded.EndFrame), (player.State.Outcome, player.EndFrame));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

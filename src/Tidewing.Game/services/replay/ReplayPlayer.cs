@@ -185,6 +185,7 @@ public sealed class ReplayPlayer : IWorldModule, IFrameDeltaSource
 
     private void Stop()
     {
+        if (_playing) _world.Log.Info(SummaryLine());
         if (_playing || _waiting) IsFinished = true;
         _playing = false;
         _waiting = false;
