@@ -57,7 +57,7 @@ public static class IslandAmbience
     private static GameObject Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material)
         => ModelParts.Dress(scene.CreateObject(name, parent), shape, position, scale, material);
 
-    /// <summary>Clouds high above the hills, all drifting one way with the wind.</summary>
+    /// <summary>Clouds high above the hills, all drifting one way with the wind and coming round again.</summary>
     private static void BuildClouds(Scene scene, GameObject root, System.Random rng)
     {
         var wind = Rotations.FromEuler(0f, 65f, 0f);
@@ -69,6 +69,7 @@ public static class IslandAmbience
             for (int p = 0; p < 3; p++)
                 Part(scene, cloud.Transform, "Puff", PrimitiveShape.Sphere, new Vector3((p - 1) * s * 0.6f, (p == 1 ? 0.2f : 0f) * s, 0f), new Vector3(s, s * 0.45f, s * 0.7f), Cloud);
             cloud.AddComponent<vTranslateObject>(v => v.speed = 1.5f + (float)rng.NextDouble() * 2f);
+            cloud.AddComponent<WrapAround>(w => w.Radius = 650f);
         }
     }
 
@@ -89,6 +90,7 @@ public static class IslandAmbience
             var hullRenderer = hull.GetComponent<MeshRenderer>()!;
             boat.AddComponent<MaterialChanger>(m => { m.materials.AddRange(HullColours); m.Rend.Add(hullRenderer); });
             boat.AddComponent<vTranslateObject>(v => v.speed = 2f + (float)rng.NextDouble() * 1.5f);
+            boat.AddComponent<WrapAround>(w => w.Radius = 420f);
         }
     }
 
