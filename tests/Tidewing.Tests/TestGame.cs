@@ -71,6 +71,13 @@ public sealed class TestGame : IDisposable
         Step(2);
     }
 
+    /// <summary>Loads a scene as the game would and runs <paramref name="realSeconds"/> of frames.</summary>
+    public void Open(string scene, float realSeconds)
+    {
+        World.Scenes.LoadScene(scene);
+        Host.RunFor(realSeconds);
+    }
+
     public void Dispose()
     {
         Live.Remove(this);

@@ -19,32 +19,32 @@ public class MenuAdvertTests
     [Fact]
     public void The_main_menu_shows_a_banner_at_the_top_that_leaves_with_the_menu_and_comes_back_with_it()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(2.5f);
 
         var manager = AdsManager.Ins;
         Assert.True(manager.isPersisitent);
         Assert.Equal(AdsSettings.Of(g.World).Units, manager.adUnits);
-        var banner = Assert.Single(g.Service.VisibleBanners);
+        var banner = Assert.Single(Tidewing.Game.Platform.Ads.AdService.Of(g.World).VisibleBanners);
         Assert.Equal(AdPosition.Top, banner.Position);
         Assert.True(banner.Strip!.GetComponent<Image>()!.IsShown);
         Assert.NotNull(manager.CurrentInterstitial);
 
         g.Open(SceneNames.LevelSelection, 1f);
-        Assert.Empty(g.Service.VisibleBanners);
+        Assert.Empty(Tidewing.Game.Platform.Ads.AdService.Of(g.World).VisibleBanners);
         g.Open(SceneNames.MainMenu, 1.5f);
 
         Assert.Same(manager, AdsManager.Ins);
         Assert.Single(g.World.FindComponents<AdsManager>());
-        Assert.NotSame(banner, Assert.Single(g.Service.VisibleBanners));
+        Assert.NotSame(banner, Assert.Single(Tidewing.Game.Platform.Ads.AdService.Of(g.World).VisibleBanners));
         Assert.Empty(g.Log.Errors);
     }
 
     [Fact]
     public void The_failure_panels_main_menu_button_shows_an_interstitial_that_stays_over_the_way_back_to_the_menu()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(2.5f);
         var button = UIManager.ins!.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "FailMainMenuButton");
@@ -60,6 +60,6 @@ public class MenuAdvertTests
 
         Assert.Equal(SceneNames.MainMenu, g.World.Scenes.ActiveScene.Name);
         Assert.NotNull(g.World.FindComponent<AdOverlay>());
-        Assert.Same(AdsManager.Ins.CurrentInterstitial, g.Service.Showing);
+        Assert.Same(AdsManager.Ins.CurrentInterstitial, Tidewing.Game.Platform.Ads.AdService.Of(g.World).Showing);
     }
 }

@@ -10,7 +10,7 @@ public class OfflineTests
     [Fact]
     public void A_game_started_offline_says_no_video_then_starts_its_adverts_when_the_network_comes_up()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.App.IsInternetReachable = false;
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(2.5f);
@@ -40,7 +40,7 @@ public class OfflineTests
     [InlineData(false, true, true)]
     public void More_games_and_rate_say_on_screen_when_no_browser_opens_the_page(bool openerMissing, bool browserMissing, bool notice)
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Start(SceneNames.MainMenu);
         g.Host.RunFor(0.5f);
         g.App.OpenerMissing = openerMissing;

@@ -28,7 +28,7 @@ public sealed class PanelFeedbackTests
     [MemberData(nameof(Panels))]
     public void A_hidden_button_leaves_no_gap_the_column_closes_up_and_the_box_shrinks(string panelName, string optional, string? below, string? above)
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Start(SceneNames.MainMenu);
         g.Host.Run(3);
         var hud = UIManager.ins!.rootGameplay!;
@@ -58,10 +58,10 @@ public sealed class PanelFeedbackTests
     [Fact]
     public void A_locked_tile_shakes_and_says_which_level_to_finish_and_an_open_one_still_plays()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         var levels = new bool[12];
         levels[0] = levels[1] = true;
-        Assert.True(t.File.Save(new Game.Frontend.Progress.LevelData(new int[12], 0, levels, false)));
+        Assert.True(t.ProgressFile.Save(new Game.Frontend.Progress.LevelData(new int[12], 0, levels, false)));
         t.Open(SceneNames.LevelSelection);
         t.Step(2);
         var icons = t.World.FindComponents<Levels>();
@@ -85,7 +85,7 @@ public sealed class PanelFeedbackTests
     [Fact]
     public void The_wheel_scrolls_a_level_grid_that_overflows()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene => Game.Content.LevelSelectionScene.Build(scene, 40));
         t.Open(SceneNames.LevelSelection);
         t.Step(2);
@@ -103,7 +103,7 @@ public sealed class PanelFeedbackTests
     [Fact]
     public void The_pilot_record_says_saved_and_loaded_and_that_nothing_was_saved_yet()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Start(SceneNames.MainMenu);
         g.Host.Run(3);
         var menu = UIManager.ins!.rootMainMenu!;
@@ -125,7 +125,7 @@ public sealed class PanelFeedbackTests
         Assert.False(notice.IsShown);
     }
 
-    private static void Click(ProgressionWorld t, Vector2 at)
+    private static void Click(TestGame t, Vector2 at)
     {
         var pointer = PointerState.Of(t.World);
         pointer.SetPosition(at);

@@ -10,7 +10,7 @@ public sealed class SceneFadeTests
     [Fact]
     public void A_new_scene_comes_up_from_the_veil_within_the_fade_and_then_the_veil_is_off()
     {
-        using var game = new MenuGame();
+        using var game = TestGames.Menu();
         game.World.Start(SceneNames.MainMenu);
         game.Host.RunFor(1f);
         var fade = UIManager.ins!.GetComponentInChildren<SceneFade>(includeInactive: true)!;

@@ -113,7 +113,7 @@ public sealed class SoundTests
     [Fact]
     public void Pressing_a_button_sounds_once_and_moving_the_focus_ticks()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         var device = new RecordingAudioOutput();
         g.World.SetService<IAudioOutput>(device);
         g.World.Start(SceneNames.MainMenu);

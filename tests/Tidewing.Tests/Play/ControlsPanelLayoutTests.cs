@@ -19,7 +19,7 @@ public class ControlsPanelLayoutTests
     [InlineData("de")]
     public void The_controls_screen_lists_every_slot_and_keeps_each_name_inside_its_button_and_apart(string language)
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         GameSetup.Start(g.World);
         Localization.Of(g.World).CurrentLanguage = language;
         g.Host.Run(3);

@@ -20,7 +20,7 @@ public class MenuToNextLevelTests
     [Fact]
     public void Menu_play_level_one_through_loading_won_by_damage_then_next_level_shows_two_unlocked_and_three_stars()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         GameSetup.Start(g.World);
         g.Host.Run(3);
         var ui = UIManager.ins!;
@@ -76,7 +76,7 @@ public class MenuToNextLevelTests
     [Fact]
     public void A_level_skipped_after_its_video_goes_on_to_the_level_selection_with_the_next_level_open()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         GameSetup.Start(g.World);
         g.Host.Run(3);
         UIManager.ins!.MM_PlayLevel();

@@ -14,11 +14,11 @@ public class LevelMangerTests
     private const int Total = 12;
 
     /// <summary>Progress with levels 1 to <paramref name="unlocked"/> open, as a file of an earlier run.</summary>
-    private static void WriteProgress(ProgressionWorld t, int unlocked, int[]? stars = null, int entries = Total)
+    private static void WriteProgress(TestGame t, int unlocked, int[]? stars = null, int entries = Total)
     {
         var levels = new bool[entries];
         for (int i = 0; i < unlocked; i++) levels[i] = true;
-        Assert.True(t.File.Save(new LevelData(stars ?? new int[entries], 77, levels, false)));
+        Assert.True(t.ProgressFile.Save(new LevelData(stars ?? new int[entries], 77, levels, false)));
     }
 
     private static LevelManger Manager => LevelManger.ins!;
@@ -26,14 +26,14 @@ public class LevelMangerTests
     [Fact]
     public void A_first_start_unlocks_level_one_saves_it_and_a_second_visit_reads_it_back()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         t.Open(SceneNames.LevelSelection);
 
         Assert.Equal(Total, Manager.TotalLevels);
         Assert.Equal(new[] { true }.Concat(new bool[Total - 1]), Manager.Levels);
         Assert.Equal(new int[Total], Manager.Stars);
         Assert.Equal(1, Manager.currentLevel);
-        var onDisk = t.File.Load()!;
+        var onDisk = t.ProgressFile.Load()!;
         Assert.False(onDisk.getIsGameStartedFirstTime());
         Assert.Equal(Manager.Levels, onDisk.getLevels());
 
@@ -52,14 +52,14 @@ public class LevelMangerTests
     [InlineData("empty", new byte[0])]
     public void A_damaged_or_empty_file_with_no_earlier_save_is_a_first_start(string what, byte[] content)
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         File.WriteAllBytes(t.ProgressPath, content);
 
         t.Open(SceneNames.LevelSelection);
 
         Assert.True(Manager.Levels[0] && !Manager.Levels[1], what);
         Assert.Equal(1, Manager.currentLevel);
-        Assert.NotNull(t.File.Load());
+        Assert.NotNull(t.ProgressFile.Load());
     }
 
     [Theory]
@@ -72,11 +72,11 @@ public class LevelMangerTests
     [InlineData(12, 5, false)]  // everything was open when the manager started: nothing more to record
     public void LevelCompleted_records_only_a_level_below_the_last_and_always_reloads(int unlocked, int? complete, bool records)
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, unlocked);
         t.Open(SceneNames.LevelSelection);
         if (complete is int c) t.World.Prefs.SetInt("Complete", c);
-        var before = t.File.Load()!;
+        var before = t.ProgressFile.Load()!;
         var oldTitle = t.World.FindObject("Title")!;
 
         Manager.LevelCompleted(3);
@@ -84,7 +84,7 @@ public class LevelMangerTests
 
         Assert.True(oldTitle.IsDestroyed);
         Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
-        var after = t.File.Load()!;
+        var after = t.ProgressFile.Load()!;
         if (records)
         {
             int n = complete!.Value;
@@ -104,22 +104,22 @@ public class LevelMangerTests
     [Fact]
     public void Completed_records_the_current_level()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, 4);
         t.Open(SceneNames.LevelSelection);
 
         Manager.Completed(2);
         t.Step();
 
-        Assert.True(t.File.Load()!.getLevels()[4]);
-        Assert.Equal(2, t.File.Load()!.getStars()[3]);
+        Assert.True(t.ProgressFile.Load()!.getLevels()[4]);
+        Assert.Equal(2, t.ProgressFile.Load()!.getStars()[3]);
         Assert.Contains("4", t.Log.Lines);
     }
 
     [Fact]
     public void Reset_leaves_only_level_one_saves_a_first_start_and_reloads()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, 6, new[] { 3, 3, 2, 1, 1, 0, 0, 0, 0, 0, 0, 0 });
         t.Open(SceneNames.LevelSelection);
         Assert.Equal(6, Manager.currentLevel);
@@ -129,14 +129,14 @@ public class LevelMangerTests
         Assert.Equal(1, Manager.currentLevel);
         Assert.Equal(new int[Total], Manager.Stars);
         Assert.Equal(new[] { true }.Concat(new bool[Total - 1]), Manager.Levels);
-        var saved = t.File.Load()!;
+        var saved = t.ProgressFile.Load()!;
         Assert.True(saved.getIsGameStartedFirstTime());
         Assert.Equal(0, saved.getHighScore());
 
         // The reloaded scene takes the first-start road again and writes the flag back off.
         t.Step(2);
         Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
-        Assert.False(t.File.Load()!.getIsGameStartedFirstTime());
+        Assert.False(t.ProgressFile.Load()!.getIsGameStartedFirstTime());
         Assert.True(IconNamed(t, 1).Unlock);
         Assert.False(IconNamed(t, 2).Unlock);
     }
@@ -144,7 +144,7 @@ public class LevelMangerTests
     [Fact]
     public void The_reset_button_asks_first_and_keep_changes_nothing()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, 5);
         t.Open(SceneNames.LevelSelection);
         var confirm = t.World.FindComponent<LevelSelectionFocus>()!.confirmPanel!;
@@ -154,15 +154,15 @@ public class LevelMangerTests
         Assert.True(t.World.FindObject("No")!.GetComponent<Button>()!.Click());
         t.Step();
         Assert.False(confirm.ActiveSelf);
-        Assert.Equal(5, t.File.Load()!.getLevels().Count(l => l));
+        Assert.Equal(5, t.ProgressFile.Load()!.getLevels().Count(l => l));
 
         t.World.FindObject("Reset")!.GetComponent<Button>()!.Click();
         t.World.FindObject("Yes")!.GetComponent<Button>()!.Click();
         t.Step(2);
-        Assert.Equal(1, t.File.Load()!.getLevels().Count(l => l));
+        Assert.Equal(1, t.ProgressFile.Load()!.getLevels().Count(l => l));
     }
 
-    private static Levels IconNamed(ProgressionWorld t, int n)
+    private static Levels IconNamed(TestGame t, int n)
         => t.World.FindComponents<Levels>().Single(l => l.GameObject.Name == n.ToString());
 
     public static IEnumerable<object[]> Styles()
@@ -176,7 +176,7 @@ public class LevelMangerTests
     [MemberData(nameof(Styles))]
     public void Icons_show_lock_number_stars_and_the_current_level_marker(bool zigzag, bool icons)
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         // A file from a build with four levels: levels 1 to 3 open, 3 is the current one despite its stars.
         WriteProgress(t, 3, new[] { 3, 1, 2, 0 }, entries: 4);
         t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene =>
@@ -220,7 +220,7 @@ public class LevelMangerTests
     [Fact]
     public void Pressing_an_open_icon_stores_its_level_and_opens_the_loading_screen_a_locked_one_does_nothing()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, 2);
         t.Open(SceneNames.LevelSelection);
 
@@ -238,7 +238,7 @@ public class LevelMangerTests
     [Fact]
     public void Keys_start_on_the_current_level_ask_before_a_reset_and_play_the_focused_level()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         WriteProgress(t, 3);
         t.Open(SceneNames.LevelSelection);
         var keys = KeyboardState.Of(t.World);
@@ -262,7 +262,7 @@ public class LevelMangerTests
         Press(Key.Enter);
         Assert.Equal(2, t.World.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
-        Assert.Equal(3, t.File.Load()!.getLevels().Count(l => l));
+        Assert.Equal(3, t.ProgressFile.Load()!.getLevels().Count(l => l));
     }
 
     [Theory]
@@ -270,7 +270,7 @@ public class LevelMangerTests
     [InlineData("key")]
     public void Back_returns_to_the_main_menu(string how)
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         t.Open(SceneNames.LevelSelection);
 
         if (how == "button") t.World.FindObject("Back")!.GetComponent<Button>()!.Click();
@@ -283,7 +283,7 @@ public class LevelMangerTests
     [Fact]
     public void A_long_level_list_scrolls_to_the_current_level()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         const int many = 60;
         WriteProgress(t, 50, entries: many);
         t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene => Game.Content.LevelSelectionScene.Build(scene, many));
@@ -300,7 +300,7 @@ public class LevelMangerTests
     [Fact]
     public void There_is_one_icon_per_level_of_the_level_list_and_a_broken_list_is_reported()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         using var content = new Spine.ContentFixture();
         var shipped = File.ReadAllText(Spine.ContentFixture.Shipped(LevelCatalog.FileName));
         t.World.SetService(new ContentFolder(content.Root));
@@ -313,7 +313,7 @@ public class LevelMangerTests
         t.Open(SceneNames.LevelSelection);
         Assert.Equal(3, Manager.TotalLevels);
         Assert.Equal(3, t.World.FindComponents<Levels>().Count);
-        Assert.Equal(3, t.File.Load()!.getLevels().Length);
+        Assert.Equal(3, t.ProgressFile.Load()!.getLevels().Length);
 
         content.Write(LevelCatalog.FileName, "{ \"levels\": [] }");
         t.Open(SceneNames.MainMenu);
@@ -339,8 +339,8 @@ public class LevelMangerTests
     [MemberData(nameof(WrongShapes))]
     public void Progress_of_the_wrong_shape_is_fitted_to_the_level_list_with_level_one_open(string what, bool[] levels, int[] stars, bool[] expectedLevels, int[] expectedStars)
     {
-        using var t = new ProgressionWorld();
-        Assert.True(t.File.Save(new LevelData(stars, 77, levels, false)));
+        using var t = TestGames.Progression();
+        Assert.True(t.ProgressFile.Save(new LevelData(stars, 77, levels, false)));
 
         t.Open(SceneNames.LevelSelection);
 

@@ -10,9 +10,9 @@ public class LoadingTests
     private const float Frame = 0.02f;
 
     /// <summary>A loading screen in front of a gameplay scene that takes <paramref name="buildFrames"/> frames to build.</summary>
-    private static (ProgressionWorld t, Loading loading, Image bar) Start(int buildFrames)
+    private static (TestGame t, Loading loading, Image bar) Start(int buildFrames)
     {
-        var t = new ProgressionWorld(Frame);
+        var t = TestGames.Progression(Frame);
         t.World.Scenes.Register(SceneNames.MainScene, 3, Staged);
         IEnumerable<float> Staged(Scene s)
         {
@@ -78,7 +78,7 @@ public class LoadingTests
     [Fact]
     public void The_screen_names_the_chosen_level_and_shows_a_tip()
     {
-        using var t = new ProgressionWorld();
+        using var t = TestGames.Progression();
         t.World.Prefs.SetInt("CurrentLevel", 7);
         t.Open(SceneNames.Loading);
 

@@ -84,7 +84,7 @@ public sealed class ContentMessageTests : IDisposable
     [Fact]
     public void A_broken_level_list_is_one_line_however_often_its_scenes_are_visited()
     {
-        using var game = new MenuGame();
+        using var game = TestGames.Menu();
         game.World.SetService(new ContentFolder(_content.Root));
         _content.Write(LevelCatalog.FileName, "{ \"levels\": [ { \"startForm\": \"walker\" } ] }");
 

@@ -20,7 +20,7 @@ public class GameplayFlowTests
     private static T Named<T>(GameObject root, string name) where T : Component
         => root.GetComponentsInChildren<T>(includeInactive: true).First(c => c.GameObject.Name == name);
 
-    private static void PlayLevel(MenuGame g, int number)
+    private static void PlayLevel(TestGame g, int number)
     {
         var icon = g.World.FindComponents<Icon>().Single(i => i.GameObject.Name == number.ToString());
         Assert.True(icon.Unlock);
@@ -34,7 +34,7 @@ public class GameplayFlowTests
         g.Host.Run(1);
     }
 
-    private static string NextScene(MenuGame g)
+    private static string NextScene(TestGame g)
     {
         g.Host.Run(1);
         return g.World.Scenes.ActiveScene.Name;
@@ -43,7 +43,7 @@ public class GameplayFlowTests
     [Fact]
     public void The_forms_switch_by_their_buttons_and_the_active_forms_death_loses_the_level()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Prefs.SetInt("Score", 250);
         g.World.Start(SceneNames.MainMenu);
         g.Host.Run(3);
@@ -92,7 +92,7 @@ public class GameplayFlowTests
     [Fact]
     public void A_won_level_pays_its_coins_and_next_level_opens_the_next_icon_and_the_menu_shows_the_new_balance()
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         g.World.Prefs.SetInt("Score", 250);
         g.World.Start(SceneNames.MainMenu);
         g.Host.Run(3);

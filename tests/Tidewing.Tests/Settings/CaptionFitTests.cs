@@ -15,7 +15,7 @@ public class CaptionFitTests
     [InlineData("de", "controls")]
     public void Every_shown_button_caption_fits_on_one_line(string language, string screen)
     {
-        using var g = new MenuGame();
+        using var g = TestGames.Menu();
         GameSetup.Start(g.World);
         Localization.Of(g.World).CurrentLanguage = language;
         g.Host.Run(3);

@@ -10,9 +10,9 @@ namespace Tidewing.Tests.Settings;
 /// <summary>The controls screen of the real front end, driven as a player does: a click on a row, then a key.</summary>
 public class RebindScreenTests
 {
-    private static (MenuGame Game, RebindScreen Screen) Open()
+    private static (TestGame Game, RebindScreen Screen) Open()
     {
-        var g = new MenuGame();
+        var g = TestGames.Menu();
         GameSetup.Start(g.World);
         g.Host.Run(3);
         var openers = UIManager.ins!.GameObject.GetComponentInChildren<MenuOpeners>(includeInactive: true)!;
@@ -22,7 +22,7 @@ public class RebindScreenTests
         return (g, openers.controlsPanel!.GameObject.GetComponentInChildren<RebindScreen>()!);
     }
 
-    private static void Press(MenuGame g, Key key)
+    private static void Press(TestGame g, Key key)
     {
         var keys = KeyboardState.Of(g.World);
         keys.Set(key, true);
@@ -31,13 +31,13 @@ public class RebindScreenTests
         g.Host.Run(1);
     }
 
-    private static void ClickRow(MenuGame g, string slot, string column = "Keys")
+    private static void ClickRow(TestGame g, string slot, string column = "Keys")
     {
         Assert.True(g.World.FindObject("Row " + slot)!.Transform.Find(column)!.GameObject.GetComponent<Button>()!.Click());
         g.Host.Run(1);
     }
 
-    private static string Keys(MenuGame g, string slot) => string.Join(",", TouchControls.Of(g.World).Bindings.FindSlot(slot)!.Keyboard);
+    private static string Keys(TestGame g, string slot) => string.Join(",", TouchControls.Of(g.World).Bindings.FindSlot(slot)!.Keyboard);
 
     [Fact]
     public void A_free_key_binds_at_once_and_a_used_one_asks_and_swaps()

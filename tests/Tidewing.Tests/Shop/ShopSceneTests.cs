@@ -12,9 +12,9 @@ namespace Tidewing.Tests.Shop;
 /// <summary>The shop as the menu scene holds it: the shop root of the run's front end, over its turntable stage.</summary>
 public class ShopSceneTests
 {
-    private static (MenuGame g, inappurchase shop) OpenShop(bool online = true, int score = 0)
+    private static (TestGame g, inappurchase shop) OpenShop(bool online = true, int score = 0)
     {
-        var g = new MenuGame();
+        var g = TestGames.Menu();
         g.App.IsInternetReachable = online;
         g.World.Prefs.SetInt("Score", score);
         g.World.Start(SceneNames.MainMenu);
@@ -35,7 +35,7 @@ public class ShopSceneTests
         var ui = UIManager.ins!;
         Assert.True(ui.rootInApp!.ActiveSelf);
         Assert.False(ui.rootMainMenu!.ActiveSelf);
-        Assert.Empty(g.Service.VisibleBanners);
+        Assert.Empty(Tidewing.Game.Platform.Ads.AdService.Of(g.World).VisibleBanners);
         Assert.Equal("ShopCamera", Camera.Main(g.World)!.Name);
 
         Assert.Equal(HeroSkins.All.Select(s => ("Hero" + s.Name, s.Price)), shop.PlayerData.Select(e => (e.Player!.Name, e.Price)));

@@ -9,7 +9,7 @@ public class ProfilePanelTests
     [Fact]
     public void The_menu_opens_the_pilot_record_whose_buttons_change_save_and_load_it()
     {
-        using var game = new MenuGame();
+        using var game = TestGames.Menu();
         game.Open("MainMenu", 0.5f);
         Button Find(string name) => game.World.FindObject(name)!.GetComponent<Button>()!;
 
