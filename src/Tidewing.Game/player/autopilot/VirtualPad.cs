@@ -36,7 +36,12 @@ public sealed class VirtualPad
     }
 
     /// <summary>The "Horizontal" and "Vertical" axes, each −1 to 1.</summary>
-    public void Steer(Vector2 axes) => _move = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+    public void Steer(Vector2 axes)
+    {
+        // A direction worked out from a zero length must not reach the game as a stick of NaN.
+        if (!float.IsFinite(axes.X) || !float.IsFinite(axes.Y)) axes = Vector2.Zero;
+        _move = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+    }
 
     /// <summary>Presses Enter, letting go every other frame so that each press is a new one.</summary>
     public void TapEnter() => _enter = true;

@@ -8,8 +8,9 @@ using Tidewing.Game.Platform.Kit;
 namespace Tidewing.Game.Player.Autopilot;
 
 /// <summary>
-/// Plays the walker: walks the land surface to a goal with the stick relative to the walker's camera, sprints on long
-/// stretches, jumps when it stops making headway, and close to an enemy turns to face it and punches.
+/// Plays the walker: walks the land surface to a goal with the stick relative to the walker's camera, weaves and
+/// sprints on the approach to an enemy, jumps and sidesteps when it stops making headway, and close to an enemy turns
+/// to face it and punches.
 /// </summary>
 public sealed class WalkerPilot
 {
@@ -48,7 +49,7 @@ public sealed class WalkerPilot
         TrackHeadway(position, dt, direction != Vector3.Zero);
         // Weaving off a path that turns would walk into what the path goes round.
         if (weave && _route.OnLastLeg && direction != Vector3.Zero) direction = Weave(direction, dt);
-        if (_unstickTime > 0f)
+        if (_unstickTime > 0f && direction != Vector3.Zero)
         {
             // Step round whatever holds the walker up, hopping over low edges.
             _unstickTime -= dt;
