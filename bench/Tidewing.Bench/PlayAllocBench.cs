@@ -13,8 +13,8 @@ namespace Tidewing.Bench;
 /// <summary>
 /// Garbage in steady play: level 12 headless for 1,800 frames with a scripted hero in the town square that the enemies
 /// engage. The walker punches for the first half; then the hero becomes the ship and fires its cannon and rockets.
-/// Health is topped up so that nobody's death ends the fight. After a warm-up, every byte allocated on the frame
-/// thread and every gen0 collection is counted.
+/// Health is topped up so that nobody's death ends the fight. After the same fight once through as a warm-up, every
+/// byte allocated on the frame thread and every gen0 collection is counted, and the copies the pools had to make.
 /// </summary>
 public sealed class PlayAllocBench : IBenchmark
 {
@@ -37,16 +37,18 @@ public sealed class PlayAllocBench : IBenchmark
         var square = new Vector3(IslandShape.TownCentre.X + 6f, IslandShape.TownHeight, IslandShape.TownCentre.Y + 6f);
         gm.Players[gm.C_Player].player!.Transform.Position = square;
 
-        // Warm-up: pools fill, caches settle, the first shots and blasts of each kind are made once.
-        Play(host, world, keys, gm, 300, 0);
+        // Warm-up: the same fight once through, so that the pools hold as many shots and blasts as it ever has in
+        // flight at once and the caches have settled.
+        Play(host, world, keys, gm, Frames / 2, 0);
         PlayerTransformation.ins?.TransformPlayer(ShipForm);
-        Play(host, world, keys, gm, 300, 300);
+        Play(host, world, keys, gm, Frames / 2, Frames / 2);
         PlayerTransformation.ins?.TransformPlayer(GameplayWalker);
-        Play(host, world, keys, gm, 240, 600);
+        Play(host, world, keys, gm, 240, 0);
         gm.Players[gm.C_Player].player!.Transform.Position = square;
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Play(host, world, keys, gm, Frames / 2, 0);
@@ -57,6 +59,7 @@ public sealed class PlayAllocBench : IBenchmark
 
         report.Figure("bytes per frame", (double)bytes / Frames, "bytes");
         report.Figure("gen0 collections", gen0, "collections");
+        report.Figure("pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
     }
 
     private const int GameplayWalker = 1;

@@ -61,10 +61,11 @@ internal static class RenderGameChild
             if (_inPlay < 0)
             {
                 if (GameManager.ins is null || World.Scenes.ActiveScene.Name != SceneNames.MainScene) return;
-                UIManager.ins?.Ok();
                 _inPlay = 0;
                 Milliseconds = new double[Frames];
             }
+            // The level's instruction is confirmed once it has had time to open, as a player would.
+            if (_inPlay == 30) UIManager.ins?.Ok();
             int i = _inPlay++ - WarmUpFrames;
             if (i >= 0 && i - 1 < Frames && i > 0) Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             _last = now;

@@ -40,6 +40,9 @@ public sealed class TemplatePool : IWorldModule
         }
     }
 
+    /// <summary>Copies made so far (a spawn that found no free copy).</summary>
+    public int MadeCount { get; private set; }
+
     /// <summary>A copy of <paramref name="template"/> placed as given and switched on.</summary>
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -57,6 +60,7 @@ public sealed class TemplatePool : IWorldModule
                 copy.SetActive(true);
                 return copy;
             }
+        MadeCount++;
         var made = _world.Instantiate(template, position, rotation, parent);
         made.AddComponent<PooledCopy>(m => { m.Template = template; m.Pool = this; });
         if (!made.ActiveSelf) made.SetActive(true);

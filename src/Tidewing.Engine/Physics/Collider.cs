@@ -58,7 +58,9 @@ public abstract class Collider : Component
     /// <summary>Called by subclasses when a size changes, so the world rebuilds the shape at once.</summary>
     protected void ShapeChanged()
     {
-        if (State is { Registered: true } s && ReferenceEquals(s.Owner, this)) s.World?.OnShapeChanged(s);
+        if (State is not { } s || !ReferenceEquals(s.Owner, this)) return;
+        s.ShapeVersion++;
+        if (s.Registered) s.World?.OnShapeChanged(s);
     }
 
     /// <summary>Stores a shape setting and rebuilds the shape only when the value really changed.</summary>

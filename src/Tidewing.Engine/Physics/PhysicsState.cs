@@ -26,7 +26,7 @@ internal sealed class ColliderState
     /// (if any), which it never reports to.
     /// </summary>
     public BodyState? Body;
-    public readonly List<RigidBodyShape> Shapes = new();
+    public List<RigidBodyShape> Shapes = new();
     /// <summary>Trigger flag as the shapes were built.</summary>
     public bool IsTrigger;
     public bool ShapeDirty;
@@ -58,6 +58,14 @@ internal sealed class ColliderState
 
     /// <summary>A scenery collider's fixed body, built ahead of time while its scene was being built; adopted when it registers.</summary>
     public BodyState? Prepared;
+
+    /// <summary>Counts changes to the collider's shape settings, registered or not.</summary>
+    public int ShapeVersion;
+    /// <summary>Shapes kept from its last rigid body, with what they were built for.</summary>
+    public List<RigidBodyShape> Spare = new();
+    public int SpareVersion = -1;
+    public Vector3 SpareScale, SparePosition;
+    public Quaternion SpareRotation = Quaternion.Identity;
 
     public bool IsMover => Owner is CharacterMover;
     public bool IsStaticOnly => Owner is MeshCollider or TerrainCollider;

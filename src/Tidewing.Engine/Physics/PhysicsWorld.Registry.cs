@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld
             if (!s.Registered) continue;
             bool wasTrigger = s.IsTrigger;
             Detach(s);
+            s.Spare.Clear(); // built for the old settings
             s.IsTrigger = s.Owner.EffectiveTrigger;
             if (wasTrigger && !s.IsTrigger) { RemoveTrigger(s); DropPairsOf(s); }
             else if (!wasTrigger && s.IsTrigger) { AddTrigger(s); DropTouchesOf(s); }
@@ -94,7 +95,7 @@ public sealed partial class PhysicsWorld
         {
             s.Body = rb;
             SetRelativePlacement(s, rb);
-            if (ShapeBuilder.Build(s, t.LossyScale))
+            if (TryReuseShapes(s, t.LossyScale) || ShapeBuilder.Build(s, t.LossyScale))
                 foreach (var shape in s.Shapes) rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(s);
             rb.MassDirty = true;
@@ -238,8 +239,37 @@ public sealed partial class PhysicsWorld
             b.Colliders.Remove(s);
             b.MassDirty = true;
             ApplyMass(b);
+            KeepSpareShapes(s);
         }
         s.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// The shapes a collider had on a rigid body, kept for its return (a pooled shot going out again) as long as
+    /// nothing about the shape changes meanwhile.
+    /// </summary>
+    private static void KeepSpareShapes(ColliderState s)
+    {
+        if (s.IsMover || s.IsStaticOnly || s.Shapes.Count == 0) return;
+        (s.Spare, s.Shapes) = (s.Shapes, s.Spare);
+        s.Shapes.Clear();
+        s.SpareVersion = s.ShapeVersion;
+        s.SpareScale = s.BuiltScale;
+        s.SparePosition = s.RelativePosition;
+        s.SpareRotation = s.RelativeRotation;
+    }
+
+    private static bool TryReuseShapes(ColliderState s, Vector3 scale)
+    {
+        if (s.Spare.Count == 0) return false;
+        bool same = s.SpareVersion == s.ShapeVersion && s.SpareScale == scale && s.SparePosition == s.RelativePosition && s.SpareRotation == s.RelativeRotation;
+        if (same)
+        {
+            (s.Spare, s.Shapes) = (s.Shapes, s.Spare);
+            s.BuiltScale = scale;
+        }
+        s.Spare.Clear();
+        return same;
     }
 
     /// <summary>The nearest rigid body at or above this transform that takes part in the world.</summary>
@@ -344,10 +374,17 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.LiveState is not null) return;
-        var b = new BodyState(this, rb.Transform, rb, null);
-        var body = _sim.CreateRigidBody();
-        body.Tag = b;
-        b.Body = body;
+        var b = TakeDormant(rb);
+        RigidBody body;
+        bool reused = b is not null;
+        if (b is null)
+        {
+            b = new BodyState(this, rb.Transform, rb, null);
+            body = _sim.CreateRigidBody();
+            body.Tag = b;
+            b.Body = body;
+        }
+        else body = b.Body!;
         rb.State = b;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
@@ -358,7 +395,7 @@ public sealed partial class PhysicsWorld
             body.Velocity = rb.StoredVelocity.ToJ();
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
-        SubscribeContacts(b);
+        if (!reused) SubscribeContacts(b);
         AddBody(b);
         // Colliders below it that had fixed bodies (or a farther rigid body) now move with it.
         _subtreeScratch.Clear();
@@ -381,13 +418,78 @@ public sealed partial class PhysicsWorld
         _rehomeScratch.Clear();
         _rehomeScratch.AddRange(b.Colliders);
         foreach (var s in _rehomeScratch) Detach(s);
-        UnsubscribeContacts(b);
-        RemoveBody(b);
         rb.State = null;
-        foreach (var s in _rehomeScratch) Attach(s);
+        // A body switched off with its object (a pooled shot put away) keeps its simulation body, empty and still,
+        // for when it comes back; one whose component alone is switched off or that is destroyed lets it go.
+        if (!rb.GameObject.ActiveInHierarchy && !rb.IsDestroyed && !rb.DestroyRequested) MakeDormant(b);
+        else
+        {
+            UnsubscribeContacts(b);
+            RemoveBody(b);
+        }
+        // Its colliders move to bodies of their own, unless they are going inactive with it.
+        foreach (var s in _rehomeScratch)
+            if (!GoingInactiveWith(s, rb)) Attach(s);
         _rehomeScratch.Clear();
         foreach (var t in _triggers)
             if (t.Body == b) t.Body = FindBodyFor(t.Owner.Transform);
+    }
+
+    // ---- Bodies kept while their objects are switched off ----
+
+    private readonly List<BodyState> _dormant = new();
+
+    private static bool GoingInactiveWith(ColliderState s, Rigidbody rb) =>
+        !rb.GameObject.ActiveInHierarchy && s.Owner.Transform.IsChildOf(rb.Transform);
+
+    private void MakeDormant(BodyState b)
+    {
+        // Out of the per-step lists; in the simulation as a fixed body without shapes it touches nothing.
+        int slot = b.Slot;
+        if (slot >= 0)
+        {
+            var last = _bodies[^1];
+            _bodies[slot] = last;
+            last.Slot = slot;
+            _bodies.RemoveAt(_bodies.Count - 1);
+            b.Slot = -1;
+        }
+        var body = b.Body!;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        b.Dynamic = false;
+        b.KinematicDriven = false;
+        b.Component!.Dormant = b;
+        _dormant.Add(b);
+    }
+
+    private BodyState? TakeDormant(Rigidbody rb)
+    {
+        if (rb.Dormant is not { } b) return null;
+        rb.Dormant = null;
+        _dormant.Remove(b);
+        if (b.Body is not { IsValid: true }) return null;
+        b.SyncedVersion = int.MinValue;
+        return b;
+    }
+
+    /// <summary>A rigid body destroyed while switched off: its kept simulation body goes.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.Dormant is not { } b) return;
+        rb.Dormant = null;
+        _dormant.Remove(b);
+        UnsubscribeContacts(b);
+        if (b.Body is { IsValid: true } body) _sim.Remove(body);
+        b.Body = null;
+    }
+
+    /// <summary>Kept bodies of components destroyed without a word (their scene went while they were switched off).</summary>
+    private void DropDestroyedDormant()
+    {
+        for (int i = _dormant.Count - 1; i >= 0; i--)
+            if (_dormant[i].Component is { IsDestroyed: true } rb) Forget(rb);
     }
 
     internal void OnBodySettingsChanged(Rigidbody rb)

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             foreach (var b in _bodies) if (b.Component is not null) ApplyDamping(b);
         }
         if (_prepared.Count > 0) DropAbandonedPreparations();
+        if (_dormant.Count > 0) DropDestroyedDormant();
         RebuildDirtyShapes();
         SyncBodies(stepSeconds, inStep: true);
         long simStart = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -215,4 +215,13 @@ public sealed class Rigidbody : Component
     {
         if (LiveState is { } s) s.World.Unregister(s);
     }
+
+    protected override void OnDestroyed()
+    {
+        if (LiveState is { } s) s.World.Unregister(s);
+        PhysicsWorld.Find(World)?.Forget(this);
+    }
+
+    /// <summary>The simulation body kept while this component's object is switched off.</summary>
+    internal BodyState? Dormant;
 }
