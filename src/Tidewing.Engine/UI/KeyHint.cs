@@ -14,6 +14,9 @@ public sealed class KeyHint : Component
     public string Slot = "";
     public Key Key = Key.Escape;
     public GamepadButton Button = GamepadButton.East;
+    /// <summary>The dark badge behind the name, if any: hidden while the device used last has nothing bound to the
+    /// slot, so an empty box never sits over the button.</summary>
+    public Image? Badge;
 
     private TextLabel? _label;
     private InputDevice _shownDevice;
@@ -45,5 +48,6 @@ public sealed class KeyHint : Component
         if (_label is null) return;
         _label.Text = Slot.Length > 0 ? KeyPrompt.For(World, Slot, _shownDevice)
             : _shownDevice == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, Button) : KeyPrompt.KeyName(World, Key);
+        if (Badge is not null) Badge.Enabled = _label.Text.Length > 0;
     }
 }

@@ -74,6 +74,27 @@ public class PromptTests
         Assert.Equal("Y", label.Text);
     }
 
+    [Fact]
+    public void A_hint_badge_hides_while_the_device_used_last_has_nothing_bound_to_its_slot()
+    {
+        var (world, host) = Game();
+        world.Start("MainMenu");
+        var canvas = UiBuilder.Canvas(world.Scenes.ActiveScene, "Test");
+        var badge = UiBuilder.Panel(canvas.GameObject, "Badge", Placement.Center(100, 20));
+        var label = UiBuilder.Label(badge.GameObject, "Hint", Placement.Fill(), "");
+        label.GameObject.AddComponent<KeyHint>(h => { h.Slot = "Form1"; h.Badge = badge; });
+        host.Run(1);
+        Assert.Equal("1", label.Text);
+        Assert.True(badge.Enabled);
+
+        var pad = GamepadState.Of(world);
+        pad.Connected = true;
+        pad.LeftStick = new Vector2(0.9f, 0f);
+        host.Run(2);
+        Assert.Equal("", label.Text);
+        Assert.False(badge.Enabled);
+    }
+
     /// <summary>A German layout as the backend would report it: Y and Z change places; it names no other key.</summary>
     private sealed class LayoutNames : IKeyNames
     {

@@ -50,7 +50,7 @@ internal static class KeyHints
         var badge = UiBuilder.Panel(button, "KeyHintBadge", place, new Color(0f, 0.04f, 0.1f, 0.6f));
         badge.BlocksPointer = false;
         var label = UiBuilder.Label(badge.GameObject, "KeyHint", Placement.Fill(), "", 15f, color: HintColor);
-        label.GameObject.AddComponent<KeyHint>(h => h.Slot = slot);
+        label.GameObject.AddComponent<KeyHint>(h => { h.Slot = slot; h.Badge = badge; });
     }
 
     /// <summary>A small name in the button's top-right corner, clear of its centred caption.</summary>
