@@ -143,7 +143,7 @@ public static class GameLauncher
         try
         {
             if (file.Error is { } error) throw new Tidewing.Game.Content.ContentException(error);
-            Tidewing.Game.Level.Custom.CustomLevelSession.Begin(world, file.FileName, file.Text, level);
+            Tidewing.Game.Level.Custom.CustomLevelSession.Begin(world, file.FileName, file.Text, level, file.Path);
         }
         catch (Tidewing.Game.Content.ContentException e)
         {

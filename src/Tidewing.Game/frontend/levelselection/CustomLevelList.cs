@@ -75,7 +75,7 @@ public sealed class CustomLevelList : Component
 
     private void Play(CustomLevelFile file, int level)
     {
-        try { CustomLevelSession.Begin(World, file.FileName, file.Text, level); }
+        try { CustomLevelSession.Begin(World, file.FileName, file.Text, level, file.Path); }
         catch (Content.ContentException e)
         {
             Notice.Show(World, e.Message);

@@ -15,8 +15,9 @@ public sealed class CustomLevelSession
     private readonly World _world;
     private UIManager? _listeningTo;
 
-    private CustomLevelSession(World world, string fileName, string fileText, IReadOnlyList<LevelDefinition> levels, int levelNumber)
+    private CustomLevelSession(World world, string fileName, string fileText, IReadOnlyList<LevelDefinition> levels, int levelNumber, string? sourcePath)
     {
+        SourcePath = sourcePath;
         _world = world;
         FileName = fileName;
         FileText = fileText;
@@ -30,6 +31,8 @@ public sealed class CustomLevelSession
     public IReadOnlyList<LevelDefinition> Levels { get; }
     /// <summary>The level of the file being played, from 1.</summary>
     public int LevelNumber { get; }
+    /// <summary>The file on disk, watched for changes while the level plays; null for a level carried by a replay.</summary>
+    public string? SourcePath { get; }
 
     private bool Active { get; set; } = true;
 
@@ -40,13 +43,14 @@ public sealed class CustomLevelSession
     /// Checks <paramref name="fileText"/> and makes its level <paramref name="levelNumber"/> the one the gameplay scene
     /// plays ("CurrentLevel" is set to it). Throws <see cref="ContentException"/> naming the file, the level and the field.
     /// </summary>
-    public static CustomLevelSession Begin(World world, string fileName, string fileText, int levelNumber)
+    public static CustomLevelSession Begin(World world, string fileName, string fileText, int levelNumber, string? sourcePath = null)
     {
         var levels = LevelCatalog.Parse(fileName, fileText, GameplayScene.FormCount);
         if (levelNumber < 1 || levelNumber > levels.Count)
             throw new ContentException($"{fileName}: has {levels.Count} level(s); there is no level {levelNumber}");
         End(world);
-        var session = new CustomLevelSession(world, fileName, fileText, levels, levelNumber);
+        var session = new CustomLevelSession(world, fileName, fileText, levels, levelNumber, sourcePath);
+        if (sourcePath is not null) CustomLevelReload.Of(world);
         world.SetService(session);
         world.Scenes.SceneStarting += session.OnSceneStarting;
         world.Scenes.SceneLoaded += session.OnSceneLoaded;
