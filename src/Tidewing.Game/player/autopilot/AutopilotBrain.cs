@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Navigation;
 using Tidewing.Engine.UI;
 using Tidewing.Game.Content;
 using Tidewing.Game.Content.Island;
@@ -17,6 +19,8 @@ public sealed class AutopilotBrain
 {
     /// <summary>Below this share of its health the walker goes on in the ship.</summary>
     public const float RetreatHealthShare = 0.35f;
+    /// <summary>The mermaid steers for a point this far along her way over the sea floor.</summary>
+    public const float SwimLookAheadMetres = 10f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
     public const float MermaidSurface = IslandShape.WaterLevel - 0.3f;
 
@@ -24,6 +28,7 @@ public sealed class AutopilotBrain
     private readonly WalkerPilot _walker = new();
     private readonly FlyerPilot _flyer = new();
     private readonly ShipPilot _ship = new();
+    private readonly Route _sea = new();
     private GameManager? _level;
 
     public void Think(World world, VirtualPad pad, float dt)
@@ -40,6 +45,7 @@ public sealed class AutopilotBrain
             _level = gm;
             _targets.Forget();
             _walker.Reset();
+            _sea.Reset();
         }
         if (InstructionShown())
         {
@@ -70,7 +76,7 @@ public sealed class AutopilotBrain
                 _ship.Fight(world, pad, hero, target, dt);
                 break;
             default:
-                Swim(pad, gm, hero, target);
+                Swim(world, pad, gm, hero, target, dt);
                 break;
         }
     }
@@ -85,10 +91,14 @@ public sealed class AutopilotBrain
     /// The mermaid heads for her target until the switch buttons show (shallow water) and then takes the ship: the
     /// shores are mostly too steep for the walker to climb out, and the ship reaches everything that counts.
     /// </summary>
-    private void Swim(VirtualPad pad, GameManager gm, GameObject mermaid, TargetInfo target)
+    private void Swim(World world, VirtualPad pad, GameManager gm, GameObject mermaid, TargetInfo target, float dt)
     {
         if (SwitchTo(pad, gm, GameplayScene.ShipForm)) return;
-        _flyer.FlyTo(pad, mermaid, target.Transform.Position, MermaidSurface, 0f, boost: true);
+        // Round headlands over the sea floor, to the stretch of sea nearest the target.
+        var at = mermaid.Transform.Position;
+        var way = _sea.Steer(world, NavSurfaceNames.SeaFloor, at, target.Transform.Position, dt, projected: true);
+        var goal = way == Vector3.Zero ? target.Transform.Position : at + way * SwimLookAheadMetres;
+        _flyer.FlyTo(pad, mermaid, goal, MermaidSurface, 0f, boost: true);
     }
 
     /// <summary>Clicks the switch button of <paramref name="form"/> when it is on screen; false when it is not.</summary>

@@ -35,7 +35,11 @@ public sealed class Route
     public const float RejoinMetres = 30f;
 
     /// <summary>The flat direction (unit length, or zero at the goal) to walk in from <paramref name="from"/>.</summary>
-    public Vector3 Steer(World world, string surface, Vector3 from, Vector3 goal, float dt)
+    /// <param name="projected">
+    /// The mover keeps above or below the surface (the mermaid over the sea floor): both ends are taken straight down
+    /// or up onto it, and a goal off it (a robot ashore) is replaced by the surface's nearest point to it.
+    /// </param>
+    public Vector3 Steer(World world, string surface, Vector3 from, Vector3 goal, float dt, bool projected = false)
     {
         _sincePath += dt;
         if (_surface != surface || _sincePath >= RepathSeconds || Flat(goal - _goal).LengthSquared() > 9f)
@@ -44,7 +48,9 @@ public sealed class Route
             _goal = goal;
             _sincePath = 0f;
             _corner = 0;
-            NavigationModule.Of(world).CalculatePath(surface, from, goal, NavAreas.AllAreas, _path);
+            var nav = NavigationModule.Of(world);
+            if (projected && nav.GetSurface(surface) is { } below) Project(below, ref from, ref goal);
+            nav.CalculatePath(surface, from, goal, NavAreas.AllAreas, _path);
         }
         if (_path.Status == NavPathStatus.Invalid)
         {
@@ -61,6 +67,16 @@ public sealed class Route
         // At the end of a path that only got near the goal (the goal stands off the surface), head straight for it.
         if (_corner >= corners.Count - 1 && Flat(corners[^1] - from).Length() < CornerReachedMetres) return Direction(from, goal);
         return Direction(from, corners[_corner]);
+    }
+
+    /// <summary>How far from a goal off the surface its nearest point on the surface is looked for.</summary>
+    public const float GoalSearchMetres = 80f;
+
+    private static void Project(NavSurface surface, ref Vector3 from, ref Vector3 goal)
+    {
+        if (surface.TryGetHeight(from.X, from.Z, out float start)) from.Y = start;
+        if (surface.TryGetHeight(goal.X, goal.Z, out float end)) goal.Y = end;
+        else if (surface.SamplePosition(goal, GoalSearchMetres, NavAreas.AllAreas, out var hit)) goal = hit.Position;
     }
 
     private static Vector3 Direction(Vector3 from, Vector3 to)
