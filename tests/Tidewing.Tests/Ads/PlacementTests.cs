@@ -12,7 +12,7 @@ public class PlacementTests
     public void Reactivating_a_banner_placement_hides_the_old_banner_and_makes_a_new_one_of_its_settings()
     {
         GameObject? holder = null;
-        var w = new AdsWorld(firstScene: s =>
+        var w = new AdScenes(firstScene: s =>
         {
             holder = s.CreateObject("Menu");
             holder.AddComponent<ShowBannerAd>(b => { b.adPosition = AdPosition.BottomRight; b.bannerSize = BannerStyle.MediumRectangle; });
@@ -36,7 +36,7 @@ public class PlacementTests
     [Fact]
     public void A_placement_in_the_scene_shown_again_gets_a_new_banner_after_the_scene_change()
     {
-        var w = new AdsWorld(firstScene: s => s.CreateObject("Menu").AddComponent<ShowBannerAd>()).Ready();
+        var w = new AdScenes(firstScene: s => s.CreateObject("Menu").AddComponent<ShowBannerAd>()).Ready();
         var first = w.Manager.CurrentBanner!;
         w.Load("Second");
         Assert.Empty(w.Service.VisibleBanners);
@@ -67,7 +67,7 @@ public class PlacementTests
     {
         Button? button = null;
         int configured = 0, others = 0;
-        var w = new AdsWorld(firstScene: s =>
+        var w = new AdScenes(firstScene: s =>
         {
             var go = s.CreateObject("BackButton");
             button = go.AddComponent<Button>();
@@ -94,7 +94,7 @@ public class PlacementTests
     public void An_interstitial_placement_shows_one_when_its_object_becomes_active_only_when_asked_to(bool onEnable, bool shown)
     {
         GameObject? panel = null;
-        var w = new AdsWorld(firstScene: s =>
+        var w = new AdScenes(firstScene: s =>
         {
             panel = s.CreateObject("WinPanel");
             panel.AddComponent<ShowInterstitialAd>(p => p.onEnable = onEnable);

@@ -15,8 +15,8 @@ public class TargetScriptTests
     {
         public Rig()
         {
-            T = new SpineWorld();
-            T.Levels[0] = s => SpineWorld.Level(s, playerNo: 0);
+            T = new SpineScenes();
+            T.Levels[0] = s => SpineScenes.Level(s, playerNo: 0);
             T.ConfigureRoster = roster =>
             {
                 roster[0].player!.AddComponent<AimAssist>();
@@ -32,7 +32,7 @@ public class TargetScriptTests
             Camera = cam.AddComponent<Camera>();
         }
 
-        public SpineWorld T { get; }
+        public SpineScenes T { get; }
         public GameObject Form { get; }
         public Camera Camera { get; }
         public AimAssist Aim => Form.GetComponent<AimAssist>()!;

@@ -16,7 +16,7 @@ public class DetectionTests
     [Fact]
     public void The_player_is_recognised_by_the_tag_of_its_hierarchy_root_and_engaged_once()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, _) = f.Robot(Centre, a => a.runSpeed = 0f);
         var (player, _) = f.Player(Far);
         f.Step();
@@ -39,7 +39,7 @@ public class DetectionTests
     [Fact]
     public void Anything_but_the_player_reaches_a_sphere_once_and_is_ignored_from_then_on()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, detector) = f.Robot(Centre);
         var heard = detector.GameObject.AddComponent<ReportRecorder>();
         var enabler = f.World.CreateObject("Enabler");
@@ -66,7 +66,7 @@ public class DetectionTests
     [Fact]
     public void A_sphere_serving_a_ground_enemy_and_a_vehicle_takes_the_vehicles_range()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, _) = f.Robot(Centre, detectRange: 12f);
         var esa = ai.GameObject.AddComponent<EnemyShipAttack>(s => s.DetectRange = 33f);
         var both = f.Detector(ai.GameObject, ai, esa);
@@ -78,7 +78,7 @@ public class DetectionTests
     [Fact]
     public void A_dead_enemys_sphere_reports_neither_entry_nor_exit()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, _) = f.Robot(Centre);
         var (player, _) = f.Player(Far);
         f.Step();
@@ -97,7 +97,7 @@ public class DetectionTests
     [Fact]
     public void The_show_and_hide_sphere_runs_and_draws_its_enemy_only_while_the_player_is_inside()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, _) = f.Robot(Centre);
         var body = f.World.CreateObject("Torso", ai.Transform).AddComponent<MeshRenderer>();
         ai.Enabled = false;
@@ -124,7 +124,7 @@ public class DetectionTests
 
 public class SpawningTests
 {
-    private static GameObject[] Hidden(EnemyFixture f, int count) => Enumerable.Range(0, count).Select(i =>
+    private static GameObject[] Hidden(EnemyField f, int count) => Enumerable.Range(0, count).Select(i =>
     {
         var go = f.World.CreateObject("Wave" + i);
         go.SetActive(false);
@@ -134,7 +134,7 @@ public class SpawningTests
     [Fact]
     public void In_order_one_enemy_comes_in_every_interval_and_the_list_then_stops()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var enemies = Hidden(f, 3);
         var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 1f; a.Enemy = enemies; });
 
@@ -148,7 +148,7 @@ public class SpawningTests
     [Fact]
     public void At_random_a_pick_of_an_enemy_already_out_is_spent_so_three_may_take_more_than_three_intervals()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var enemies = Hidden(f, 3);
         var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
 
@@ -167,7 +167,7 @@ public class SpawningTests
     [Fact]
     public void At_random_a_list_with_a_destroyed_entry_keeps_trying_without_effect()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var enemies = Hidden(f, 2);
         f.World.DestroyImmediate(enemies[1]);
         var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
@@ -182,7 +182,7 @@ public class SpawningTests
     [Fact]
     public void In_order_an_empty_list_stops_at_its_first_interval()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => a.Activetime = 0.5f);
         f.T.Host.RunFor(0.4f);
         Assert.False(waves.Stopped);
@@ -194,7 +194,7 @@ public class SpawningTests
     [Fact]
     public void A_walker_stops_for_good_at_its_first_touch_of_an_enemy_even_if_its_target_moves_on()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var target = f.World.CreateObject("Target");
         target.Transform.Position = new Vector3(20, 0, 0);
         var walker = f.World.CreateObject("Walker");
@@ -219,7 +219,7 @@ public class SpawningTests
     [Fact]
     public void Spawners_put_copies_where_they_stand_and_a_timed_remover_takes_its_object_away()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var template = f.World.CreateTemplate("Drone");
         template.AddComponent<Tidewing.Game.Combat.Enemies.Destroy>(d => d.lifetime = 1f);
         var spot = f.World.CreateObject("Spot");

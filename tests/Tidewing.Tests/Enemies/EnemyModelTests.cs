@@ -18,11 +18,10 @@ public class EnemyModelTests
 {
     private static (TestGame T, EnemyTemplates Templates) World()
     {
-        Tidewing.Game.Level.GameManager.ResetStatics();
         var t = TestGame.Stub(0.02f);
         Tidewing.Game.GameSetup.AddModules(t.World);
         PhysicsWorld.Of(t.World).Multithreaded = false;
-        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(60), NavSurfaceNames.Land));
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(60), NavSurfaceNames.Land));
         return (t, EnemyTemplates.Of(t.World));
     }
 

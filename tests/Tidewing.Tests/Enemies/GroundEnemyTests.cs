@@ -17,7 +17,7 @@ public class GroundEnemyTests
     [InlineData(true, "0 / 3", "1 / 3")]
     public void A_kill_lowers_its_kinds_counter_once_before_the_controller_hears_of_it(bool animal, string robots, string sharks)
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, anim, detector) = f.Robot(Centre, a => a.isAnimal = animal);
         var marker = ai.GameObject.AddComponent<MinimapMarker>();
         var aim = f.World.CreateObject("AimPoint", ai.Transform).AddComponent<TargetScript>();
@@ -49,7 +49,7 @@ public class GroundEnemyTests
     [Fact]
     public void An_attack_release_turns_the_template_on_the_player_and_leaves_one_copy_per_point_in_order()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, agent, anim, _) = f.Robot(Centre);
         var points = new[] { new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(0, 2, 0) }.Select(p =>
         {
@@ -76,10 +76,10 @@ public class GroundEnemyTests
     public void Wander_points_whose_path_is_partial_are_refused_and_ten_refusals_in_all_start_a_fresh_idle_period()
     {
         // The robot stands in a small pen; most random points lie outside it, where paths end partial.
-        var rows = EnemyFixture.OpenField(40);
+        var rows = EnemyField.OpenField(40);
         for (int z = 16; z <= 24; z++)
             rows[z] = rows[z][..16] + (z is 16 or 24 ? "#########" : "#.......#") + rows[z][25..];
-        var f = new EnemyFixture(rows);
+        var f = new EnemyField(rows);
         var (ai, _, _, _) = f.Robot(NavFixtures.Cell(20, 20), a =>
         {
             a.moveFreely = true;
@@ -107,7 +107,7 @@ public class GroundEnemyTests
     [Fact]
     public void Failed_sampling_sends_the_wanderer_to_the_world_origin_and_an_invalid_path_counts_as_reachable()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, agent, anim, _) = f.Robot(Centre, a => { a.moveFreely = true; a.idleTime = 0.1f; });
         agent.Surface = "Nowhere";
         f.Step(10);
@@ -121,7 +121,7 @@ public class GroundEnemyTests
     [Fact]
     public void Without_moveFreely_an_ended_idle_period_only_clears_the_animator_flags_every_frame()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, anim, _) = f.Robot(Centre, a => a.idleTime = 0.1f);
         f.Step();
         Assert.True(anim.GetBool("Idle"));
@@ -146,7 +146,7 @@ public class GroundEnemyTests
     [InlineData(12f, false, true)]
     public void A_stopped_enemy_attacks_within_the_attack_distance_and_chases_only_beyond_five_more(float distance, bool attacks, bool chases)
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, agent, anim, _) = f.Robot(Centre, a => { a.Aggressive = true; a.AttackDistance = 5f; a.LostSightDistance = 50f; }, detectRange: 20f);
         var (player, _) = f.Player(Centre + new Vector3(0, 0, 3));
         f.Step(2);
@@ -168,7 +168,7 @@ public class GroundEnemyTests
     [Fact]
     public void A_player_who_left_the_sphere_is_forgotten_only_at_the_lost_sight_distance()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, _, _) = f.Robot(Centre, a => { a.Aggressive = true; a.AttackDistance = 2f; a.LostSightDistance = 20f; a.runSpeed = 0f; }, detectRange: 8f);
         var (player, _) = f.Player(Centre + new Vector3(0, 0, 6));
         f.Step(2);
@@ -191,7 +191,7 @@ public class GroundEnemyTests
     [Fact]
     public void An_attack_that_finds_the_player_dead_ends_the_enemys_hunting_for_good()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, _, anim, _) = f.Robot(Centre, a => { a.Aggressive = true; a.AttackDistance = 5f; }, detectRange: 10f);
         var (player, health) = f.Player(Centre + new Vector3(0, 0, 3));
         f.Step(2);
@@ -214,7 +214,7 @@ public class GroundEnemyTests
     [Fact]
     public void A_hovering_enemy_sinks_at_ten_a_second_when_killed_and_is_removed_two_and_a_half_seconds_after_landing()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ai, agent, _, _) = f.Robot(Centre);
         agent.BaseOffset = 3f;
         f.Step();

@@ -9,7 +9,7 @@ public class PatrolTests
     [Fact]
     public void A_patrol_loops_its_way_points_stops_when_interrupted_and_resumes_towards_the_point_under_way()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var car = f.World.CreateObject("Car");
         car.Transform.Position = new Vector3(10, 0, 10);
         var agent = car.AddComponent<NavAgent>(a => a.Acceleration = 100f);

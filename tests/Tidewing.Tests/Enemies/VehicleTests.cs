@@ -19,7 +19,7 @@ public class VehicleTests
     [InlineData(VehicleType.NPC, 3, 3, 3)]
     public void Each_kill_lowers_its_kinds_counter_again_and_always_tells_the_controller(VehicleType kind, int cars, int tanks, int jets)
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ship, patrol, _) = f.Vehicle(kind, Spot);
         f.Step();
 
@@ -36,7 +36,7 @@ public class VehicleTests
     [Fact]
     public void No_attack_starts_while_the_player_reports_death_and_the_next_starts_once_alive_again()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ship, _, _) = f.Vehicle(VehicleType.Tank, Spot);
         var (_, health) = f.Player(Spot + new Vector3(0, 0, 5));
         health.CurrentHealth = 0f;
@@ -53,7 +53,7 @@ public class VehicleTests
     [Fact]
     public void The_player_leaving_stops_new_attacks_and_resumes_the_patrol_while_the_running_delay_keeps_aiming()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ship, patrol, turret) = f.Vehicle(VehicleType.Car, Spot);
         var (player, _) = f.Player(Spot + new Vector3(0, 0, 5));
         f.Step(2);
@@ -80,7 +80,7 @@ public class VehicleTests
     [InlineData(VehicleType.Jet, true)]
     public void Ground_turrets_only_swivel_and_a_jets_gun_also_pitches(VehicleType kind, bool pitches)
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (_, _, turret) = f.Vehicle(kind, Spot);
         f.Player(Spot + new Vector3(3, -6, 5));
         f.Step(3);
@@ -98,7 +98,7 @@ public class VehicleTests
     [InlineData("Prop", true)]
     public void Only_cars_and_props_are_blown_apart_and_their_root_body_is_pushed_twice(string kind, bool pushed)
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         f.Physics.Gravity = Vector3.Zero;
         var go = f.World.CreateObject(kind);
         go.Transform.Position = Spot;
@@ -131,7 +131,7 @@ public class VehicleTests
     [Fact]
     public void A_destroyed_prop_pays_50_to_99_coins_and_a_wrecked_vehicle_nothing_and_both_wear_the_burnt_material()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var burnt = new Material("Burnt", new Color(0.1f, 0.1f, 0.1f));
         var bonuses = new List<int>();
         for (int i = 0; i < 30; i++)
@@ -161,7 +161,7 @@ public class VehicleTests
     [Fact]
     public void A_dead_jet_spins_down_to_the_ground_and_stops_spinning_there()
     {
-        var f = new EnemyFixture();
+        var f = new EnemyField();
         var (ship, _, _) = f.Vehicle(VehicleType.Jet, Spot);
         var agent = ship.GameObject.GetComponent<Tidewing.Engine.Navigation.NavAgent>()!;
         agent.BaseOffset = 4f;

@@ -10,13 +10,13 @@ namespace Tidewing.Tests.Forms;
 public class SwitchButtonTests
 {
     /// <summary>A level on form 0, a flying form, over a floor whose top is at height 0; the form starts 2 above it.</summary>
-    private static (SpineWorld T, FlyControllerC Fly) StartOverFloor()
+    private static (SpineScenes T, FlyControllerC Fly) StartOverFloor()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         var physics = PhysicsWorld.Of(t.World);
         physics.Deterministic = true;
         physics.Multithreaded = false;
-        t.Levels[0] = s => SpineWorld.Level(s, playerNo: 0);
+        t.Levels[0] = s => SpineScenes.Level(s, playerNo: 0);
         FlyControllerC? fly = null;
         t.ConfigureRoster = roster =>
         {
@@ -35,7 +35,7 @@ public class SwitchButtonTests
         return (t, fly!);
     }
 
-    private static bool[] Shown(SpineWorld t) => t.Manager.Players.Select(p => p.SwitchBtn!.ActiveSelf).ToArray();
+    private static bool[] Shown(SpineScenes t) => t.Manager.Players.Select(p => p.SwitchBtn!.ActiveSelf).ToArray();
 
     [Fact]
     public void The_switch_buttons_show_within_the_ground_distance_hide_beyond_it_and_stay_when_the_ground_is_out_of_reach()

@@ -14,10 +14,10 @@ public class TransformationTests
     private const float Frame = 0.02f;
 
     /// <summary>A level starting on <paramref name="form"/> at (10, 2, 30) facing +x, with the game's transformation stage.</summary>
-    private static (SpineWorld T, PlayerTransformation Switch) Start(int form)
+    private static (SpineScenes T, PlayerTransformation Switch) Start(int form)
     {
-        var t = new SpineWorld();
-        t.Levels[0] = s => SpineWorld.Level(s, playerNo: form);
+        var t = new SpineScenes();
+        t.Levels[0] = s => SpineScenes.Level(s, playerNo: form);
         PlayerTransformation? pt = null;
         t.ConfigureRoster = roster => pt = TransformationStage.Build(roster[0].player!.Scene, roster);
         t.StartLevel();
@@ -25,7 +25,7 @@ public class TransformationTests
         return (t, pt!);
     }
 
-    private static void Tap(SpineWorld t, int form) => Assert.True(t.Manager.Players[form].SwitchBtn!.GetComponent<Button>()!.Click());
+    private static void Tap(SpineScenes t, int form) => Assert.True(t.Manager.Players[form].SwitchBtn!.GetComponent<Button>()!.Click());
 
     [Theory]
     [InlineData(0, 2f)]

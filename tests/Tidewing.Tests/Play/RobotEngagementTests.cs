@@ -20,11 +20,10 @@ public class RobotEngagementTests
     {
         public Field()
         {
-            Tidewing.Game.Level.GameManager.ResetStatics();
             T = TestGame.Stub(0.02f);
             Tidewing.Game.GameSetup.AddModules(T.World);
             PhysicsWorld.Of(T.World).Multithreaded = false;
-            NavigationModule.Of(T.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Land));
+            NavigationModule.Of(T.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(80), NavSurfaceNames.Land));
             Robot = EnemyTemplates.Of(T.World).Robot;
         }
 

@@ -21,12 +21,11 @@ public class VehicleShotTests
     [InlineData("Jet", 0f, 0f, 20f)]   // the nose gun sits inside the jet's wide body
     public void A_vehicles_shot_leaves_its_own_body_and_hurts_the_hero(string kind, float x, float y, float z)
     {
-        Tidewing.Game.Level.GameManager.ResetStatics();
         var t = TestGame.Stub(0.02f);
         Tidewing.Game.GameSetup.AddModules(t.World);
         PhysicsWorld.Of(t.World).Multithreaded = false;
-        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Land));
-        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyFixture.OpenField(80), NavSurfaceNames.Air));
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(80), NavSurfaceNames.Land));
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(80), NavSurfaceNames.Air));
         var templates = EnemyTemplates.Of(t.World);
         var template = kind switch { "Car" => templates.Car, "Tank" => templates.Tank, _ => templates.Jet };
         var at = new Vector3(40, 0, 30);

@@ -96,7 +96,6 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void The_player_is_told_once_on_screen_when_saves_start_failing()
     {
-        SpineWorld.ResetStatics();
         LevelManger.ins = null;
         var log = new CapturingLogSink();
         var debugLog = new DebugLog();

@@ -29,18 +29,18 @@ public class HandOverTests
         float health, int maxHealth, float stamina, float maxStamina, int newMaxHealth, float newStamina,
         float expHealth, int expMaxHealth, float expStamina, float expMaxStamina, float rise)
     {
-        var t = new RosterFixture(kinds);
+        var t = new RosterScenes(kinds);
         t.Start(startForm: from);
         var gm = t.Manager;
         var old = gm.Players[from].player!;
         var next = gm.Players[to].player!;
         old.Transform.Rotation = Rotations.FromEuler(0, 135, 0);
-        RosterFixture.SetVitals(old, health, maxHealth, stamina, maxStamina);
-        RosterFixture.SetVitals(next, newMaxHealth, newMaxHealth, newStamina, 100f);
+        RosterScenes.SetVitals(old, health, maxHealth, stamina, maxStamina);
+        RosterScenes.SetVitals(next, newMaxHealth, newMaxHealth, newStamina, 100f);
 
         gm.ActivePlayer(to);
 
-        var (h, mh, s, ms) = RosterFixture.Vitals(next);
+        var (h, mh, s, ms) = RosterScenes.Vitals(next);
         Assert.Equal((expHealth, expMaxHealth), (h, mh));
         Assert.Equal(expStamina, s, 3);
         Assert.Equal(expMaxStamina, ms, 3);
@@ -52,7 +52,7 @@ public class HandOverTests
     [Fact]
     public void After_a_switch_only_the_new_form_and_its_controls_show_and_the_other_buttons_work()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(startForm: 1);
         var gm = t.Manager;
         gm.ToggleCanvasHUD(false); // as the transformation leaves it
@@ -83,7 +83,7 @@ public class HandOverTests
     [Fact]
     public void A_form_of_no_known_kind_becomes_active_without_hand_over_or_move()
     {
-        var t = new RosterFixture("flyer,walker,other");
+        var t = new RosterScenes("flyer,walker,other");
         t.Start(startForm: 1);
         var gm = t.Manager;
         var other = gm.Players[2].player!;
@@ -103,10 +103,10 @@ public class HandOverTests
     [InlineData(2)]
     public void The_bars_follow_the_starting_form_from_the_first_frame(int startForm)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(startForm: startForm);
         var gm = t.Manager;
-        RosterFixture.SetVitals(gm.Players[startForm].player!, 25f, 100, 50f, 100f);
+        RosterScenes.SetVitals(gm.Players[startForm].player!, 25f, 100, 50f, 100f);
         gm.imgHealthBar!.FillAmount = 1f;
         gm.imgStaminaBar!.FillAmount = 1f;
 
@@ -119,7 +119,7 @@ public class HandOverTests
     [Fact]
     public void A_switch_puts_the_stored_skin_on_every_form_unless_testing_data_is_set()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         var material = new Material("Suit", Color.White);
         var skins = Enumerable.Range(0, 4).Select(i => new Texture("skin" + i, 2, 2)).ToArray();
         t.Spine.ConfigureRoster += roster => roster[2].PlayerData = new[] { new PlayerModifications { MaterialVal = material, TextureVal = skins } };

@@ -7,7 +7,7 @@ namespace Tidewing.Tests.Roster;
 public class LevelEndTests
 {
     /// <summary>Records, in frames since the call, when each of the manager's result events is invoked.</summary>
-    private static List<(string Event, int Frame)> Watch(RosterFixture t, Func<int> frame)
+    private static List<(string Event, int Frame)> Watch(RosterScenes t, Func<int> frame)
     {
         var seen = new List<(string, int)>();
         var ui = t.Spine.Ui;
@@ -31,7 +31,7 @@ public class LevelEndTests
         int robots, int cars, int tanks, int jets, int sharks, int robotsLeft, int carsLeft, int tanksLeft, int jetsLeft, int sharksLeft,
         bool won, string robotText)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: robots, cars: cars, tanks: tanks, jets: jets, sharks: sharks);
         var gm = t.Manager;
         (gm.RoboTargetsLeft, gm.CarTargetsLeft, gm.TankTargetsLeft, gm.JetTargetsLeft, gm.SharkTargetsLeft) = (robotsLeft, carsLeft, tanksLeft, jetsLeft, sharksLeft);
@@ -47,7 +47,7 @@ public class LevelEndTests
     [Fact]
     public void A_level_with_nothing_to_count_is_not_won_until_something_is_destroyed()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: 0, sharks: 2);
         t.Spine.Step(50);
         Assert.False(GameManager.levelUpInProgress);
@@ -57,7 +57,7 @@ public class LevelEndTests
     [Fact]
     public void A_win_ends_in_game_time_with_the_jingle_then_pays_and_shows_the_coins_and_double_coins_pays_again()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: 4);
         var gm = t.Manager;
         int frames = 0;
@@ -103,7 +103,7 @@ public class LevelEndTests
     [InlineData(3, "LevelUpRate")]
     public void Odd_level_indices_ask_for_a_rating_before_the_win_panel(int levelIndex, string shown)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(levelIndex: levelIndex, robots: 1);
         var seen = Watch(t, () => 0);
 
@@ -122,7 +122,7 @@ public class LevelEndTests
     [Fact]
     public void A_death_ends_after_two_seconds_and_shows_the_failure_panel_with_the_props_coins_a_second_and_a_half_later()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: 4);
         var gm = t.Manager;
         int frames = 0;
@@ -155,7 +155,7 @@ public class LevelEndTests
     [InlineData("death", "win", 50, "GameOver")]   // a shot in flight takes the last robot after the death
     public void A_level_ends_once_paying_once_and_showing_one_panel(string first, string second, int framesBetween, string shown)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: 4);
         var gm = t.Manager;
         var seen = Watch(t, () => 0);
@@ -189,7 +189,7 @@ public class LevelEndTests
     [InlineData(4, 0, 395)]
     public void Each_destroyed_target_pays_a_hundred_less_five_once(int robots, int sharks, int coins)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(robots: 4, cars: 1, sharks: 2);
         var gm = t.Manager;
         gm.RoboTargetsLeft -= robots;
@@ -205,7 +205,7 @@ public class LevelEndTests
     [Fact]
     public void The_skip_offer_shows_from_the_second_failure_on_across_restarts_and_wins_and_a_skip_starts_the_count_again()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start();
         bool SkipShownAfterDeath()
         {
@@ -242,7 +242,7 @@ public class LevelEndTests
     public void A_skip_without_a_level_map_behind_the_level_still_moves_on_to_level_selection()
     {
         Tidewing.Game.Frontend.LevelSelection.LevelManger.ins = null; // no level map left from an earlier run either
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start();
         UIManager.skipLevel!.Invoke();
         t.Spine.Step(2);

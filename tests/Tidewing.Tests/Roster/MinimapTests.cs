@@ -14,7 +14,7 @@ public class MinimapTests
     [InlineData(-2000f, 0f, -89.3f, 0f)]  // far off the map: held on the rim
     public void World_positions_map_north_up_into_the_disc(float x, float z, float mapX, float mapY)
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start();
         var map = GameplayMinimap.Build(t.Manager.CanvasHUD!, t.Manager);
 
@@ -27,7 +27,7 @@ public class MinimapTests
     [Fact]
     public void The_hero_dot_follows_the_active_form_and_enemy_dots_come_and_go_with_their_markers()
     {
-        var t = new RosterFixture();
+        var t = new RosterScenes();
         t.Start(startForm: 1);
         var gm = t.Manager;
         var map = GameplayMinimap.Build(gm.CanvasHUD!, gm);

@@ -23,7 +23,6 @@ public class SettingsRestartTests
 
         public Run(TempFolder folder)
         {
-            SpineWorld.ResetStatics();
             LevelManger.ins = null;
             Log = new CapturingLogSink();
             var log = new DebugLog();
@@ -54,7 +53,6 @@ public class SettingsRestartTests
         public void Dispose()
         {
             _prefs.Dispose();
-            SpineWorld.ResetStatics();
             LevelManger.ins = null;
         }
     }

@@ -26,7 +26,6 @@ public class DirectStartTests
     [Fact]
     public void A_level_given_at_launch_opens_after_the_menu_services_and_reports_its_start()
     {
-        SpineWorld.ResetStatics();
         var log = new CapturingLogSink();
         var debug = new DebugLog();
         debug.AddSink(log);
@@ -62,7 +61,6 @@ public class DirectStartTests
     [Fact]
     public void The_menu_scene_holds_the_services_and_shows_the_main_menu()
     {
-        SpineWorld.ResetStatics();
         var world = GameSetup.CreateWorld();
         GameSetup.Start(world);
         world.Step(0.02f);

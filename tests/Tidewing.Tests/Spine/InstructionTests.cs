@@ -9,13 +9,13 @@ public class InstructionTests
     [Fact]
     public void The_instruction_types_one_character_every_0_08_game_seconds_and_waits_for_ok()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel(2);
         var text = t.Ui.txtIns!;
         var panel = text.GameObject.Transform.Parent!.Parent!.GameObject;
 
         Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(SpineWorld.InstructionText, t.Manager.Message);
+        Assert.Equal(SpineScenes.InstructionText, t.Manager.Message);
         var lengths = new List<int> { text.Text.Length };
         for (int frame = 0; frame < 6 * FramesPerCharacter; frame++)
         {
@@ -25,7 +25,7 @@ public class InstructionTests
         // n characters take n x 0.08 s: the first shows at once, each further one 0.08 s after the one before.
         var expected = Enumerable.Range(0, lengths.Count).Select(f => Math.Min(5, 1 + f / FramesPerCharacter));
         Assert.Equal(expected, lengths);
-        Assert.Equal(SpineWorld.InstructionText, text.Text);
+        Assert.Equal(SpineScenes.InstructionText, text.Text);
 
         // Play waits for the player's OK.
         Assert.DoesNotContain("onGameStart", t.Log.Lines);
@@ -43,7 +43,7 @@ public class InstructionTests
     [Fact]
     public void Typing_stalls_while_the_game_is_paused_and_goes_on_after_resume()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel(2);
         var text = t.Ui.txtIns!;
         t.Step(FramesPerCharacter);
@@ -60,11 +60,11 @@ public class InstructionTests
 
     [Theory]
     [InlineData(true, "")]
-    [InlineData(false, SpineWorld.InstructionTerm)]
+    [InlineData(false, SpineScenes.InstructionTerm)]
     public void A_level_without_a_usable_instruction_starts_play_at_once(bool hasIns, string term)
     {
-        var t = new SpineWorld();
-        t.Levels[0] = s => SpineWorld.Level(s, robots: 2, hasIns: hasIns, instruction: term);
+        var t = new SpineScenes();
+        t.Levels[0] = s => SpineScenes.Level(s, robots: 2, hasIns: hasIns, instruction: term);
         t.StartLevel(1);
 
         Assert.Contains("onGameStart", t.Log.Lines);

@@ -55,7 +55,6 @@ public class LevelListTests
         Assert.All(terms, term => Assert.True(entries.ContainsKey(term), $"{language} has no text for {term}"));
 
         // Every term the front end's widgets show.
-        SpineWorld.ResetStatics();
         var world = GameSetup.CreateWorld();
         var template = world.Resources.Load<GameObject>(UIManager.TemplateName)!;
         var shown = template.GetComponentsInChildren<Tidewing.Engine.UI.LocalizedText>(includeInactive: true).Select(l => l.Term).Where(t => t.Length > 0).Distinct();
@@ -95,7 +94,6 @@ public class LevelListTests
     {
         using var content = new ContentFixture();
         var path = content.Write(LevelCatalog.FileName, "{ \"levels\": [ " + GoodLevel.Replace("\"jets\": 0", "\"jets\": 1.5") + " ] }");
-        SpineWorld.ResetStatics();
         var log = new CapturingLogSink();
         var debug = new DebugLog();
         debug.AddSink(log);

@@ -9,7 +9,7 @@ public class LevelStartTests
     [Fact]
     public void Without_a_stored_level_the_first_level_starts_and_is_reported_as_level_00()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel();
 
         Assert.Equal(0, GameManager.levelNo);
@@ -33,7 +33,7 @@ public class LevelStartTests
     [InlineData(99, 2)]
     public void A_stored_level_outside_the_list_is_clamped_with_one_line(int stored, int played)
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel(stored);
 
         Assert.Equal(played, GameManager.levelNo);
@@ -45,7 +45,7 @@ public class LevelStartTests
     [Fact]
     public void The_starting_form_stands_at_the_level_start_with_its_camera_controls_and_skin()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.Prefs.SetInt("setTexture", 2);
         var material = new Tidewing.Engine.Rendering.Material("Suit", Tidewing.Engine.Rendering.Color.White);
         var skins = Enumerable.Range(0, 3).Select(i => new Tidewing.Engine.Rendering.Texture("skin" + i, 2, 2)).ToArray();
@@ -73,7 +73,7 @@ public class LevelStartTests
     [Fact]
     public void A_reloaded_level_clears_its_score_and_win_flag_but_keeps_the_failure_count()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel();
         GameManager.levelScore = 250;
         GameManager.levelUpInProgress = true;

@@ -7,15 +7,15 @@ namespace Tidewing.Tests.Spine;
 
 public class PauseTests
 {
-    private static (bool Canvas, bool Controls, bool MainPanel) Hud(SpineWorld t)
+    private static (bool Canvas, bool Controls, bool MainPanel) Hud(SpineScenes t)
         => (t.Manager.CanvasHUD!.Enabled, t.Manager.MainControls!.ActiveSelf, t.Ui.MainPnl!.ActiveSelf);
 
-    private static bool PausePanelShown(SpineWorld t) => t.World.FindObject("PausePanel") is not null;
+    private static bool PausePanelShown(SpineScenes t) => t.World.FindObject("PausePanel") is not null;
 
     [Fact]
     public void Pause_and_resume_switch_the_hud_canvas_the_controls_and_the_main_panel_together()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel();
         Assert.Equal((true, true, true), Hud(t));
 
@@ -40,7 +40,7 @@ public class PauseTests
     [InlineData(Trigger.FocusLost)]
     public void The_game_pauses_itself_during_play_and_escape_resumes(Trigger trigger)
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel();
         var keys = KeyboardState.Of(t.World);
         switch (trigger)
@@ -73,7 +73,7 @@ public class PauseTests
     [Fact]
     public void Escape_does_not_pause_while_the_instruction_is_read()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.StartLevel(2);
         KeyboardState.Of(t.World).Set(Key.Escape, true);
         t.World.Screen.HasFocus = false;
@@ -85,7 +85,7 @@ public class PauseTests
     [Fact]
     public void The_controller_removes_exactly_its_five_subscriptions_when_disabled()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         var outsider = new List<string>();
         UIManager.pause += () => outsider.Add("pause");
         t.StartLevel();

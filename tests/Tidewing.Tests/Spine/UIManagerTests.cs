@@ -8,9 +8,9 @@ namespace Tidewing.Tests.Spine;
 public class UIManagerTests
 {
     /// <summary>A world whose scenes have the given names, with the run's manager made in the first of them.</summary>
-    private static SpineWorld WithManagerIn(string sceneName, params string[] laterScenes)
+    private static SpineScenes WithManagerIn(string sceneName, params string[] laterScenes)
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         t.World.Scenes.Register(sceneName, 5, _ => { });
         for (int i = 0; i < laterScenes.Length; i++) t.World.Scenes.Register(laterScenes[i], 6 + i, _ => { });
         t.World.Start(sceneName);
@@ -160,7 +160,7 @@ public class UIManagerTests
     [Fact]
     public void The_sliders_start_from_the_settings_record_and_write_back_to_it()
     {
-        var t = new SpineWorld();
+        var t = new SpineScenes();
         var settings = t.World.Resources.Load<GameSettings>(GameSettings.ResourceName)!;
         settings.MusicVolume = 0.25f;
         settings.SFXVolume = 0.5f;

@@ -14,12 +14,12 @@ namespace Tidewing.Tests.Roster;
 /// The spine's small gameplay scene with forms of chosen kinds ("walker", "flyer", "ship", "other" per roster index),
 /// a recording sound device, the global audio player with the two end jingles, and a playing "Music" object.
 /// </summary>
-public sealed class RosterFixture
+public sealed class RosterScenes
 {
-    public RosterFixture(string kinds = "flyer,walker,ship")
+    public RosterScenes(string kinds = "flyer,walker,ship")
     {
         Kinds = kinds.Split(',');
-        Spine = new SpineWorld();
+        Spine = new SpineScenes();
         Spine.World.SetService<IAudioOutput>(Sound);
         Spine.ConfigureRoster = roster =>
         {
@@ -28,7 +28,7 @@ public sealed class RosterFixture
     }
 
     public string[] Kinds { get; }
-    public SpineWorld Spine { get; }
+    public SpineScenes Spine { get; }
     public RecordingAudioOutput Sound { get; } = new();
     public AudioSource? Music { get; private set; }
     public GameManager Manager => Spine.Manager;
@@ -37,11 +37,11 @@ public sealed class RosterFixture
     /// <summary>Starts level <paramref name="levelIndex"/> (zero-based) of the spine's list on form <paramref name="startForm"/>.</summary>
     public void Start(int startForm = 1, int levelIndex = 0, int robots = 4, int cars = 0, int tanks = 0, int jets = 0, int sharks = 0)
     {
-        while (Spine.Levels.Count <= levelIndex) Spine.Levels.Add(s => SpineWorld.Level(s));
+        while (Spine.Levels.Count <= levelIndex) Spine.Levels.Add(s => SpineScenes.Level(s));
         for (int i = 0; i < Spine.Levels.Count; i++)
         {
             bool played = i == levelIndex;
-            Spine.Levels[i] = s => SpineWorld.Level(s, robots, cars, tanks, jets, sharks, playerNo: played ? startForm : 1);
+            Spine.Levels[i] = s => SpineScenes.Level(s, robots, cars, tanks, jets, sharks, playerNo: played ? startForm : 1);
         }
         Spine.StartLevel(levelIndex + 1);
         var player = World.CreateObject("Audio").AddComponent<GlobalAudioPlayer>(p => p.AudioItems = new()

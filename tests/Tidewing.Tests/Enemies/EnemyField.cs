@@ -15,20 +15,17 @@ using Tidewing.Tests.Navigation;
 namespace Tidewing.Tests.Enemies;
 
 /// <summary>
-/// A headless world with deterministic physics, a flat 60 x 60 m land surface and a level controller (not started)
+/// A <see cref="TestGame"/> with deterministic physics, a flat 60 x 60 m land surface and a level controller (not started)
 /// whose level asks for 3 of every kind; its HUD count labels show what the controller saw when it was told of a kill.
 /// </summary>
-public sealed class EnemyFixture
+public sealed class EnemyField
 {
     public const int Total = 3;
 
-    public EnemyFixture(string[]? surface = null)
+    public EnemyField(string[]? surface = null)
     {
-        GameManager.ResetStatics();
-        T = TestGame.Stub(0.02f);
+        T = TestGame.Create().DeterministicPhysics().Build();
         Physics = PhysicsWorld.Of(T.World);
-        Physics.Deterministic = true;
-        Physics.Multithreaded = false;
         NavigationModule.Of(T.World).AddSurface(NavFixtures.FromText(surface ?? OpenField(60), snapDistance: 3f));
 
         var go = T.World.CreateObject("GameManager");

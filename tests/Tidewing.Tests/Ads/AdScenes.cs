@@ -10,42 +10,40 @@ using Tidewing.Game.Services;
 namespace Tidewing.Tests.Ads;
 
 /// <summary>
-/// A headless world whose first scene holds a persistent advert manager with its own units and the trace on, a
-/// second scene to change to, and the machine's network and memory as the test sets them. Frames are 0.02 s.
+/// Two stub scenes on a <see cref="TestGame"/>: the first holds a persistent advert manager with its own units and
+/// the trace on, the second is one to change to; the machine's network and memory are as the test sets them.
+/// Frames are 0.02 s.
 /// </summary>
-public sealed class AdsWorld
+public sealed class AdScenes
 {
     public const string BannerId = "game/banner", IntId = "game/interstitial", RewardId = "game/reward";
 
-    public AdsWorld(bool online = true, long memoryMegabytes = 8192, Action<AdsManager>? configure = null,
+    public AdScenes(bool online = true, long memoryMegabytes = 8192, Action<AdsManager>? configure = null,
         Action<Scene>? firstScene = null, Action<Scene>? secondScene = null)
     {
-        Singleton<AdsManager>.ForgetInstance();
-        Log = new CapturingLogSink();
-        var log = new DebugLog();
-        log.AddSink(Log);
         App = new HeadlessAppServices { IsInternetReachable = online, TotalMemoryMegabytes = memoryMegabytes };
-        World = new World(new WorldOptions { Log = log, RandomSeed = 3, App = App });
+        Game = TestGame.Create().Seed(3).App(App)
+            .Scene("First", 0, s =>
+            {
+                s.CreateObject("AdsManager").AddComponent<AdsManager>(a =>
+                {
+                    a.isPersisitent = true;
+                    a.adUnits = new AdUnits { BannerId = BannerId, IntId = IntId, RewardId = RewardId, rewardReloadTime = 2f, Debugging = true };
+                    configure?.Invoke(a);
+                });
+                firstScene?.Invoke(s);
+            })
+            .Scene("Second", 1, s => { s.CreateObject("Second"); secondScene?.Invoke(s); })
+            .Build();
         UiSystem.Of(World);
         Service = AdService.Of(World);
-        World.Scenes.Register("First", 0, s =>
-        {
-            s.CreateObject("AdsManager").AddComponent<AdsManager>(a =>
-            {
-                a.isPersisitent = true;
-                a.adUnits = new AdUnits { BannerId = BannerId, IntId = IntId, RewardId = RewardId, rewardReloadTime = 2f, Debugging = true };
-                configure?.Invoke(a);
-            });
-            firstScene?.Invoke(s);
-        });
-        World.Scenes.Register("Second", 1, s => { s.CreateObject("Second"); secondScene?.Invoke(s); });
-        Host = new HeadlessHost(World, 0.02f);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public TestGame Game { get; }
+    public World World => Game.World;
+    public HeadlessHost Host => Game.Host;
     public HeadlessAppServices App { get; }
-    public CapturingLogSink Log { get; }
+    public CapturingLogSink Log => Game.Log;
     public AdService Service { get; }
     public AdsManager Manager => AdsManager.Ins;
 
@@ -56,7 +54,7 @@ public sealed class AdsWorld
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
     /// <summary>Starts on the first scene and runs until the start-up adverts have loaded.</summary>
-    public AdsWorld Ready()
+    public AdScenes Ready()
     {
         World.Start("First");
         RunFor(ReadySeconds);

@@ -13,39 +13,33 @@ using Tidewing.Game.Services;
 namespace Tidewing.Tests.Spine;
 
 /// <summary>
-/// A headless world with the real front end (the "UIManager" template, string tables, settings record) and a small
-/// gameplay scene: three plain forms, a HUD canvas with controls, and a short level list that tests may change.
-/// Frames are 0.02 s long.
+/// The spine's stub scenes on a <see cref="TestGame"/> with the game's modules and real front end (the "UIManager"
+/// template, string tables, settings record): a menu holding the persistent analytics manager, an empty level
+/// selection, and a small gameplay scene of three plain forms, a HUD canvas with controls and a short level list that
+/// tests may change. Frames are 0.02 s long.
 /// </summary>
-public sealed class SpineWorld
+public sealed class SpineScenes
 {
     public const string InstructionTerm = "Test/Instruction";
     public const string InstructionText = "Hello";
 
-    public SpineWorld(FakeAnalytics? analytics = null)
+    public SpineScenes(FakeAnalytics? analytics = null)
     {
-        ResetStatics();
-        Log = new CapturingLogSink();
-        var log = new DebugLog();
-        log.AddSink(Log);
-        App = new HeadlessAppServices();
-        World = new World(new WorldOptions { Log = log, RandomSeed = 1, Preferences = Prefs, App = App });
-        Tidewing.Game.GameSetup.AddModules(World);
-        FrontEndContent.Register(World);
-        Localization.Of(World).AddTable("en", new Dictionary<string, string> { [InstructionTerm] = InstructionText });
         Analytics = analytics ?? new FakeAnalytics();
-        World.SetService<IAnalyticsService>(Analytics);
-
-        World.Scenes.Register("MainMenu", 0, scene =>
-            scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.isPersisitent = true));
-        World.Scenes.Register("LevelSelection", 1, _ => { });
-        World.Scenes.Register("MainScene", 3, BuildLevelScene);
-        Host = new HeadlessHost(World, 0.02f);
+        App = new HeadlessAppServices();
+        Game = TestGame.Create().GameModules().Prefs(Prefs).App(App).Analytics(Analytics)
+            .Scene("MainMenu", 0, scene =>
+                scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.isPersisitent = true))
+            .Scene("LevelSelection", 1, _ => { })
+            .Scene("MainScene", 3, BuildLevelScene)
+            .Build();
+        Localization.Of(World).AddTable("en", new Dictionary<string, string> { [InstructionTerm] = InstructionText });
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public CapturingLogSink Log { get; }
+    public TestGame Game { get; }
+    public World World => Game.World;
+    public HeadlessHost Host => Game.Host;
+    public CapturingLogSink Log => Game.Log;
     public MemoryPreferences Prefs { get; } = new();
     public HeadlessAppServices App { get; }
     public FakeAnalytics Analytics { get; }
@@ -117,12 +111,4 @@ public sealed class SpineWorld
     }
 
     public void Step(int frames = 1) => Host.Run(frames);
-
-    public static void ResetStatics()
-    {
-        UIManager.ResetStatics();
-        GameManager.ResetStatics();
-        Singleton<AnalyticsManager>.ForgetInstance();
-        Singleton<AdsManager>.ForgetInstance();
-    }
 }
