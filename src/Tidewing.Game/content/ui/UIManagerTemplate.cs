@@ -43,7 +43,7 @@ public static partial class UIManagerTemplate
         // The menu scene's island shows through (MenuBackdrop); a light veil and a darker band behind the title and
         // the buttons keep the words readable over the sky and the sea.
         UiBuilder.Panel(menu, "Background", Placement.Fill(), Color.FromBytes(8, 26, 46, 60));
-        UiBuilder.Panel(menu, "TitleShade", Placement.Top(40, 1280, 190), Color.FromBytes(8, 26, 46, 110)).BlocksPointer = false;
+        UiBuilder.Image(menu, "TitleShade", Placement.Top(0, 1280, 300), TopShade.Value).BlocksPointer = false;
         UiBuilder.LocalizedLabel(menu, "Title", Placement.Top(64, 900, 110), "menu.title", 96f, color: Gold);
         UiBuilder.LocalizedLabel(menu, "Subtitle", Placement.Top(176, 900, 40), "menu.subtitle", 28f);
         BuildCoinBalance(menu);
@@ -66,6 +66,17 @@ public static partial class UIManagerTemplate
         openers.profilePanel = ProfileTemplate.Build(menu);
         return openers;
     }
+
+    /// <summary>Dark at the top, clear by its foot: the title stands out over the sky without a hard band.</summary>
+    private static readonly Lazy<Texture> TopShade = new(() =>
+    {
+        var t = new Texture("MenuTopShade", 2, 64) { Repeat = false };
+        for (int y = 0; y < 64; y++)
+        for (int x = 0; x < 2; x++)
+            t[x, y] = Color.FromBytes(8, 26, 46).WithAlpha(0.62f * MathF.Pow(1f - y / 63f, 0.8f));
+        t.MarkChanged();
+        return t;
+    });
 
     /// <summary>The coin balance in the top left corner of the main menu.</summary>
     private static void BuildCoinBalance(GameObject menu)
