@@ -40,6 +40,13 @@ public class GuidanceTests
         Assert.NotSame(first, next);
         Assert.Equal(all - 1, targets.Count);
         Assert.True(Vector2.Distance(Flat(beacon.Transform.Position), Flat(next.Transform.Position)) < 1f, "the light has moved on to the next");
+        var light = beacon.GetComponent<Tidewing.Engine.Rendering.MeshRenderer>()!;
+        Assert.True(light.Enabled);
+
+        // Close to its target, the light goes out so as not to stand in the fight.
+        hero.Position = next.Transform.Position + new Vector3(8f, 0.5f, 0f);
+        host.Run(2);
+        Assert.False(light.Enabled);
         Assert.Empty(log.Errors);
     }
 

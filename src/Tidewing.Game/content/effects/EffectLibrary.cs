@@ -43,7 +43,7 @@ public static class EffectLibrary
     /// </summary>
     private static ExplosionLayer[] ExplosionLayers(float scale, float smokeSeconds)
     {
-        var fire = ExplosionLayer.FadeRow("Fireball", new Color(1f, 0.95f, 0.7f, 0.95f), new Color(0.85f, 0.22f, 0.05f, 0.6f));
+        var fire = ExplosionLayer.FadeRow("Fireball", new Color(1f, 0.9f, 0.4f, 1f), new Color(0.9f, 0.2f, 0.02f, 0.85f));
         var smoke = ExplosionLayer.FadeRow("Smoke", new Color(0.32f, 0.3f, 0.28f, 0.7f), new Color(0.55f, 0.54f, 0.52f, 0.35f));
         var sparks = ExplosionLayer.FadeRow("Spark", new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.5f, 0.1f, 0.7f), steps: 4);
         var debris = ExplosionLayer.FadeRow("Debris", new Color(0.16f, 0.14f, 0.12f, 1f), new Color(0.2f, 0.18f, 0.16f, 0.6f), steps: 4);

@@ -7,7 +7,7 @@ namespace Tidewing.Game.Level.Guidance;
 /// <summary>
 /// The level's guiding light: a pillar that stands over the remaining target nearest the hero and glides to the next
 /// one when that is destroyed. It is seen from afar and over buildings. It shows once it has a target to stand over
-/// (play has begun) and stays where it was when none is left.
+/// (play has begun), goes out while the hero is close to that target, and stays where it was when none is left.
 /// </summary>
 public sealed class TargetBeacon : Component
 {
@@ -16,6 +16,8 @@ public sealed class TargetBeacon : Component
     public float CentreHeight = 30f;
     /// <summary>How quickly the light glides to a new target, per second.</summary>
     public float Sharpness = 3f;
+    /// <summary>A hero this close to the target has found it: the light goes out so as not to stand in the fight.</summary>
+    public float FoundWithinMetres = 30f;
 
     private MeshRenderer? _renderer;
     private bool _placed;
@@ -41,6 +43,7 @@ public sealed class TargetBeacon : Component
         // The first target is stood on at once; later ones are glided to, so the eye can follow the light.
         Transform.Position = _placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-Sharpness * dt)) : wanted;
         _placed = true;
-        if (_renderer is not null && !_renderer.Enabled) _renderer.Enabled = true;
+        bool found = Vector3.Distance(hero!.Transform.Position, Current.Position) < FoundWithinMetres;
+        if (_renderer is not null && _renderer.Enabled == found) _renderer.Enabled = !found;
     }
 }

@@ -17,6 +17,8 @@ public sealed class TargetMarkers : Component
     public const float EdgeMargin = 56f;
     /// <summary>Screen pixels kept clear at the top, where the bars, counters and minimap are (at 720 pixels high).</summary>
     public const float TopMargin = 130f;
+    /// <summary>The minimap's corner (width from the right edge, height from the top, at 720 pixels high), kept clear too.</summary>
+    public const float MinimapClearWidth = 230f, MinimapClearHeight = 300f;
     /// <summary>A marker this close (in screen pixels) to a nearer target's marker shows no distance of its own.</summary>
     public const float LabelSpacing = 44f;
     /// <summary>The arrow over a target in view stands this high above its position.</summary>
@@ -104,6 +106,9 @@ public sealed class TargetMarkers : Component
                 MathF.Abs(d.Y) > 1e-3f ? halfH / MathF.Abs(d.Y) : float.PositiveInfinity);
             arrow.Picture = ArrowPictures.Pointing(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
             point = centre + d * scale;
+            // Down the right edge the minimap's corner is kept clear as well.
+            float k = h / 720f;
+            if (point.X > w - MinimapClearWidth * k && point.Y < MinimapClearHeight * k) point.Y = MinimapClearHeight * k;
         }
         arrow.SetScreenPosition(point);
         _placed[slot] = point;
