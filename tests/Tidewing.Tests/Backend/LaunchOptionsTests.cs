@@ -15,6 +15,9 @@ public class LaunchOptionsTests
         { "--windowed 1920X1080 --level 3", new LaunchOptions { Windowed = (1920, 1080), Level = 3 } },
         { "--scene=Loading --data-dir=my=dir", new LaunchOptions { Scene = "Loading", DataDir = "my=dir" } },
         { "--autopilot --level 2", new LaunchOptions { Autopilot = true, Level = 2 } },
+        { "--replay run.twreplay --headless --frames 50", new LaunchOptions { Replay = "run.twreplay", Headless = true, Frames = 50 } },
+        { "--autopilot --headless", new LaunchOptions { Autopilot = true, Headless = true } },
+        { "--level-file=my/harbour.json --level 2", new LaunchOptions { LevelFile = "my/harbour.json", Level = 2 } },
     };
 
     [Theory]
@@ -45,6 +48,9 @@ public class LaunchOptionsTests
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--autopilot=on", "--autopilot takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
+    [InlineData("--headless", "--headless needs --replay or --autopilot")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--replay a.twreplay --level-file b.json", "--replay plays the recorded level; it cannot be given with --level-file or --autopilot")]
     public void Bad_command_lines_are_refused_with_one_line_naming_the_fault(string line, string expected)
     {
         var options = LaunchOptions.Parse(Split(line), out var error);

@@ -41,8 +41,32 @@ public class LauncherTests
         var (exit, output, errors) = Launch("--help");
         Assert.Equal(0, exit);
         Assert.Empty(errors);
-        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--windowed", "--level", "--verbose", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--windowed", "--level", "--verbose", "--version", "--replay", "--headless", "--level-file", "--help" })
             Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void A_headless_run_is_kept_as_a_replay_that_plays_back_headless_to_the_same_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("tidewing-launch-");
+        try
+        {
+            Assert.Equal(0, Launch(folder, "--autopilot", "--headless", "--level", "3", "--frames", "300").Exit);
+            var run = Assert.Single(Directory.GetFiles(Path.Combine(folder.FullName, "replays"), "run-*"));
+            var recorded = Tidewing.Game.Services.Replay.ReplayFile.Load(run).Header;
+
+            var (exit, output, errors) = Launch(folder, "--replay", run, "--headless");
+            Assert.Equal((0, recorded.SummaryLine(), ""), (exit, output.TrimEnd(), errors));
+
+            File.WriteAllText(Path.Combine(folder.FullName, "notes.twreplay"), "not a replay");
+            (exit, _, errors) = Launch(folder, "--replay", Path.Combine(folder.FullName, "notes.twreplay"), "--headless");
+            Assert.Equal(2, exit);
+            Assert.Equal($"Tidewing: --replay: {Path.Combine(folder.FullName, "notes.twreplay")}: is not a Tidewing replay", errors.TrimEnd());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]
