@@ -40,7 +40,7 @@ public sealed class LevelsBench : IBenchmark
                 + $"{Median(plays.Select(p => (double)p.EnemyHitsOnHero)):0} enemy hits on hero, {Median(plays.Select(p => (double)p.HeroHits)):0} hero hits";
             report.Line($"level {level}", text);
         }
-        var idle = outcomes.Where(o => o.Job.Idle && o.Outcome is not null).Select(o => o.Outcome!).OrderByDescending(o => o.HealthLostPercent).FirstOrDefault();
+        var idle = outcomes.Where(o => o.Job.Idle && o.Outcome is not null).Select(o => o.Outcome!).OrderByDescending(o => o.HealthLostPercent).ThenBy(o => o.Level).FirstOrDefault();
         if (idle is not null) report.Line("idle start worst", $"{idle.HealthLostPercent.ToString("0", invariant)} % health lost in {LevelPlay.IdleSeconds:0} s (level {idle.Level})");
         var played = outcomes.Where(o => o.Outcome is not null && !o.Job.Idle).Select(o => o.Outcome!).ToList();
         if (played.Count > 0)
