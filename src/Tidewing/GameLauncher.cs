@@ -56,7 +56,8 @@ public static class GameLauncher
         if (options.Autopilot) Tidewing.Game.Player.Autopilot.Autopilot.Install(world);
         var recorder = Tidewing.Game.Services.Replay.ReplayRecorder.Of(world);
         recorder.GameVersion = GameVersion.Text;
-        var replay = options.Replay is { } replayPath ? LoadReplay(replayPath, errors) : null;
+        string? replayProblem = null;
+        var replay = options.Replay is { } replayPath ? LoadReplay(replayPath, errors, out replayProblem) : null;
         if (options.Replay is not null && replay is null && options.Headless) return ExitBadOptions;
         if (replay is not null && options.Windowed is null)
             options = options with { Windowed = (Math.Max(replay.Header.ScreenWidth, LaunchOptions.MinWindowSide), Math.Max(replay.Header.ScreenHeight, LaunchOptions.MinWindowSide)) };
@@ -122,6 +123,8 @@ public static class GameLauncher
             world.Start(startScene);
             if (replay is not null) Tidewing.Game.Services.Replay.ReplayPlayer.Play(world, replay, throughMenu: true);
             else if (options.LevelFile is { } levelFile) StartLevelFile(world, levelFile, options.Level ?? 1, errors);
+            // The game goes on in its menu; the player sees why the replay did not start.
+            if (replayProblem is not null) Tidewing.Game.Frontend.Notice.Show(world, replayProblem, seconds: 8f);
             else if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
             window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
                 () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
@@ -149,17 +152,20 @@ public static class GameLauncher
         {
             errors.WriteLine($"Tidewing: --level-file: {e.Message}");
             world.Log.Info("--level-file: " + e.Message);
+            Tidewing.Game.Frontend.Notice.Show(world, e.Message, seconds: 8f);
             return;
         }
         Tidewing.Game.Level.LevelLaunch.Request(world, level);
     }
 
     /// <summary>The replay file, or null after one line saying why it cannot be played (the game then goes on without it).</summary>
-    private static Tidewing.Game.Services.Replay.Replay? LoadReplay(string path, TextWriter errors)
+    private static Tidewing.Game.Services.Replay.Replay? LoadReplay(string path, TextWriter errors, out string? problem)
     {
+        problem = null;
         try { return Tidewing.Game.Services.Replay.ReplayFile.Load(path); }
         catch (Tidewing.Game.Services.Replay.ReplayFileException e)
         {
+            problem = e.Message;
             errors.WriteLine($"Tidewing: --replay: {e.Message}");
             return null;
         }
