@@ -17,9 +17,7 @@ public sealed class IdleStartBench : IBenchmark
         int worstLevel = 0;
         for (int level = 1; level <= 12; level++)
         {
-            UIManager.ResetStatics();
-            GameManager.ResetStatics();
-            var world = Tidewing.Game.GameSetup.CreateWorld();
+            using var world = Tidewing.Game.GameSetup.CreateWorld();
             var host = new HeadlessHost(world, 0.02f);
             Tidewing.Game.GameSetup.Start(world, level);
             host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);

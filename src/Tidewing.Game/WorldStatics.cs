@@ -21,6 +21,6 @@ public static class WorldStatics
         Services.SingletonRegistry.ForgetAll();
         Platform.Audio.GlobalAudioPlayer.ForgetInstance();
         Frontend.Shop.inappurchase.set = 0;
-        if (folders is not null) Frontend.Stats.SaveSystem.DataFolder = folders.DataFolder;
+        Frontend.Stats.SaveSystem.UseFolder(folders?.DataFolder);
     }
 }

@@ -48,8 +48,8 @@ public sealed class TestGame : IDisposable
     public IPreferences Prefs => World.Prefs;
     public HeadlessAppServices App => (HeadlessAppServices)World.App;
 
-    /// <summary>The world's own data folder (saves, analytics), removed afterwards; null unless asked for.</summary>
-    public string? DataFolder => _folder?.Path;
+    /// <summary>The world's data folder (saves, analytics); null unless asked for.</summary>
+    public string? DataFolder { get; private init; }
 
     /// <summary>The level controller of the running level.</summary>
     public GameManager Manager => GameManager.ins ?? throw new InvalidOperationException("no level controller");
@@ -97,6 +97,8 @@ public sealed class TestGame : IDisposable
         private float _frameSeconds = 0.02f;
         private bool _dataFolder, _realScenes, _gameModules, _deterministic, _autopilot, _playLevel, _shared;
         private IPreferences? _prefs;
+        private Func<DebugLog, IPreferences>? _makePrefs;
+        private string? _dataFolderPath;
         private HeadlessAppServices? _app;
         private IAnalyticsService? _analytics;
         private readonly List<(string Name, int Index, Action<Scene> Build)> _scenes = new();
@@ -109,6 +111,9 @@ public sealed class TestGame : IDisposable
 
         /// <summary>A data folder of the world's own (saves, analytics file), removed when the game is disposed.</summary>
         public Builder DataFolder() { _dataFolder = true; return this; }
+
+        /// <summary>The world's data folder is <paramref name="path"/>, which the test owns (it is not removed).</summary>
+        public Builder DataFolder(string path) { _dataFolderPath = path; return this; }
 
         /// <summary>The game's own world: every module, the front end and the four real scenes (nothing is started).</summary>
         public Builder RealScenes() { _realScenes = true; return this; }
@@ -130,6 +135,9 @@ public sealed class TestGame : IDisposable
 
         public Builder Prefs(IPreferences? prefs) { _prefs = prefs; return this; }
 
+        /// <summary>Preferences made with the world's log (a file store reports damaged files there).</summary>
+        public Builder Prefs(Func<DebugLog, IPreferences> make) { _makePrefs = make; return this; }
+
         public Builder App(HeadlessAppServices app) { _app = app; return this; }
 
         public Builder Analytics(IAnalyticsService analytics) { _analytics = analytics; return this; }
@@ -139,9 +147,10 @@ public sealed class TestGame : IDisposable
             var log = new CapturingLogSink();
             var debug = new DebugLog();
             debug.AddSink(log);
-            var options = new WorldOptions { Log = debug, RandomSeed = _seed, Preferences = _prefs, App = _app ?? new HeadlessAppServices() };
+            var options = new WorldOptions { Log = debug, RandomSeed = _seed, Preferences = _makePrefs?.Invoke(debug) ?? _prefs, App = _app ?? new HeadlessAppServices() };
             var folder = _dataFolder ? new TempFolder() : null;
-            var folders = folder is null ? null : new DataFolders(folder.Path, folder.Path);
+            var dataPath = folder?.Path ?? _dataFolderPath;
+            var folders = dataPath is null ? null : new DataFolders(dataPath, dataPath);
             var world = _realScenes ? GameSetup.CreateWorld(options, folders) : StubWorld(options, folders);
             if (_analytics is not null) world.SetService(_analytics);
             foreach (var (name, index, build) in _scenes) world.Scenes.Register(name, index, build);
@@ -157,7 +166,7 @@ public sealed class TestGame : IDisposable
                 world.Scenes.Register("Test", 0, _ => { });
                 world.Start("Test");
             }
-            return new TestGame(world, new HeadlessHost(world, _frameSeconds), log, folder, _shared);
+            return new TestGame(world, new HeadlessHost(world, _frameSeconds), log, folder, _shared) { DataFolder = dataPath };
         }
 
         /// <summary>Starts the real game on level <paramref name="level"/> and runs until its gameplay scene has settled.</summary>

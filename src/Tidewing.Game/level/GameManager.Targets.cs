@@ -119,7 +119,7 @@ public sealed partial class GameManager
         var progress = LevelManger.ins;
         // A level started straight from the command line has no level map behind it: there is nothing to record the
         // skip in, but the player still moves on.
-        if (progress.Exists() && ReferenceEquals(progress!.World, World)) progress.LevelCompleted(3);
+        if (progress.Exists()) progress!.LevelCompleted(3);
         // Recording the skip reloads this scene on the same level; the skipped level is behind the player, so the level
         // selection follows (the last scene request wins), showing the level it opened, as the next-level button does.
         if (UIManager.ins.Exists()) UIManager.ins!.rootGameplay?.SetActive(false);

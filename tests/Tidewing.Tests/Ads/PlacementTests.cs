@@ -50,7 +50,6 @@ public class PlacementTests
     [Fact]
     public void With_no_manager_a_placement_makes_one_and_a_placement_without_on_enable_asks_for_nothing()
     {
-        Singleton<AdsManager>.ForgetInstance();
         var t = TestGame.Stub();
         t.World.CreateObject("Quiet").AddComponent<ShowBannerAd>(b => b.onEnable = false);
         t.Step();

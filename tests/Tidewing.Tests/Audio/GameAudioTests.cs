@@ -10,12 +10,11 @@ public class GameAudioTests
     [Fact]
     public void A_scene_gets_a_player_with_the_music_first_and_a_looping_music_object_that_starts_itself()
     {
-        var world = new World();
-        world.Scenes.Register("Level", 0, scene =>
+        var world = TestGame.Create().Scene("Level", 0, scene =>
         {
             GameAudio.CreatePlayer(scene);
             GameAudio.CreateMusic(scene);
-        });
+        }).Build().World;
         world.Start("Level");
         world.Step(0.02f);
 

@@ -43,7 +43,7 @@ public class KeyTapTests
     [InlineData("x.", "00", "00")]
     public void A_press_shorter_than_a_frame_counts_once_for_the_attack_key(string script, string pressed, string held)
     {
-        var world = new World();
+        var world = TestGame.Create().Seed(null).Build().World;
         var controls = TouchControls.Of(world);
         var input = new ScriptedInput();
         var feeder = new InputFeeder(input);
@@ -67,7 +67,7 @@ public class KeyTapTests
     [Fact]
     public void Draining_the_press_queue_allocates_nothing_once_warm()
     {
-        var world = new World();
+        var world = TestGame.Create().Seed(null).Build().World;
         TouchControls.Of(world);
         var input = new ScriptedInput();
         var feeder = new InputFeeder(input);

@@ -15,20 +15,18 @@ namespace Tidewing.Tests.Backend;
 public sealed class PlaceholderSceneTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("tidewing-scenes-");
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
     private readonly HeadlessAppServices _app = new();
     private readonly World _world;
     private readonly HeadlessHost _host;
 
     public PlaceholderSceneTests()
     {
-        var log = new DebugLog();
-        log.AddSink(_log);
-        _world = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 1, App = _app }, DataFolders.Resolve(_folder.FullName));
         // The stand-ins in place of the real menu and gameplay scene.
-        _world.Scenes.Register(SceneNames.MainMenu, 0, PlaceholderScenes.BuildMenu);
-        _world.Scenes.Register(SceneNames.MainScene, 3, PlaceholderScenes.BuildLevel);
-        _host = new HeadlessHost(_world);
+        (_world, _host, _log) = TestGame.Create().RealScenes().App(_app).DataFolder(_folder.FullName).FrameSeconds(1f / 60f)
+            .Scene(SceneNames.MainMenu, 0, PlaceholderScenes.BuildMenu)
+            .Scene(SceneNames.MainScene, 3, PlaceholderScenes.BuildLevel)
+            .Build();
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

@@ -76,9 +76,7 @@ public sealed class CustomLevelFaultTests : IDisposable
 
     private static (World, CapturingLogSink) NewWorld()
     {
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        return (new World(new WorldOptions { Log = debug }), log);
+        var game = TestGame.Create().Seed(null).Build();
+        return (game.World, game.Log);
     }
 }

@@ -31,11 +31,7 @@ public sealed class CustomLevelReloadTests : IDisposable
         }
         Save(levels);
 
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug, RandomSeed = 3 }, new DataFolders(_dir.Path, _dir.Path));
-        var host = new HeadlessHost(world, 0.02f);
+        var (world, host, log) = TestGame.Create().RealScenes().Seed(3).DataFolder(_dir.Path).Build();
         GameSetup.Start(world);
         CustomLevelSession.Begin(world, "mine.json", levels, 1, path);
         world.Scenes.LoadScene(SceneNames.MainScene);

@@ -24,11 +24,7 @@ public sealed class CustomLevelStarsTests : IDisposable
     [Fact]
     public void A_won_custom_level_earns_its_stars_in_its_own_file_and_not_in_the_level_progress()
     {
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug, RandomSeed = 3 }, new DataFolders(_dir.Path, _dir.Path));
-        var host = new HeadlessHost(world, 0.02f);
+        var (world, host, log) = TestGame.Create().RealScenes().Seed(3).DataFolder(_dir.Path).Build();
         GameSetup.Start(world);
         host.Run(3);
         world.Scenes.LoadScene(SceneNames.LevelSelection);

@@ -354,8 +354,7 @@ public class LevelMangerTests
     [Fact]
     public void A_world_without_a_data_folder_keeps_the_progress_in_memory()
     {
-        LevelManger.ins = null;
-        var world = GameSetup.CreateWorld();
+        var world = TestGame.Create().RealScenes().Build().World;
         world.Start(SceneNames.LevelSelection);
         world.Step(0.02f);
         world.Prefs.SetInt("Complete", 1);
@@ -366,6 +365,5 @@ public class LevelMangerTests
 
         Assert.Equal(new[] { true, true, false }, LevelManger.ins.Levels.Take(3));
         Assert.Equal(2, world.FindComponents<Levels>().Count(l => l.Unlock));
-        LevelManger.ins = null;
     }
 }

@@ -50,7 +50,7 @@ public sealed class OversizedFileTests : IDisposable
                 Assert.True(new LevelProgressFile(_dir.File(file)).Save(new LevelData(new int[1], value, new[] { true }, false)));
                 return value;
             default:
-                SaveSystem.SavePlayer(TestGame.Stub().World.CreateObject("P").AddComponent<Player>(p => p.level = value));
+                SaveSystem.SavePlayer(TestGame.Create().DataFolder(_dir.Path).Build().World.CreateObject("P").AddComponent<Player>(p => p.level = value));
                 return value;
         }
     }

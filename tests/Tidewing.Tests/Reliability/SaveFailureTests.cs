@@ -46,9 +46,9 @@ public sealed class SaveFailureTests : IDisposable
             }),
             new SaveFile("LevelData.dat", (folder, n) =>
                 new LevelProgressFile(folder + LevelProgressFile.FileName).Save(new LevelData(new[] { n }, n, new[] { true }, false))),
-            new SaveFile("player.dat", (_, n) =>
+            new SaveFile("player.dat", (folder, n) =>
             {
-                var t = TestGame.Stub();
+                var t = TestGame.Create().DataFolder(folder).Build();
                 var player = t.World.CreateObject("P").AddComponent<Player>(p => p.level = n);
                 player.SavePlayer();
                 return t.Log.Lines.Count == 0;
@@ -96,12 +96,7 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void The_player_is_told_once_on_screen_when_saves_start_failing()
     {
-        LevelManger.ins = null;
-        var log = new CapturingLogSink();
-        var debugLog = new DebugLog();
-        debugLog.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debugLog }, new DataFolders(_dir.Path, _dir.Path));
-        var host = new HeadlessHost(world, 0.1f);
+        var (world, host, log) = TestGame.Create().RealScenes().DataFolder(_dir.Path).FrameSeconds(0.1f).Build();
         GameSetup.Start(world);
         host.Run(3);
         Assert.Null(Notice.Shown(world));
@@ -123,7 +118,6 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Null(Notice.Shown(world));
         Assert.Single(log.Lines, l => l.StartsWith("Progress can't be saved", StringComparison.Ordinal));
         Assert.False(File.Exists(_dir.File("LevelData.dat")));
-        LevelManger.ins = null;
     }
 
     private SortedDictionary<string, string> Snapshot()

@@ -39,11 +39,7 @@ public class ReplayRoundTripTests
     /// <summary>Level 1 opened as a player opens it: its icon on level selection, then the loading screen's sliced build.</summary>
     private static (World, HeadlessHost, CapturingLogSink) ThroughLoadingScreen()
     {
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug, RandomSeed = 7 });
-        var host = new HeadlessHost(world, 0.02f);
+        var (world, host, log) = TestGame.Create().RealScenes().Seed(7).Build();
         GameSetup.Start(world);
         host.Run(3);
         world.Scenes.LoadScene(SceneNames.LevelSelection);
@@ -56,11 +52,7 @@ public class ReplayRoundTripTests
 
     private static (ReplayPlayer Player, CapturingLogSink Log) PlayBack(Game.Services.Replay.Replay replay)
     {
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug, RandomSeed = 99 });
-        var host = new HeadlessHost(world, 0.02f);
+        var (world, host, log) = TestGame.Create().RealScenes().Seed(99).Build();
         GameSetup.Start(world);
         var player = ReplayPlayer.Play(world, replay, throughMenu: true);
         Assert.True(host.RunUntil(() => player.IsFinished, MaxFrames + 1000));

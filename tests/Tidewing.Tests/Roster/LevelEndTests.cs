@@ -241,7 +241,6 @@ public class LevelEndTests
     [Fact]
     public void A_skip_without_a_level_map_behind_the_level_still_moves_on_to_level_selection()
     {
-        Tidewing.Game.Frontend.LevelSelection.LevelManger.ins = null; // no level map left from an earlier run either
         var t = new RosterScenes();
         t.Start();
         UIManager.skipLevel!.Invoke();

@@ -28,10 +28,7 @@ public class DamagedPreferenceTests
         prefs.SetInt(DisplaySettings.VSyncKey, 0);
         prefs.SetFloat(StoredVolumes.SoundKey, 0.25f);
         damage(prefs);
-        var sink = new CapturingLogSink();
-        var log = new DebugLog();
-        log.AddSink(sink);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs });
+        var (world, _, sink) = TestGame.Create().RealScenes().Prefs(prefs).Build();
 
         Assert.Equal(fallback, read(world));
         Assert.False(DisplaySettings.Of(world).VSync);

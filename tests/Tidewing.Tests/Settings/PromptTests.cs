@@ -12,7 +12,7 @@ public class PromptTests
 {
     private static (World World, HeadlessHost Host) Game()
     {
-        var world = GameSetup.CreateWorld(new WorldOptions());
+        var world = TestGame.Create().RealScenes().Build().World;
         return (world, new HeadlessHost(world, 0.02f));
     }
 

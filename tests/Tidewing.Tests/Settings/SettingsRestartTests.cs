@@ -23,13 +23,10 @@ public class SettingsRestartTests
 
         public Run(TempFolder folder)
         {
-            LevelManger.ins = null;
-            Log = new CapturingLogSink();
-            var log = new DebugLog();
-            log.AddSink(Log);
-            _prefs = new FilePreferencesStore(folder.File("prefs.json"), log);
-            World = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = _prefs, App = new HeadlessAppServices() }, new DataFolders(folder.Path, folder.Path));
-            Host = new HeadlessHost(World, 0.02f);
+            FilePreferencesStore? prefs = null;
+            (World, Host, Log) = TestGame.Create().RealScenes().DataFolder(folder.Path)
+                .Prefs(log => prefs = new FilePreferencesStore(folder.File("prefs.json"), log)).Build();
+            _prefs = prefs!;
             GameSetup.Start(World);
             Host.Run(3);
         }
@@ -53,7 +50,6 @@ public class SettingsRestartTests
         public void Dispose()
         {
             _prefs.Dispose();
-            LevelManger.ins = null;
         }
     }
 

@@ -27,7 +27,7 @@ public class SystemLanguageTests
     {
         var prefs = new MemoryPreferences();
         if (chosen is not null) prefs.SetString(Localization.PreferenceKey, chosen);
-        var world = GameSetup.CreateWorld(new WorldOptions { Preferences = prefs });
+        var world = TestGame.Create().RealScenes().Prefs(prefs).Build().World;
         Localization.Of(world).UseSystemLanguage(system);
         Assert.Equal(shown, Localization.Of(world).CurrentLanguage);
         Assert.Equal(chosen ?? "", prefs.GetString(Localization.PreferenceKey));

@@ -8,8 +8,6 @@ namespace Tidewing.Tests.Spine;
 
 public class AnalyticsTests
 {
-    public AnalyticsTests() => Singleton<AnalyticsManager>.ForgetInstance();
-
     private static (TestGame World, AnalyticsManager Manager) WithService(IAnalyticsService service)
     {
         var t = TestGame.Stub();

@@ -26,10 +26,7 @@ public class DirectStartTests
     [Fact]
     public void A_level_given_at_launch_opens_after_the_menu_services_and_reports_its_start()
     {
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
+        var (world, _, log) = TestGame.Create().RealScenes().Build();
         var analytics = new SlowAnalytics();
         world.SetService<IAnalyticsService>(analytics);
         var host = new HeadlessHost(world, 0.02f);
@@ -61,7 +58,7 @@ public class DirectStartTests
     [Fact]
     public void The_menu_scene_holds_the_services_and_shows_the_main_menu()
     {
-        var world = GameSetup.CreateWorld();
+        var world = TestGame.Create().RealScenes().Build().World;
         GameSetup.Start(world);
         world.Step(0.02f);
 

@@ -30,7 +30,7 @@ public class LevelListTests
         Assert.Contains(levels, l => l.StartAction?.Type == LevelStartAction.BeaconType);
 
         // Sound start actions name sounds the game has.
-        var world = GameSetup.CreateWorld();
+        var world = TestGame.Create().RealScenes().Build().World;
         Assert.All(levels.Where(l => l.StartAction?.Type == LevelStartAction.SoundType),
             l => Assert.NotEmpty(Tidewing.Game.Platform.Audio.GameAudio.Clips(world, l.StartAction!.Sound)));
     }
@@ -55,7 +55,7 @@ public class LevelListTests
         Assert.All(terms, term => Assert.True(entries.ContainsKey(term), $"{language} has no text for {term}"));
 
         // Every term the front end's widgets show.
-        var world = GameSetup.CreateWorld();
+        var world = TestGame.Create().RealScenes().Build().World;
         var template = world.Resources.Load<GameObject>(UIManager.TemplateName)!;
         var shown = template.GetComponentsInChildren<Tidewing.Engine.UI.LocalizedText>(includeInactive: true).Select(l => l.Term).Where(t => t.Length > 0).Distinct();
         Assert.All(shown, term => Assert.True(entries.ContainsKey(term), $"{language} has no text for {term}"));
@@ -94,10 +94,7 @@ public class LevelListTests
     {
         using var content = new ContentFixture();
         var path = content.Write(LevelCatalog.FileName, "{ \"levels\": [ " + GoodLevel.Replace("\"jets\": 0", "\"jets\": 1.5") + " ] }");
-        var log = new CapturingLogSink();
-        var debug = new DebugLog();
-        debug.AddSink(log);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = debug });
+        var (world, _, log) = TestGame.Create().RealScenes().Build();
         world.SetService(new ContentFolder(content.Root));
         world.Start(SceneNames.MainScene);
         world.Step(0.02f);

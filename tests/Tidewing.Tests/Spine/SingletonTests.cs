@@ -14,8 +14,6 @@ public sealed class Bystander : Component { }
 
 public class SingletonTests
 {
-    public SingletonTests() => Singleton<ProbeService>.ForgetInstance();
-
     [Fact]
     public void A_second_component_destroys_its_whole_object_and_the_first_stays_registered()
     {

@@ -8,13 +8,11 @@ public sealed class PlayerStatsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tidewing-stats-").FullName;
 
-    public PlayerStatsTests() => SaveSystem.DataFolder = _folder;
-
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (TestGame t, Player p, TextLabel[] labels) Panel()
+    private (TestGame t, Player p, TextLabel[] labels) Panel()
     {
-        var t = TestGame.Stub();
+        var t = TestGame.Create().DataFolder(_folder).Build();
         var go = t.World.CreateObject("Stats");
         var labels = Enumerable.Range(0, 4).Select(i => t.World.CreateObject("T" + i, go.Transform).AddComponent<TextLabel>()).ToArray();
         var p = go.AddComponent<Player>(x => { x.txtHealth = labels[0]; x.txtLevel = labels[1]; x.txtStamina = labels[2]; x.txtXp = labels[3]; });

@@ -11,14 +11,11 @@ public class UiContentTests
     [Fact]
     public void The_game_world_starts_with_the_shipped_strings_bindings_and_the_players_language()
     {
-        var sink = new CapturingLogSink();
-        var log = new DebugLog();
-        log.AddSink(sink);
         var prefs = new MemoryPreferences();
         prefs.SetString(Localization.PreferenceKey, "de");
         prefs.SetString(InputBindings.KeyboardPrefix + "Attack", "J");
 
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs });
+        var (world, _, sink) = TestGame.Create().RealScenes().Prefs(prefs).Build();
 
         Assert.Empty(sink.Errors);
         Assert.NotNull(world.GetModule<UiSystem>());

@@ -59,8 +59,7 @@ public sealed class LevelManger : Component
     /// <summary>Becomes <see cref="ins"/> and outlives scene loads, or, as a later copy, removes its own object.</summary>
     public void MakeSingleton()
     {
-        // A manager left behind by another world (tests run many) does not count.
-        if (ins.Exists() && !ReferenceEquals(ins, this) && ReferenceEquals(ins!.World, World))
+        if (ins.Exists() && !ReferenceEquals(ins, this))
         {
             Destroy(GameObject);
             return;

@@ -10,10 +10,17 @@ namespace Tidewing.Game.Frontend.Stats;
 /// </summary>
 public static class SaveSystem
 {
-    /// <summary>The persistent data folder; set by the game at start-up (tests point it at a temporary folder).</summary>
+    /// <summary>The persistent data folder: the world's own, set when the world is made (WorldStatics.Reset).</summary>
     public static string DataFolder { get; set; } = Path.GetTempPath();
 
     public static string path = DataFolder + "/player.dat";
+
+    /// <summary>Saves go into <paramref name="folder"/>, or the system's temporary folder for a world without one.</summary>
+    internal static void UseFolder(string? folder)
+    {
+        DataFolder = folder ?? Path.GetTempPath();
+        path = DataFolder + "/player.dat";
+    }
 
     /// <summary>Throws <see cref="SaveFileException"/> when the file could not be written.</summary>
     public static void SavePlayer(Player player)

@@ -43,12 +43,7 @@ public sealed class GlobalAudioPlayer : Component
     /// <summary>The live player of the running world, or null.</summary>
     public static GlobalAudioPlayer? Instance
     {
-        get
-        {
-            var p = _instance;
-            // A player left behind by an earlier world (tests make many) is not this world's.
-            return p is not null && p.Exists() && ReferenceEquals(p.World, World.Current) ? p : null;
-        }
+        get => _instance.Exists() ? _instance : null;
         private set => _instance = value;
     }
 
