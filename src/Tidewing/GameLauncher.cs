@@ -74,7 +74,8 @@ public static class GameLauncher
         if (headless && options.Autopilot)
         {
             // The run is saved as a replay when it stops.
-            try { return HeadlessAutopilotRun.Run(world, startScene, options, () => quit); }
+            Action? openLevel = options.LevelFile is { } file ? () => StartLevelFile(world, file, options.Level ?? 1, errors) : null;
+            try { return HeadlessAutopilotRun.Run(world, startScene, options, () => quit, openLevel); }
             finally { recorder.Finish(); }
         }
         if (NoDisplayReason() is { } reason)

@@ -18,10 +18,12 @@ internal static class HeadlessAutopilotRun
     /// <summary>Without --frames a run stops after this much game time.</summary>
     public const float MaxGameSeconds = 600f;
 
-    public static int Run(World world, string startScene, LaunchOptions options, Func<bool> quit)
+    /// <param name="openLevel">Opens the level once the first scene runs, in place of "--level N" (a custom level file).</param>
+    public static int Run(World world, string startScene, LaunchOptions options, Func<bool> quit, Action? openLevel = null)
     {
         world.Start(startScene);
-        if (options.Level is { } level && options.Scene is null) LevelLaunch.Request(world, level);
+        if (openLevel is not null) openLevel();
+        else if (options.Level is { } level && options.Scene is null) LevelLaunch.Request(world, level);
         var host = new HeadlessHost(world, FrameSeconds);
         int frames = options.Frames ?? (int)(MaxGameSeconds / FrameSeconds);
         double? endedAt = null, playFrom = null;
