@@ -91,7 +91,7 @@ public class GuidanceTests
     // level -> the counters shown, left to right
     [InlineData(1, "Robo")]
     [InlineData(4, "Robo Cars")]
-    [InlineData(5, "Cars Jets")]
+    [InlineData(5, "Cars Tanks Jets")]
     public void Only_the_kinds_a_level_has_are_counted_on_the_hud(int level, string kinds)
     {
         var (world, host, _) = TestGame.Create().PlayLevel(level);

@@ -7,7 +7,7 @@ namespace Tidewing.Game.Content.Enemies;
 
 /// <summary>
 /// Places each level's counted enemies from a seed of its own: robots on land the start can walk to (near the shore
-/// when the level starts at sea), cars and tanks patrolling the roads nearest the start, jets circling in the air
+/// when the level starts at sea), cars and tanks patrolling a short beat of the roads nearest the start, jets circling in the air
 /// layer, sharks in deep water joined to the open sea. Every counted target is thereby within reach of a form the
 /// player has. No armed enemy starts within <see cref="SafeDistance"/> of the level's start, so a player who has just
 /// started is not shot at before finding the way; robots stand in small groups (<see cref="RobotGroup"/>).
@@ -175,19 +175,27 @@ public sealed class LevelEnemyPlanner
         return anchor;
     }
 
+    /// <summary>Half the stretch of road a car or tank patrols: a short beat, so that a walker can catch it.</summary>
+    public const float PatrolHalfLength = 25f;
+
     private EnemyPlacement RoadPatrol(Random rng, EnemyKind kind, Road road, Vector3 anchor)
     {
-        var ends = new[] { EndOnLand(road.From, road.To), EndOnLand(road.To, road.From) }.Select(e => e ?? anchor).ToArray();
+        float length = Vector2.Distance(road.From, road.To);
+        float half = MathF.Min(0.5f, PatrolHalfLength / MathF.Max(length, 1f));
+        var dir = road.To - road.From;
+        float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
         for (int attempt = 0; attempt < 50; attempt++)
         {
             float t = 0.2f + 0.6f * (float)rng.NextDouble();
             var p2 = Vector2.Lerp(road.From, road.To, t);
             if (OnLand(p2) is not { } p) continue;
-            var dir = road.To - road.From;
-            float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI;
-            return new EnemyPlacement(kind, p, yaw, new[] { ends[1], ends[0] }, false, false);
+            var from = Vector2.Lerp(road.From, road.To, MathF.Max(0f, t - half));
+            var to = Vector2.Lerp(road.From, road.To, MathF.Min(1f, t + half));
+            var ends = new[] { EndOnLand(to, p2) ?? p, EndOnLand(from, p2) ?? p };
+            return new EnemyPlacement(kind, p, yaw, ends, false, false);
         }
-        return new EnemyPlacement(kind, anchor, 0f, ends, false, false);
+        var whole = new[] { EndOnLand(road.From, road.To), EndOnLand(road.To, road.From) }.Select(e => e ?? anchor).ToArray();
+        return new EnemyPlacement(kind, anchor, 0f, whole, false, false);
     }
 
     /// <summary>The point of the road nearest <paramref name="end"/> that is on the land surface (a road may run into the sea).</summary>
