@@ -25,10 +25,16 @@ public sealed partial class RenderBenchmark : IBenchmark
         try
         {
             (double P50, double P99) game = (double.MaxValue, double.MaxValue), bare = (double.MaxValue, double.MaxValue);
+            var splits = new List<(string, double)>();
             for (int round = 0; round < 2; round++)
             {
-                game = Better(game, Child("game", recording));
-                bare = Better(bare, Child("bare", recording));
+                var (times, log) = Child("game", recording);
+                if (times.P50 < game.P50)
+                {
+                    game = times;
+                    splits = SplitLine().Matches(log).Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+                }
+                bare = Better(bare, Child("bare", recording).Times);
             }
             report.Figure("game frame p50", game.P50, "ms");
             report.Figure("game frame p99", game.P99, "ms");
@@ -36,6 +42,8 @@ public sealed partial class RenderBenchmark : IBenchmark
             report.Figure("bare frame p99", bare.P99, "ms");
             report.Figure("game / bare p50", game.P50 / bare.P50, "");
             report.Figure("game / bare p99", game.P99 / bare.P99, "");
+            // Where the game's frames go: the median frames against the slowest 1%.
+            foreach (var (name, ms) in splits) report.Figure($"game {name}", ms, "ms");
         }
         finally
         {
@@ -45,16 +53,19 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     private static (double, double) Better((double P50, double P99) a, (double P50, double P99) b) => b.P50 < a.P50 ? b : a;
 
-    private static (double P50, double P99) Child(string mode, string recording)
+    private static ((double P50, double P99) Times, string Log) Child(string mode, string recording)
     {
         var log = GameProcess.RunBench(TimeSpan.FromMinutes(4), ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
         var m = ChildLine().Match(log);
         if (!m.Success) throw new InvalidOperationException($"the {mode} run reported no frame times:\n{log}");
-        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        return ((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)), log);
     }
 
     [GeneratedRegex(@"render-child: p50 = ([\d.]+) ms, p99 = ([\d.]+) ms")]
     private static partial Regex ChildLine();
+
+    [GeneratedRegex(@"render-child: split ((?:median|slowest 1%) (?:update|draw|present)) = ([\d.]+)")]
+    private static partial Regex SplitLine();
 
     /// <summary>Runs in the child process.</summary>
     internal static int RunChild(string mode, string recording, int frames) =>

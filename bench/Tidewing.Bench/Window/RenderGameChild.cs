@@ -34,10 +34,17 @@ internal static class RenderGameChild
             window.Install(world);
             var timer = world.CreateObject("FrameTimer");
             world.KeepAcrossLoads(timer);
-            var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Renderer = window.Scene; t.RecordingPath = recording; });
+            var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Window = window; t.RecordingPath = recording; });
             window.Run(world, new RunLimits(), () => timing.Done);
             if (!timing.Done) { Console.Error.WriteLine("render: the level never came into play"); return 1; }
             RenderBenchmark.Print(timing.Milliseconds);
+            // Where the slowest 1% of frames went, against the median frame.
+            var order = Enumerable.Range(0, frames).OrderBy(i => timing.Milliseconds[i]).ToArray();
+            var slow = order[(int)(frames * 0.99)..];
+            var typical = order[(frames / 2 - 5)..(frames / 2 + 5)];
+            foreach (var (name, set) in new[] { ("median", typical), ("slowest 1%", slow) })
+                foreach (var (part, values) in new[] { ("update", timing.Update), ("draw", timing.Draw), ("present", timing.Present) })
+                    Console.WriteLine(FormattableString.Invariant($"render-child: split {name} {part} = {set.Average(i => values[i]):0.###}"));
         }
         return 0;
     }
@@ -46,7 +53,8 @@ internal static class RenderGameChild
     private sealed class FrameTimer : Component
     {
         public int Frames;
-        public SceneRenderer? Renderer;
+        public GameWindow? Window;
+        public double[] Update = Array.Empty<double>(), Draw = Array.Empty<double>(), Present = Array.Empty<double>();
         public string RecordingPath = "";
         public double[] Milliseconds = Array.Empty<double>();
         public bool Done;
@@ -63,13 +71,19 @@ internal static class RenderGameChild
                 if (GameManager.ins is null || World.Scenes.ActiveScene.Name != SceneNames.MainScene) return;
                 _inPlay = 0;
                 Milliseconds = new double[Frames];
+                (Update, Draw, Present) = (new double[Frames], new double[Frames], new double[Frames]);
             }
             // The level's instruction is confirmed once it has had time to open, as a player would.
             if (_inPlay == 30) UIManager.ins?.Ok();
             int i = _inPlay++ - WarmUpFrames;
-            if (i >= 0 && i - 1 < Frames && i > 0) Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            if (i > 0 && i - 1 < Frames)
+            {
+                // The interval that ends now is the frame before this update; the window's split is of that frame.
+                Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+                (Update[i - 1], Draw[i - 1], Present[i - 1]) = (Window!.LastUpdateMilliseconds, Window.LastDrawMilliseconds, Window.LastPresentMilliseconds);
+            }
             _last = now;
-            if (i == Frames / 2) Renderer!.Recording = _recording = new RecordedFrame();
+            if (i == Frames / 2) Window!.Scene.Recording = _recording = new RecordedFrame();
             if (_recording is { Complete: true })
             {
                 using (var file = File.Create(RecordingPath)) _recording.Write(file);

@@ -94,6 +94,11 @@ public sealed class GameWindow : IDisposable
 
     internal SceneRenderer Scene => _scene;
 
+    /// <summary>Where the last whole frame's time went (the render benchmark looks at its slow frames).</summary>
+    internal double LastUpdateMilliseconds { get; private set; }
+    internal double LastDrawMilliseconds { get; private set; }
+    internal double LastPresentMilliseconds { get; private set; }
+
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
     {
@@ -176,6 +181,9 @@ public sealed class GameWindow : IDisposable
             RL.EndDrawing();
             double t3 = RL.GetTime();
             world.FinishFrame();
+            LastUpdateMilliseconds = (t1 - t0 + (RL.GetTime() - t3)) * 1000;
+            LastDrawMilliseconds = (t2 - t1) * 1000;
+            LastPresentMilliseconds = (t3 - t2) * 1000;
             updateSeconds += t1 - t0 + (RL.GetTime() - t3);
             drawSeconds += t2 - t1;
             presentSeconds += t3 - t2;
