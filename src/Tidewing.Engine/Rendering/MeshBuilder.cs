@@ -93,5 +93,17 @@ public sealed class MeshBuilder
         AddTriangle(i0, i1, i2);
     }
 
+    /// <summary>Adds a whole mesh as it is (its triangles keep their stored order): two static meshes of one material become one draw.</summary>
+    public void Append(Mesh mesh)
+    {
+        int offset = _vertices.Count;
+        _vertices.AddRange(mesh.Vertices);
+        _normals.AddRange(mesh.Normals);
+        _uvs.AddRange(mesh.Uvs);
+        if (mesh.Colors is { } colors) _colors.AddRange(colors);
+        else for (int i = 0; i < mesh.Vertices.Length; i++) _colors.Add(Color.White);
+        foreach (int t in mesh.Triangles) _triangles.Add(offset + t);
+    }
+
     public Mesh ToMesh(string name) => new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _colors.ToArray());
 }

@@ -15,7 +15,7 @@ namespace Tidewing.Raylib.Rendering;
 /// <summary>
 /// Draws the 3D view of the main camera: opaque renderers in runs of one material and mesh (a run of several in one
 /// instanced call), the runs nearest first so that hidden surfaces fail the depth test early; then transparent ones
-/// far to near with blending; then the debug lines. Objects outside the camera's view are skipped. The draw lists are
+/// far to near with blending (neighbours of one mesh and material in one instanced call); then the debug lines. Objects outside the camera's view are skipped. The draw lists are
 /// kept from frame to frame, so drawing allocates nothing once they have grown to the scene's size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -306,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         int current = -1;
-        for (int k = 0; k < _transparent; k++)
+        for (int k = 0; k < _transparent;)
         {
             int i = _transparentOrder[k];
             if (_itemMaterial[i] != current)
@@ -314,9 +314,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 current = _itemMaterial[i];
                 UseMaterial(_materials[current]);
             }
-            RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
-            Recording?.Add(_meshes, true, _materials[current], _itemMesh[i], new ReadOnlySpan<Matrix4x4>(in _itemTransform[i]));
+            // Neighbours in the far-to-near order that share mesh and material (the shadows of a crowd, a swarm of
+            // particles) go in one instanced call, in the same order.
+            int end = k + 1;
+            while (end < _transparent && _itemMaterial[_transparentOrder[end]] == current
+                   && _itemMesh[_transparentOrder[end]].VaoId == _itemMesh[i].VaoId) end++;
+            int count = end - k;
+            if (count >= MinInstancedCount)
+            {
+                if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+                for (int j = 0; j < count; j++) _instances[j] = _itemTransform[_transparentOrder[k + j]];
+                fixed (Matrix4x4* p = _instances) RL.DrawMeshInstanced(_itemMesh[i], _instanced, p, count);
+                Recording?.Add(_meshes, true, _materials[current], _itemMesh[i], _instances.AsSpan(0, count));
+            }
+            else
+            {
+                RL.DrawMesh(_itemMesh[i], _single, _itemTransform[i]);
+                Recording?.Add(_meshes, true, _materials[current], _itemMesh[i], new ReadOnlySpan<Matrix4x4>(in _itemTransform[i]));
+            }
             DrawCalls++;
+            k = end;
         }
         Rlgl.EnableDepthMask();
         RL.EndBlendMode();

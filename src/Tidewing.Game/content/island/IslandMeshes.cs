@@ -12,13 +12,11 @@ public sealed class IslandMeshes
     public required Mesh Terrain { get; init; }
     public required Mesh Town { get; init; }
     public required Mesh Roads { get; init; }
-    public required Mesh RoadMarkings { get; init; }
     public required Mesh Props { get; init; }
     public required Mesh Sea { get; init; }
     public required Material Ground { get; init; }
     public required Material Buildings { get; init; }
     public required Material RoadSurface { get; init; }
-    public required Material Markings { get; init; }
     public required Material PropColours { get; init; }
     public required Material SeaFloor { get; init; }
 
@@ -31,17 +29,23 @@ public sealed class IslandMeshes
             Terrain = WorldBuilder.BuildTerrain(shape, town),
             Town = WorldBuilder.BuildTown(shape, town),
             Roads = Island.RoadSurface.BuildAsphalt(shape, town),
-            RoadMarkings = Island.RoadSurface.BuildMarkings(shape, town),
-            Props = WorldBuilder.BuildProps(shape, town),
+            // The painted lines share the props' plain vertex-coloured material, so they cost no draw of their own.
+            Props = Merged("Props", WorldBuilder.BuildProps(shape, town), Island.RoadSurface.BuildMarkings(shape, town)),
             Sea = SeaSurface.BuildMesh(shape),
             Ground = new Material("Ground", Color.White, grain) { TextureScale = 1f },
             Buildings = new Material("Buildings", Color.White, WorldTextures.Windows()),
             RoadSurface = new Material("Roads", Color.White, WorldTextures.Road()) { TextureScale = 1f },
-            Markings = new Material("RoadMarkings", Color.White),
             PropColours = new Material("Props", Color.White),
             SeaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain),
         };
         world.SetService(meshes);
         return meshes;
+    }
+
+    private static Mesh Merged(string name, params Mesh[] parts)
+    {
+        var b = new MeshBuilder();
+        foreach (var part in parts) b.Append(part);
+        return b.ToMesh(name);
     }
 }

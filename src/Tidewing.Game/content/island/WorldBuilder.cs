@@ -73,7 +73,6 @@ public static class WorldBuilder
         AddMesh(scene, root, "Terrain", meshes.Terrain, meshes.Ground);
         AddMesh(scene, root, "Town", meshes.Town, meshes.Buildings);
         AddMesh(scene, root, "Roads", meshes.Roads, meshes.RoadSurface);
-        AddMesh(scene, root, "RoadMarkings", meshes.RoadMarkings, meshes.Markings);
         AddMesh(scene, root, "Props", meshes.Props, meshes.PropColours);
 
         // The open sea floor beyond the map, as four strips round it: under the map the terrain is the floor, and a
