@@ -52,7 +52,10 @@ public class ProjectileController : Component
 
     private static bool CoolingDown(myProjectile p) => p.resetTime > 0f && p.Fill_Image is not null && p.Fill_Image.FillAmount < 1f;
 
-    /// <summary>Fires attack <paramref name="index"/>, unless its cool-down is still running.</summary>
+    /// <summary>
+    /// Fires attack <paramref name="index"/>, unless its cool-down is still running. The mermaid's clips call it by
+    /// key frame (content/forms/FormAnimations.BuildMermaid); <see cref="MyAttackScript"/> calls it for the others.
+    /// </summary>
     public void Shoot(int index)
     {
         // Animation events name the index; one the scene got wrong must not stop the game.
@@ -163,7 +166,7 @@ public class ProjectileController : Component
         GameManager.ins?.ToggleCanvasHUD(false);
     }
 
-    /// <summary>Ends power attack <paramref name="index"/> (its animation's last event); this also unfreezes the mermaid.</summary>
+    /// <summary>Ends power attack <paramref name="index"/> (its clip's last key frame, content/forms/FormAnimations); this also unfreezes the mermaid.</summary>
     public void DeactiveAttack(int index)
     {
         if (index >= 0 && index < projectiles.Length && projectiles[index] is { useActive: true } p && p.template.Exists())

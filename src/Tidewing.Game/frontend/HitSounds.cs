@@ -4,8 +4,8 @@ using Tidewing.Game.Platform.Audio;
 namespace Tidewing.Game.Frontend;
 
 /// <summary>
-/// The walker's punch and kick sounds, played through the global audio player. The attack animations' key-frame
-/// events (or a scene's wiring) call the three operations; with no audio player nothing plays.
+/// The walker's punch and kick sounds, played through the global audio player. The attack clips' key-frame events
+/// call the three operations (content/forms/FormAnimations.BuildWalker); with no audio player nothing plays.
 /// </summary>
 public sealed class HitSounds : Component
 {

@@ -96,6 +96,7 @@ public sealed partial class UIManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
     }
 
+    /// <summary>The win panel's next-level button (wired in content/ui/UIManagerTemplate.Gameplay.cs, BuildWinPanel).</summary>
     public void NextLevel()
     {
         ButtonSound();

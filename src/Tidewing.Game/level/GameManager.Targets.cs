@@ -30,7 +30,7 @@ public sealed partial class GameManager
             LevelUP(2.5f);
     }
 
-    /// <summary>The loss; scene wiring calls it when the hero dies.</summary>
+    /// <summary>The loss; each form's health component calls it when the hero dies (wired in content/GameplayRoster.Equip).</summary>
     public void OnPlayerDead() => LevelFail(2);
 
     /// <summary>Declares the win; the end sequence shows <paramref name="time"/> game seconds later.</summary>

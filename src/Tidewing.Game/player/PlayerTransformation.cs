@@ -41,7 +41,10 @@ public sealed class PlayerTransformation : Component
         if (CamShaker is null && Switcher is not null) CamShaker = Switcher.GetComponentInChildren<Vexo_CameraShake>();
     }
 
-    /// <summary>Starts a switch to form <paramref name="ToPlayer"/>; the switch buttons call it with their form index.</summary>
+    /// <summary>
+    /// Starts a switch to form <paramref name="ToPlayer"/>; the switch buttons call it with their form index
+    /// (wired in content/forms/TransformationStage.Build).
+    /// </summary>
     public void TransformPlayer(int ToPlayer)
     {
         GM ??= GameManager.ins;

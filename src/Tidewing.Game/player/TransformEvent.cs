@@ -7,6 +7,6 @@ namespace Tidewing.Game.Player;
 /// </summary>
 public sealed class TransformEvent : Component
 {
-    /// <summary>Called by the key-frame event of the "Switch" animation.</summary>
+    /// <summary>Called by the key-frame event of the "Switch" animation (content/forms/FormAnimations.BuildSwitch).</summary>
     public void TransfromNow() => PlayerTransformation.ins?.SwitchNow();
 }

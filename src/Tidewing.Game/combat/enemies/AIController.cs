@@ -279,7 +279,7 @@ public sealed class AIController : Component
         if (playerTransform.GameObject.Tag == "Player" && !leftCollider) leftCollider = true;
     }
 
-    /// <summary>The enemy took damage; wired to its health component's hurt report.</summary>
+    /// <summary>The enemy took damage; wired to its health component's hurt report (content/enemies/GroundEnemyTemplates.Wire).</summary>
     public void HurtEnemy()
     {
         if (isDead) return;
@@ -292,7 +292,10 @@ public sealed class AIController : Component
         anim?.SetTrigger("Hit");
     }
 
-    /// <summary>The enemy has been killed; wired to its health component's death report. Counted once.</summary>
+    /// <summary>
+    /// The enemy has been killed; wired to its health component's death report (content/enemies/GroundEnemyTemplates.Wire).
+    /// Counted once.
+    /// </summary>
     public void Kill_Enemy()
     {
         if (isDead) return;

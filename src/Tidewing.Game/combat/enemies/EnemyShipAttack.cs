@@ -130,7 +130,8 @@ public sealed class EnemyShipAttack : Component
     }
 
     /// <summary>
-    /// The vehicle has been destroyed; wired to its health component's death report. Every call counts the vehicle
+    /// The vehicle has been destroyed; wired to its health component's death report (content/enemies/VehicleTemplates.Brain).
+    /// Every call counts the vehicle
     /// again, so the health component's single death report is what calls it.
     /// </summary>
     public void KillEnemy()
