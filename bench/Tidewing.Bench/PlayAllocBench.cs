@@ -7,6 +7,7 @@ using Tidewing.Game.Frontend;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Player;
+using Tidewing.Game.Player.Autopilot;
 
 namespace Tidewing.Bench;
 
@@ -15,6 +16,7 @@ namespace Tidewing.Bench;
 /// engage. The walker punches for the first half; then the hero becomes the ship and fires its cannon and rockets.
 /// Health is topped up so that nobody's death ends the fight. After the same fight once through as a warm-up, every
 /// byte allocated on the frame thread and every gen0 collection is counted, and the copies the pools had to make.
+/// Then the same level played by the autopilot (its fight as it goes): the main figures.
 /// </summary>
 public sealed class PlayAllocBench : IBenchmark
 {
@@ -22,7 +24,7 @@ public sealed class PlayAllocBench : IBenchmark
     private const int ShipForm = 2;
 
     public string Name => "play-alloc";
-    public string Description => "level 12 headless, 1,800 frames of fighting with a scripted hero: bytes per frame and gen0 collections";
+    public string Description => "level 12 headless, 1,800 frames of fighting (the autopilot; also a scripted hero): bytes per frame and gen0 collections";
 
     public void Run(BenchReport report)
     {
@@ -57,9 +59,34 @@ public sealed class PlayAllocBench : IBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         gen0 = GC.CollectionCount(0) - gen0;
 
+        report.Figure("scripted hero: bytes per frame", (double)bytes / Frames, "bytes");
+        report.Figure("scripted hero: gen0 collections", gen0, "collections");
+        report.Figure("scripted hero: pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
+
+        WithAutopilot(report);
+    }
+
+    /// <summary>Level 12 again, played by the autopilot: a warm-up as long as the count, then the count.</summary>
+    private static void WithAutopilot(BenchReport report)
+    {
+        var world = Tidewing.Game.GameSetup.CreateWorld();
+        var host = new HeadlessHost(world, 1f / 60f);
+        Autopilot.Install(world);
+        Tidewing.Game.GameSetup.Start(world, 12);
+        host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
+        host.Run(Frames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int made = TemplatePool.Of(world).MadeCount;
+        int gen0 = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(Frames);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        gen0 = GC.CollectionCount(0) - gen0;
         report.Figure("bytes per frame", (double)bytes / Frames, "bytes");
         report.Figure("gen0 collections", gen0, "collections");
         report.Figure("pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
+        report.Figure("level still in play at the end", GameManager.ins is not null && !GameManager.levelUpInProgress ? 1 : 0, "");
     }
 
     private const int GameplayWalker = 1;
