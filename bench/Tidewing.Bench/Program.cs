@@ -16,6 +16,8 @@ public static class Program
             return Window.RenderBenchmark.RunChild(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length == 3 && args[0] == Reliability.KillSaveBench.ChildFlag)
             return Reliability.KillSaveBench.RunChild(args[1], long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        if (args.Length == 3 && args[0] == Window.WindowLevelsChild.Flag)
+            return Window.WindowLevelsChild.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length >= 3 && args[0] == Levels.LevelsBench.ChildFlag)
             return Levels.LevelsBench.RunChild(args);
         var all = typeof(Program).Assembly.GetTypes()

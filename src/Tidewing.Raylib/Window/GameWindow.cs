@@ -99,6 +99,13 @@ public sealed class GameWindow : IDisposable
     internal double LastDrawMilliseconds { get; private set; }
     internal double LastPresentMilliseconds { get; private set; }
 
+    /// <summary>
+    /// When set, the drawing is waited for after the 3D view and after the overlay, so that
+    /// <see cref="LastOverlayMilliseconds"/> is what the overlay really costs (benchmarks only: the waits slow the frame).
+    /// </summary>
+    internal bool TimePasses { get; set; }
+    internal double LastOverlayMilliseconds { get; private set; }
+
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
     {
@@ -175,7 +182,9 @@ public sealed class GameWindow : IDisposable
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, t1);
             if (scaled) _mode!.EndScene();
+            double overlayStart = TimePasses ? Finished() : 0;
             _overlay.Draw(registry.Overlay, _font, t1);
+            if (TimePasses) LastOverlayMilliseconds = (Finished() - overlayStart) * 1000;
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
             double t2 = RL.GetTime();
             RL.EndDrawing();
@@ -201,6 +210,13 @@ public sealed class GameWindow : IDisposable
             _log.Info($"Frame time: update {updateSeconds * 1000 / frames:0.00} ms, draw {drawSeconds * 1000 / frames:0.00} ms, present {presentSeconds * 1000 / frames:0.00} ms; "
                 + $"last frame: {_scene.DrawCalls} draw calls for {_scene.Drawn} renderers, {_scene.Culled} out of view");
         }
+    }
+
+    private static double Finished()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Finish();
+        return RL.GetTime();
     }
 
     private void SaveScreenshot(string path)
