@@ -71,12 +71,13 @@ public sealed class PlayAllocBench : IBenchmark
     {
         var world = Tidewing.Game.GameSetup.CreateWorld();
         var host = new HeadlessHost(world, 1f / 60f);
-        Autopilot.Install(world);
         Tidewing.Game.GameSetup.Start(world, 12);
         host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
+        var pilot = Autopilot.Install(world);
         host.Run(Frames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        pilot.ResetAllocations();
         int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -86,6 +87,7 @@ public sealed class PlayAllocBench : IBenchmark
         report.Figure("bytes per frame", (double)bytes / Frames, "bytes");
         report.Figure("gen0 collections", gen0, "collections");
         report.Figure("pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
+        report.Figure("of which the autopilot itself", pilot.MeanBytesPerFrame, "bytes per frame");
         report.Figure("level still in play at the end", GameManager.ins is not null && !GameManager.levelUpInProgress ? 1 : 0, "");
     }
 
