@@ -137,6 +137,8 @@ public static partial class UIManagerTemplate
         doubleCoins.GameObject.AddComponent<ShowHide>();
         m.btn2xCoins = doubleCoins.GameObject;
         Reflow(panel, box, gap: 20f, next, doubleCoins);
+        // Each end panel opens on its first button, so one Enter goes on rather than only finding the button.
+        panel.focusOnShow = next;
         return panel;
     }
 
@@ -159,7 +161,8 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "RateTitle", Placement.Top(24, 480, 52), "panel.rate_title", 40f);
         UiBuilder.LocalizedLabel(box, "RateText", Placement.Top(92, 480, 60), "panel.rate_text", 24f);
         Button(box, "RateNowButton", Placement.At(0.5f, 1f, -120, -32, 210, 62), "panel.rate_now", m.RateNow, Accent);
-        Button(box, "RateCloseButton", Placement.At(0.5f, 1f, 120, -32, 210, 62), "panel.rate_later", m.CloseNativeRate, Calm);
+        // Enter on the prompt takes the answer that goes on to the win panel, not the one that leaves the game.
+        panel.focusOnShow = Button(box, "RateCloseButton", Placement.At(0.5f, 1f, 120, -32, 210, 62), "panel.rate_later", m.CloseNativeRate, Calm);
         return panel;
     }
 
@@ -178,6 +181,7 @@ public static partial class UIManagerTemplate
         // Leaving a lost level for the menu is a natural break: an interstitial shows over the way back.
         toMenu.GameObject.AddComponent<Services.ShowInterstitialAd>(s => s.onButtonClick = true);
         Reflow(panel, box, gap: 12f, restart, skip, toMenu);
+        panel.focusOnShow = restart;
         return panel;
     }
 }

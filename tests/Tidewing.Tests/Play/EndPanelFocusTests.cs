@@ -1,0 +1,50 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Input;
+using Tidewing.Engine.UI;
+using Tidewing.Game;
+using Tidewing.Game.Combat.Enemies;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+
+namespace Tidewing.Tests.Play;
+
+/// <summary>The end of a level as a keyboard player meets it: the panel opens on its first button and one Enter presses it.</summary>
+public class EndPanelFocusTests
+{
+    private static T Named<T>(GameObject root, string name) where T : Component
+        => root.GetComponentsInChildren<T>(includeInactive: true).First(c => c.GameObject.Name == name);
+
+    [Theory]
+    [InlineData(true, "WinPanel", "NextLevelButton", SceneNames.LevelSelection)]
+    [InlineData(false, "FailPanel", "FailRestartButton", SceneNames.MainScene)]
+    public void The_end_panel_opens_on_its_first_button_and_one_Enter_presses_it(bool win, string panel, string button, string sceneAfter)
+    {
+        using var g = TestGame.Create().PlayLevel(1);
+        var ui = UIManager.ins!;
+        ui.Ok();
+        g.Step(2);
+        var gm = GameManager.ins!;
+
+        if (win)
+            Assert.True(g.RunUntil(() =>
+            {
+                foreach (var enemy in gm.levels[0].item!.GetComponentsInChildren<AIController>())
+                    enemy.GetComponent<HealthComponent>()?.TakeDamage(10_000f);
+                return gm.RoboTargetsLeft <= 0;
+            }, 60 * 50));
+        else
+            gm.Players[gm.C_Player].player!.GetComponent<HealthComponent>()!.TakeDamage(10_000f);
+        g.RunFor(4f);
+
+        Assert.True(Named<ShowHide>(ui.rootGameplay!, panel).GameObject.ActiveInHierarchy);
+        Assert.Same(Named<Button>(ui.rootGameplay!, button), UiSystem.Of(g.World).Focused);
+
+        g.Keys.Set(Key.Enter, true);
+        g.Step(1);
+        g.Keys.Set(Key.Enter, false);
+        Assert.True(g.RunUntil(() => GameManager.ins != gm || g.World.Scenes.ActiveScene.Name != SceneNames.MainScene, 10));
+        Assert.Equal(sceneAfter, g.World.Scenes.ActiveScene.Name);
+        Assert.Empty(g.Log.Errors);
+    }
+}
