@@ -19,10 +19,11 @@ public sealed class SoakBench : ICountedBenchmark
 {
     private const float FrameSeconds = 1f / 60f;
     private const int FramesPerJump = 600;
-    private const double WarmUpSeconds = 20;
+    /// <summary>At least a minute of random play before the first measure, and a tenth of a long run.</summary>
+    private static double WarmUpSeconds(int seconds) => Math.Max(60, seconds / 10.0);
 
     public string Name => "soak";
-    public string Description => "random keys, clicks and pointer moves over every scene for SECONDS (default 60): errors, managed heap at start and end";
+    public string Description => "random keys, clicks and pointer moves over every scene for SECONDS (default 60): errors, managed heap at start (after a warm-up through every level) and end";
     public int DefaultCount => 60;
 
     public void Run(BenchReport report) => Run(report, DefaultCount);
@@ -47,9 +48,26 @@ public sealed class SoakBench : ICountedBenchmark
 
         var soak = new RandomPlay(world, host, errors, random, levelCount);
 
-        // A warm-up that visits every scene and several levels, so that shared caches (sounds, templates, per-level
-        // content) are filled before the heap is first measured; its errors count too.
-        soak.RunFor(WarmUpSeconds, reportProgress: false);
+        // A warm-up that visits every scene and every level (each level twice, as a restart does, when the old copy and
+        // the new one are both alive for a moment), then plays at random for a while, so that shared caches and pools
+        // (sounds, templates, per-level content, the physics broad phase) have reached their size before the heap is
+        // first measured; its errors count too.
+        foreach (var scene in new[] { SceneNames.LevelSelection, SceneNames.Loading, SceneNames.MainMenu })
+        {
+            world.Scenes.LoadScene(scene);
+            Step(host, 60, errors);
+        }
+        for (int level = 1; level <= levelCount; level++)
+        {
+            world.Prefs.SetInt("CurrentLevel", level);
+            world.Prefs.SetInt("Complete", level);
+            for (int visit = 0; visit < 2; visit++)
+            {
+                world.Scenes.LoadScene(SceneNames.MainScene);
+                Step(host, 60, errors);
+            }
+        }
+        soak.RunFor(WarmUpSeconds(seconds), reportProgress: false);
         double heapStart = HeapInMenu(world, host, errors);
 
         var clock = Stopwatch.StartNew();
