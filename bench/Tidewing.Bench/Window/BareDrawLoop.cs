@@ -9,11 +9,13 @@ namespace Tidewing.Bench.Window;
 /// <summary>
 /// The render benchmark's bare side: a plain raylib program with a 1280x720 window that uploads the recorded frame's
 /// meshes and textures once and then draws its draw list in a tight loop, with the game's shader and lighting and no
-/// world, collection, sorting or overlay: what raylib itself takes for that frame on this machine.
+/// world, collection, sorting or overlay: what raylib itself takes for that frame on this machine. In its naive mode it
+/// draws the same world as a loop with no care for cost would: every renderer's every part, in view or not, at full
+/// detail, each its own draw call (opaque ones first, then transparent ones).
 /// </summary>
 internal static unsafe class BareDrawLoop
 {
-    public static int Run(string recording, int frames)
+    public static int Run(string recording, int frames, bool naive)
     {
         var frame = RecordedFrame.Read(File.OpenRead(recording));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -29,6 +31,8 @@ internal static unsafe class BareDrawLoop
         var textures = frame.Materials.Select(m => m.Pixels is null ? white : Upload(m)).ToArray();
         shader.SetFrame(frame.ToLight, frame.LightColor, frame.Ambient, frame.Eye, frame.FogColor, frame.FogParams, frame.TimeSeconds);
 
+        var calls = naive ? frame.Whole.Where(c => !c.Transparent).Concat(frame.Whole.Where(c => c.Transparent)).ToList() : frame.Calls;
+
         var times = new double[frames];
         long last = Stopwatch.GetTimestamp();
         for (int f = -30; f < frames; f++)
@@ -38,7 +42,7 @@ internal static unsafe class BareDrawLoop
             Rlgl.SetClipPlanes(frame.Near, frame.Far);
             RL.BeginMode3D(frame.Camera);
             bool blending = false;
-            foreach (var call in frame.Calls)
+            foreach (var call in calls)
             {
                 if (call.Transparent != blending)
                 {

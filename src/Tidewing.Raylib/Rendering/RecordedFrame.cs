@@ -29,6 +29,11 @@ internal sealed unsafe class RecordedFrame
     public readonly List<MeshData> Meshes = new();
     public readonly List<MaterialData> Materials = new();
     public readonly List<Call> Calls = new();
+    /// <summary>
+    /// Every active renderer's every part, in view or not, at full detail, one transform each: what a naive loop that
+    /// neither culls, merges nor instances would draw of the same world.
+    /// </summary>
+    public readonly List<Call> Whole = new();
     private readonly Dictionary<uint, int> _meshIds = new();
     private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
 
@@ -37,6 +42,9 @@ internal sealed unsafe class RecordedFrame
 
     internal void Add(GpuMeshCache meshes, bool transparent, Material material, in RlMesh mesh, ReadOnlySpan<Matrix4x4> transforms)
         => Calls.Add(new Call(transparent, MaterialIndex(material), MeshIndex(meshes, mesh), transforms.ToArray()));
+
+    internal void AddWhole(GpuMeshCache meshes, Material material, in RlMesh mesh, in Matrix4x4 transform)
+        => Whole.Add(new Call(material.Transparent, MaterialIndex(material), MeshIndex(meshes, mesh), [transform]));
 
     private int MeshIndex(GpuMeshCache meshes, in RlMesh m)
     {
@@ -102,12 +110,35 @@ internal sealed unsafe class RecordedFrame
             if (m.Pixels is not null) w.Write(m.Pixels);
             w.Write(m.Smooth); w.Write(m.Repeat); w.Write(m.Unlit); w.Write(m.TextureScale); w.Write((int)m.Surface);
         }
-        w.Write(Calls.Count);
-        foreach (var c in Calls)
+        WriteCalls(w, Calls);
+        WriteCalls(w, Whole);
+    }
+
+    private static void WriteCalls(BinaryWriter w, List<Call> calls)
+    {
+        w.Write(calls.Count);
+        foreach (var c in calls)
         {
             w.Write(c.Transparent); w.Write(c.Material); w.Write(c.Mesh); w.Write(c.Transforms.Length);
             foreach (var t in c.Transforms)
                 for (int i = 0; i < 16; i++) w.Write(t[i / 4, i % 4]);
+        }
+    }
+
+    private static void ReadCalls(BinaryReader r, List<Call> calls)
+    {
+        for (int n = r.ReadInt32(); n > 0; n--)
+        {
+            bool transparent = r.ReadBoolean();
+            int material = r.ReadInt32(), mesh = r.ReadInt32();
+            var transforms = new Matrix4x4[r.ReadInt32()];
+            for (int k = 0; k < transforms.Length; k++)
+            {
+                var m = new Matrix4x4();
+                for (int i = 0; i < 16; i++) m[i / 4, i % 4] = r.ReadSingle();
+                transforms[k] = m;
+            }
+            calls.Add(new Call(transparent, material, mesh, transforms));
         }
     }
 
@@ -135,19 +166,8 @@ internal sealed unsafe class RecordedFrame
             byte[]? pixels = w * h > 0 ? r.ReadBytes(w * h * 4) : null;
             f.Materials.Add(new MaterialData(color, w, h, pixels, r.ReadBoolean(), r.ReadBoolean(), r.ReadBoolean(), r.ReadSingle(), (SurfaceKind)r.ReadInt32()));
         }
-        for (int n = r.ReadInt32(); n > 0; n--)
-        {
-            bool transparent = r.ReadBoolean();
-            int material = r.ReadInt32(), mesh = r.ReadInt32();
-            var transforms = new Matrix4x4[r.ReadInt32()];
-            for (int k = 0; k < transforms.Length; k++)
-            {
-                var m = new Matrix4x4();
-                for (int i = 0; i < 16; i++) m[i / 4, i % 4] = r.ReadSingle();
-                transforms[k] = m;
-            }
-            f.Calls.Add(new Call(transparent, material, mesh, transforms));
-        }
+        ReadCalls(r, f.Calls);
+        ReadCalls(r, f.Whole);
         f.Complete = true;
         return f;
     }

@@ -174,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int p = 0; p < parts.Length; p++)
                 {
                     var bounds = parts[p].Bounds.Transformed(world);
+                    Recording?.AddWhole(_meshes, material, parts[p].Mesh, CoordinateMirror.ToDrawing(world));
                     if (!InView(bounds)) continue;
                     if (!any) { any = true; Drawn++; }
                     Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
@@ -183,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var bounds = renderer.Bounds;
+                Recording?.AddWhole(_meshes, material, _meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world));
                 if (!InView(bounds))
                 {
                     Culled++;
