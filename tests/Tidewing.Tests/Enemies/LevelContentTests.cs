@@ -118,7 +118,7 @@ public class LevelContentTests
         foreach (float side in new[] { -10f, 0f, 10f })
         {
             var dir = Vector3.Transform(Vector3.UnitZ, Tidewing.Engine.Maths.Rotations.FromEuler(0, yaw + side, 0));
-            bool blocked = physics.Raycast(eye, dir, needed, 1, out var hit, includeTriggers: false);
+            bool blocked = physics.Raycast(eye, dir, needed, WorldBuilder.CameraMask, out var hit, includeTriggers: false);
             Assert.False(blocked, $"level {number}: something {hit.Distance:0} m ahead of the start ({side:+0;-0;0} degrees)");
         }
     }

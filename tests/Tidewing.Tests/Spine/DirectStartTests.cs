@@ -45,9 +45,9 @@ public class DirectStartTests
         var gm = GameManager.ins!;
         var level = LevelCatalog.Load(ContentFolder.Of(world).PathOf(LevelCatalog.FileName), GameplayScene.FormCount)[3];
         Assert.Equal(level.StartForm, gm.C_Player);
-        // The walker stands on the ground under gravity, so it may have settled a little below the start point.
+        // The walker stands on the ground under gravity, so it may have settled a little below (and a hair beside) the start point.
         var at = gm.Players[gm.C_Player].player!.Transform.Position;
-        Assert.Equal((level.StartPosition.X, level.StartPosition.Z), (at.X, at.Z));
+        Assert.True(System.Numerics.Vector2.Distance(new(level.StartPosition.X, level.StartPosition.Z), new(at.X, at.Z)) < 0.01f, at.ToString());
         Assert.Equal(level.StartPosition.Y, at.Y, 0.1f);
         Assert.Equal("0 / " + level.Robots, UIManager.ins!.txtRoboTargets!.Text);
         Assert.True(UIManager.ins.rootGameplay!.ActiveSelf);

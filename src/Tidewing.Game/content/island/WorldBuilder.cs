@@ -276,7 +276,8 @@ public static class WorldBuilder
 
     /// <summary>
     /// Each tree's colliders: its trunk, solid on the ground layer (the hero walks round it, shots strike it), and its
-    /// crown on <see cref="CameraBlockerLayer"/>, which touches nothing and only keeps the follow cameras out.
+    /// crown (the tree's whole height, as wide as its lowest branches) on <see cref="CameraBlockerLayer"/>, which touches
+    /// nothing and only keeps the follow cameras out.
     /// </summary>
     private static void AddTreeColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
     {
@@ -292,8 +293,10 @@ public static class WorldBuilder
             trunk.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f * s; c.Height = 3.2f * s; });
             var crown = scene.CreateObject("Crown", trees.Transform);
             crown.Layer = CameraBlockerLayer;
-            crown.Transform.LocalPosition = p.Foot + new Vector3(0, 4.2f * s, 0);
-            crown.AddComponent<SphereCollider>(c => c.Radius = 1.9f * s);
+            // The whole tree, crown down to the ground: a camera kept out from under the branches never looks up
+            // into the leaves.
+            crown.Transform.LocalPosition = p.Foot + new Vector3(0, 3.6f * s, 0);
+            crown.AddComponent<CapsuleCollider>(c => { c.Radius = 2.1f * s; c.Height = 7.2f * s; });
         }
     }
 }
