@@ -42,5 +42,44 @@ public class WalkerStrikeTests
         Assert.Empty(g.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(90f, 3f, true)]    // beside the walker: it turns and the punch lands
+    [InlineData(-150f, 2.5f, true)] // behind, to the left
+    [InlineData(0f, 2f, true)]     // straight ahead, as before
+    [InlineData(60f, 6f, false)]   // too far to turn to: the walker punches the air ahead
+    public void A_punch_turns_the_walker_to_a_robot_close_by_and_lands_on_it(float bearingDegrees, float metres, bool lands)
+    {
+        var g = TestGame.Create().PlayLevel(1);
+        Tidewing.Game.Frontend.UIManager.ins!.Ok();
+        g.Step(5);
+        var walker = g.Manager.Players[g.Manager.C_Player].player!.Transform;
+        float yaw = walker.EulerAngles.Y;
+        var robot = g.World.FindComponents<AIController>().First();
+        robot.Enabled = false;
+        robot.GetComponent<Tidewing.Engine.Navigation.NavAgent>()!.Enabled = false;
+        float bearing = (yaw + bearingDegrees) * Tidewing.Engine.Maths.Rotations.DegToRad;
+        robot.Transform.Position = walker.Position + new System.Numerics.Vector3(MathF.Sin(bearing), 0f, MathF.Cos(bearing)) * metres;
+        g.Step(2);
+        var health = robot.GetComponent<HealthComponent>()!;
+
+        g.Keys.Set(Key.K, true);
+        g.Step(2);
+        g.Keys.Set(Key.K, false);
+        g.Step(10);
+
+        float turned = Math.Abs(Tidewing.Engine.Maths.Interp.DeltaAngle(walker.EulerAngles.Y, yaw + bearingDegrees));
+        if (lands)
+        {
+            Assert.True(turned < 2f, $"the walker faces {turned:0.0} degrees off the robot");
+            Assert.Equal(health.MaxHealth - 15f, health.CurrentHealth);
+        }
+        else
+        {
+            Assert.True(Math.Abs(Tidewing.Engine.Maths.Interp.DeltaAngle(walker.EulerAngles.Y, yaw)) < 2f);
+            Assert.Equal(health.MaxHealth, health.CurrentHealth);
+        }
+        Assert.Empty(g.Log.Errors);
+    }
+
     private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => System.Numerics.Vector3.Normalize(v with { Y = 0f });
 }

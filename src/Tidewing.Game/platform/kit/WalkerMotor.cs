@@ -113,6 +113,7 @@ public sealed class WalkerMotor : Component
     private void Attack()
     {
         if (_sinceAttack > ComboWindow) _combo = 0;
+        _strike?.FaceNearestEnemy();
         Anim?.SetTrigger(ComboTriggers[_combo]);
         _strike?.Strike(_combo);
         _combo = (_combo + 1) % ComboTriggers.Length;
