@@ -14,7 +14,7 @@ public sealed class IdleStartBench : IBenchmark
     public void Run(BenchReport report)
     {
         double worst = 0;
-        int worstLevel = 0;
+        int worstLevel = 1;
         for (int level = 1; level <= 12; level++)
         {
             using var world = Tidewing.Game.GameSetup.CreateWorld();
