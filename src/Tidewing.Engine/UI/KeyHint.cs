@@ -6,7 +6,9 @@ namespace Tidewing.Engine.UI;
 /// <summary>
 /// On a text label beside a button: names the key that presses the button, or its gamepad button after gamepad
 /// play. It names a binding slot (<see cref="Slot"/>, the player's binding) or, for the menus' fixed keys, a key and
-/// a button of its own. The text is written again only when the device, the bindings or the language change.
+/// a button of its own. The text is written again only when the device, the bindings or the language change; both
+/// devices' names are kept, so a player (or the autopilot) going back and forth between keys and a stick makes no
+/// new strings.
 /// </summary>
 public sealed class KeyHint : Component
 {
@@ -23,10 +25,12 @@ public sealed class KeyHint : Component
     private InputBindings? _shownBindings;
     private int _shownVersion = -1;
     private string? _shownLanguage;
+    private string? _keyboardName, _gamepadName;
 
     protected override void OnEnabled()
     {
         _label = GetComponent<TextLabel>();
+        _keyboardName = _gamepadName = null;
         Refresh();
     }
 
@@ -41,13 +45,18 @@ public sealed class KeyHint : Component
     private void Refresh()
     {
         var bindings = TouchControls.Of(World).Bindings;
+        var language = Localization.Of(World).CurrentLanguage;
+        if (!ReferenceEquals(bindings, _shownBindings) || bindings.Version != _shownVersion || !ReferenceEquals(language, _shownLanguage))
+            _keyboardName = _gamepadName = null;
         _shownDevice = LastInputDevice.Of(World).PromptDevice;
         _shownBindings = bindings;
         _shownVersion = bindings.Version;
-        _shownLanguage = Localization.Of(World).CurrentLanguage;
+        _shownLanguage = language;
         if (_label is null) return;
-        _label.Text = Slot.Length > 0 ? KeyPrompt.For(World, Slot, _shownDevice)
-            : _shownDevice == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, Button) : KeyPrompt.KeyName(World, Key);
+        _label.Text = _shownDevice == InputDevice.Gamepad ? _gamepadName ??= NameFor(InputDevice.Gamepad) : _keyboardName ??= NameFor(InputDevice.Keyboard);
         if (Badge is not null) Badge.Enabled = _label.Text.Length > 0;
     }
+
+    private string NameFor(InputDevice device) => Slot.Length > 0 ? KeyPrompt.For(World, Slot, device)
+        : device == InputDevice.Gamepad ? KeyPrompt.ButtonName(World, Button) : KeyPrompt.KeyName(World, Key);
 }
