@@ -107,6 +107,7 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "PauseTitle", Placement.Top(20, 460, 56), "panel.paused", 44f);
         var resume = Button(box, "ResumeButton", Placement.Top(92, 320, 62), "panel.resume", m.Resume, Good);
         resume.IsBackButton = true;
+        panel.focusOnShow = resume;
         Button(box, "RestartButton", Placement.Top(166, 320, 62), "panel.restart", m.Restart, Calm);
         Button(box, "MainMenuButton", Placement.Top(240, 320, 62), "panel.main_menu", m.MainMenu, Calm);
         Button(box, "PauseSettingsButton", Placement.Top(314, 320, 62), "menu.settings", settingsScreen.Show, Calm);

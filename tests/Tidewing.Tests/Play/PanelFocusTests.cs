@@ -9,8 +9,8 @@ using Tidewing.Game.Platform.Kit;
 
 namespace Tidewing.Tests.Play;
 
-/// <summary>The end of a level as a keyboard player meets it: the panel opens on its first button and one Enter presses it.</summary>
-public class EndPanelFocusTests
+/// <summary>The panels of a level as a keyboard player meets them: each opens on its first button and one Enter presses it.</summary>
+public class PanelFocusTests
 {
     private static T Named<T>(GameObject root, string name) where T : Component
         => root.GetComponentsInChildren<T>(includeInactive: true).First(c => c.GameObject.Name == name);
@@ -45,6 +45,26 @@ public class EndPanelFocusTests
         g.Keys.Set(Key.Enter, false);
         Assert.True(g.RunUntil(() => GameManager.ins != gm || g.World.Scenes.ActiveScene.Name != SceneNames.MainScene, 10));
         Assert.Equal(sceneAfter, g.World.Scenes.ActiveScene.Name);
+        Assert.Empty(g.Log.Errors);
+    }
+
+    [Fact]
+    public void Escape_pauses_on_Resume_and_one_Enter_plays_on()
+    {
+        using var g = TestGame.Create().PlayLevel(1);
+        var ui = UIManager.ins!;
+        ui.Ok();
+        g.Step(2);
+        void Tap(Key key) { g.Keys.Set(key, true); g.Step(1); g.Keys.Set(key, false); g.Step(1); }
+
+        Tap(Key.Escape);
+        var pause = Named<ShowHide>(ui.rootGameplay!, "PausePanel").GameObject;
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.Same(Named<Button>(ui.rootGameplay!, "ResumeButton"), UiSystem.Of(g.World).Focused);
+
+        Tap(Key.Enter);
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.True(ui.MainPnl!.ActiveInHierarchy);
         Assert.Empty(g.Log.Errors);
     }
 }
