@@ -83,15 +83,18 @@ public class ExplosionEffectTests
         }
     }
 
-    [Fact]
-    public void A_blast_between_the_camera_and_the_hero_is_drawn_faint_and_small()
+    [Theory]
+    // where the blast goes off, from the camera (0) to the hero (1)
+    [InlineData(0.5f)]
+    [InlineData(1f)]   // a shot bursting on the hero itself
+    public void A_blast_between_the_camera_and_the_hero_is_drawn_faint_and_small(float between)
     {
         var (world, host, _) = TestGame.Create().PlayLevel(4);
         var gm = Tidewing.Game.Level.GameManager.ins!;
         var hero = gm.Players[gm.C_Player].player!.Transform.Position + new Vector3(0f, 1f, 0f);
         var cam = Camera.Main(world)!.Transform.Position;
         var holder = world.CreateObject("Holder");
-        holder.Transform.Position = Vector3.Lerp(cam, hero, 0.5f);
+        holder.Transform.Position = Vector3.Lerp(cam, hero, between);
         var fx = EffectLibrary.Create(world, EffectLibrary.Blast, holder.Transform).GetComponent<ExplosionEffect>()!;
         fx.GameObject.SetActive(true);
         host.Run(4);

@@ -20,6 +20,8 @@ public sealed class ExplosionEffect : Component
     public const float MaxViewShare = 0.12f;
     /// <summary>Particles closer to the camera than this fade away, metres.</summary>
     public const float NearFadeMetres = 6f;
+    /// <summary>How far beyond the hero's centre a particle still counts as in front of the hero's body, metres.</summary>
+    private const float HeroDepthMetres = 1.5f;
 
     public ExplosionLayer[] Layers = Array.Empty<ExplosionLayer>();
     /// <summary>Switches the object off when every particle is done, so that switching it on replays it.</summary>
@@ -185,7 +187,7 @@ public sealed class ExplosionEffect : Component
         return form.Exists() && form!.ActiveInHierarchy ? form.Transform.Position + new Vector3(0f, 1f, 0f) : null;
     }
 
-    /// <summary>The particle stands between the camera and the hero, close enough to the line of sight to hide the hero.</summary>
+    /// <summary>The particle stands between the camera and the hero (or on the hero), close enough to the line of sight to hide the hero.</summary>
     private static bool Covers(Vector3 camera, Vector3 hero, Vector3 particle, float size)
     {
         var sight = hero - camera;
@@ -193,7 +195,8 @@ public sealed class ExplosionEffect : Component
         if (length < 1e-3f) return false;
         var dir = sight / length;
         float along = Vector3.Dot(particle - camera, dir);
-        if (along <= 0f || along >= length) return false;
+        // A shot bursting on the hero itself counts too: its fire would hide the body it hit.
+        if (along <= 0f || along >= length + HeroDepthMetres) return false;
         float off = Vector3.Distance(camera + dir * along, particle);
         return off < size * 0.5f + 1.2f;
     }
