@@ -12,6 +12,8 @@ namespace Tidewing.Game.Content.Island;
 public static class RoadSurface
 {
     public const float StepMetres = 2f;
+    /// <summary>Length of one piece of an edge line: short enough to follow the road over a crest.</summary>
+    public const float EdgeStepMetres = 4f;
     /// <summary>How far the asphalt stands above the ground as drawn, and the markings above the asphalt.</summary>
     public const float Lift = 0.1f, MarkingLift = 0.04f;
     public const float DashLength = 3f, DashGap = 3f, DashWidth = 0.22f, EdgeWidth = 0.16f, EdgeInset = 0.45f;
@@ -91,9 +93,9 @@ public static class RoadSurface
             for (float t = DashGap * 0.5f; t + DashLength <= length; t += DashLength + DashGap)
                 if (Clear(t, t + DashLength, 0f)) Stripe(b, shape, road.From, along, across, t, t + DashLength, 0f, DashWidth);
             foreach (float offset in new[] { -(half - EdgeInset), half - EdgeInset })
-                for (float t = 0f; t < length; t += StepMetres)
+                for (float t = 0f; t < length; t += EdgeStepMetres)
                 {
-                    float end = MathF.Min(t + StepMetres, length);
+                    float end = MathF.Min(t + EdgeStepMetres, length);
                     if (Clear(t, end, offset)) Stripe(b, shape, road.From, along, across, t, end, offset, EdgeWidth);
                 }
         }

@@ -8,7 +8,9 @@ namespace Tidewing.Game.Content.Island;
 /// <summary>
 /// The sky: a dome round the camera shaded from deep blue overhead to the fog's colour at the horizon, so that the
 /// far hills and the sea fade into it without a seam. It follows the main camera and is never nearer than
-/// <see cref="Radius"/>.
+/// <see cref="Radius"/>. It stops just below the horizon: under it the ground and the sea cover the view, and the
+/// little that is left shows the camera's clear colour, which the dome sets to the horizon's, so no pixel is
+/// drawn twice for the sky.
 /// </summary>
 public static class SkyDome
 {
@@ -16,7 +18,6 @@ public static class SkyDome
     public const float Radius = 850f;
 
     private static readonly Color Zenith = Color.FromBytes(58, 118, 196);
-    private static readonly Color Below = Color.FromBytes(150, 186, 206);
 
     // One mesh for every world: it is plain data and never changes.
     private static readonly Lazy<Mesh> DomeMesh = new(() => BuildMesh(WorldBuilder.FogColour));
@@ -28,27 +29,30 @@ public static class SkyDome
     {
         var sky = scene.CreateObject("Sky", parent);
         sky.AddComponent<MeshRenderer>(r => { r.Mesh = DomeMesh.Value; r.Material = SkyMaterial; });
-        sky.AddComponent<FollowMainCamera>();
+        sky.AddComponent<FollowMainCamera>(f => f.ClearColour = WorldBuilder.FogColour);
         return sky;
     }
 
+    /// <summary>The dome's lowest ring, in degrees below the horizon.</summary>
+    public const float LowestDegrees = 4f;
+
     /// <summary>
-    /// A sphere seen from inside: rings of latitude coloured by height, the horizon band in
-    /// <paramref name="horizon"/>, and below it a short fall to the colour of distant water.
+    /// The upper part of a sphere seen from inside: rings of latitude from the zenith to a little below the horizon,
+    /// coloured by height into <paramref name="horizon"/>.
     /// </summary>
     public static Mesh BuildMesh(Color horizon)
     {
-        const int rings = 12, segments = 24;
+        const int rings = 8, segments = 24;
         var b = new MeshBuilder();
         var index = new int[rings + 1, segments + 1];
+        float lowest = -LowestDegrees * MathF.PI / 180f;
         for (int r = 0; r <= rings; r++)
         {
-            // From the zenith (+90 degrees) to 30 degrees below the horizon.
-            float latitude = MathF.PI / 2f - r * (MathF.PI / 2f + MathF.PI / 6f) / rings;
+            // Rings close together near the horizon, where the colour changes fastest.
+            float f = r / (float)rings;
+            float latitude = lowest + (MathF.PI / 2f - lowest) * (1f - f) * (1f - f);
             float y = MathF.Sin(latitude), ring = MathF.Cos(latitude);
-            var colour = y >= 0f
-                ? Color.Lerp(horizon, Zenith, MathF.Pow(y, 0.6f))
-                : Color.Lerp(horizon, Below, Math.Clamp(-y * 4f, 0f, 1f));
+            var colour = Color.Lerp(horizon, Zenith, MathF.Pow(MathF.Max(y, 0f), 0.6f));
             for (int s = 0; s <= segments; s++)
             {
                 float a = s * MathF.Tau / segments;
@@ -68,11 +72,18 @@ public static class SkyDome
     }
 }
 
-/// <summary>Keeps its object where the main camera is (the sky dome), after the cameras have moved.</summary>
+/// <summary>
+/// Keeps its object where the main camera is (the sky dome), after the cameras have moved, and gives that camera
+/// the sky's colour at the horizon to clear to.
+/// </summary>
 public sealed class FollowMainCamera : Component
 {
+    public Color ClearColour = Color.FromBytes(176, 208, 232);
+
     protected override void OnLateUpdate()
     {
-        if (RenderRegistry.Of(World).MainCamera is { } camera) Transform.Position = camera.Transform.Position;
+        if (RenderRegistry.Of(World).MainCamera is not { } camera) return;
+        Transform.Position = camera.Transform.Position;
+        camera.ClearColor = ClearColour;
     }
 }
