@@ -16,7 +16,7 @@ internal static class TemplateCopier
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static GameObject Copy(World world, GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    public static GameObject Copy(World world, GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool switchedOff = false)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"cannot copy destroyed object '{template.Name}'");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -24,6 +24,7 @@ internal static class TemplateCopier
 
         // Build the object tree first, inactive to the world, so that no moment runs on a half-made copy.
         var root = CopyTree(world, template, scene, map);
+        if (switchedOff) root.SetActiveFlagOnly(false);
         foreach (var pair in map.ToArray())
         {
             if (pair.Key is Component source) RemapFields(source, (Component)pair.Value, map);

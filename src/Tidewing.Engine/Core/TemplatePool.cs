@@ -67,6 +67,23 @@ public sealed class TemplatePool : IWorldModule
         return made;
     }
 
+    /// <summary>
+    /// Makes switched-off copies of <paramref name="template"/>, set up (their created moments run) but never
+    /// switched on, until <paramref name="count"/> are free: done while a level loads, the copies a fight needs at its
+    /// peak are not made in the middle of it. They do not count in <see cref="MadeCount"/>.
+    /// </summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
+        while (stack.Count < count)
+        {
+            var copy = TemplateCopier.Copy(_world, template, null, null, null, switchedOff: true);
+            copy.AddComponent<PooledCopy>(m => { m.Template = template; m.Pool = this; m.InPool = true; });
+            _world.Prepare(copy);
+            stack.Push(copy);
+        }
+    }
+
     /// <summary>Switches a pooled copy off and keeps it for reuse; anything not made by this pool is destroyed instead.</summary>
     public void Release(GameObject copy)
     {

@@ -120,6 +120,25 @@ public sealed partial class World
         for (int i = 0; i < children.Count; i++) RefreshActive(children[i].GameObject);
     }
 
+    /// <summary>
+    /// Runs the created moment of every component in <paramref name="go"/>'s tree that has not had it, and switches
+    /// nothing on: a copy kept for later does its setting up (its particles, its child objects) now rather than in
+    /// the frame it is first used.
+    /// </summary>
+    internal void Prepare(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || c.Created) continue;
+            c.Created = true;
+            Call(c, static x => x.RunCreate(), "OnCreate");
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].GameObject);
+    }
+
     /// <summary>Runs the created moment once and, for an enabled component, the enabled moment.</summary>
     private void BringUp(Component c)
     {

@@ -79,6 +79,8 @@ public static class GameplayScene
         Enemies.AmbientLife.Build(scene, gm);
         Enemies.EnemySenses.Attach(gm);
         Ui.KeyHints.AttachToHud(canvas.GameObject, roster);
+        yield return 0.95f;
+        Combat.BlastPools.Prewarm(scene);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>

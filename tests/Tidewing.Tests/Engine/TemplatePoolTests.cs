@@ -14,6 +14,18 @@ public class TemplatePoolTests
         public void TakeSettingsFrom(Component template) => Side = ((Aim)template).Side;
     }
 
+    /// <summary>Builds a child object when created, as an explosion builds its particles.</summary>
+    private sealed class Burst : Component
+    {
+        public int Creates, Enables;
+        protected override void OnCreate()
+        {
+            Creates++;
+            World.CreateObject("Particle", Transform);
+        }
+        protected override void OnEnabled() => Enables++;
+    }
+
     private static (TestGame T, TemplatePool Pool, GameObject Template) Make()
     {
         var t = TestGame.Stub();
@@ -46,6 +58,25 @@ public class TemplatePoolTests
         t.World.Destroy(target);
         t.Step();
         Assert.False(again.IsDestroyed);
+    }
+
+    [Fact]
+    public void Prewarmed_copies_are_set_up_but_stay_off_until_a_spawn_hands_them_out_without_making_one()
+    {
+        var (t, pool, template) = Make();
+        template.AddComponent<Burst>();
+        pool.Prewarm(template, 3);
+        pool.Prewarm(template, 2); // already enough free
+        t.Step();
+        Assert.Equal(3, pool.FreeCount);
+
+        var copy = pool.Spawn(template, Vector3.One, Quaternion.Identity);
+        var burst = copy.GetComponent<Burst>()!;
+        Assert.Equal(0, pool.MadeCount);
+        // Created once, at the prewarm; switched on once, by the spawn.
+        Assert.Equal((1, 1), (burst.Creates, burst.Enables));
+        Assert.Single(copy.Transform.Children);
+        Assert.Equal(2, pool.FreeCount);
     }
 
     [Fact]

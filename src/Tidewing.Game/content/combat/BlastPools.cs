@@ -1,0 +1,39 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Scenes;
+using Tidewing.Game.Content.Effects;
+
+namespace Tidewing.Game.Content.Combat;
+
+/// <summary>
+/// Shot and explosion copies made while a level loads. Shots fly a second or more and every shot leaves an explosion
+/// that stays as long, so a fight keeps many of each going at once; made in the middle of the fight, each new copy
+/// would be copied field by field and build its particles there (kilobytes of garbage in one frame). The pool starts
+/// with as many as a busy fight has going.
+/// </summary>
+public static class BlastPools
+{
+    /// <summary>
+    /// Copies of each template kept ready: about the most level 12's fight has had going at once in the play-alloc
+    /// benchmark (the autopilot's play and the scripted hero's: the ship's cannon fires fastest), with a few to spare.
+    /// </summary>
+    private static readonly (string Template, int Copies)[] Ready =
+    {
+        (EffectLibrary.Explosion, 24),
+        (EffectLibrary.Blast, 16),
+        (ProjectileTemplates.ShipCannon, 24),
+        (ProjectileTemplates.ShipRocket, 12),
+        (ProjectileTemplates.MermaidBolt, 8),
+        (ProjectileTemplates.MermaidMissile, 8),
+        (ProjectileTemplates.EnemyBullet, 16),
+        (ProjectileTemplates.EnemyShell, 8),
+    };
+
+    public static void Prewarm(Scene scene)
+    {
+        var world = scene.World;
+        ProjectileTemplates.Register(world);
+        var pool = TemplatePool.Of(world);
+        foreach (var (name, copies) in Ready)
+            if (world.Resources.Load<GameObject>(name) is { } template) pool.Prewarm(template, copies);
+    }
+}
