@@ -18,6 +18,7 @@ public sealed class LastInputDevice : IWorldModule
     private const float StickUsed = 0.5f;
 
     private readonly World _world;
+    private bool _pointerPlaced;
 
     private LastInputDevice(World world) => _world = world;
 
@@ -55,8 +56,15 @@ public sealed class LastInputDevice : IWorldModule
         }
 
         var pointer = PointerState.Of(_world);
-        if (pointer.WasPressed(PointerButton.Left) || pointer.WasPressed(PointerButton.Right) || pointer.Wheel != 0f
-            || (pointer.Present && pointer.Delta.Length() > PointerMovePixels))
+        bool moved = pointer.Present && pointer.Delta.Length() > PointerMovePixels;
+        // The first jump is the window learning where the pointer is (the drawing library reports the corner, then the
+        // window's centre, before any mouse event), not a hand on the mouse.
+        if (moved && !_pointerPlaced)
+        {
+            _pointerPlaced = true;
+            moved = false;
+        }
+        if (pointer.WasPressed(PointerButton.Left) || pointer.WasPressed(PointerButton.Right) || pointer.Wheel != 0f || moved)
             Device = InputDevice.Pointer;
     }
 }
