@@ -61,6 +61,13 @@ public sealed class TemplatePool : IWorldModule
                 return copy;
             }
         MadeCount++;
+        return MakeCopy(template, position, rotation, parent);
+    }
+
+    // Apart from Spawn, so that the lambda's captured template costs a closure only when a copy is made, not on
+    // every spawn.
+    private GameObject MakeCopy(GameObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         var made = _world.Instantiate(template, position, rotation, parent);
         made.AddComponent<PooledCopy>(m => { m.Template = template; m.Pool = this; });
         if (!made.ActiveSelf) made.SetActive(true);
