@@ -26,7 +26,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var steps = Simulate(0, out var inside, out double bytesPerStep, out double settledBytesPerStep, out int resting);
+        var steps = Simulate(0, out var inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreads, out int resting);
         report.Figure("median physics step", Median(steps), "ms");
         report.Figure("p99 physics step", steps.Order().ElementAt(Steps * 99 / 100), "ms");
         report.Figure("median physics step while falling (first second)", Median(steps[..50]), "ms");
@@ -35,29 +35,36 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.Figure("allocated per step", bytesPerStep, "bytes");
         // Past the first two seconds the contact tables have grown to the pile's size; what is left is per-step garbage.
         report.Figure("allocated per step after the first 2 s", settledBytesPerStep, "bytes");
+        // With the physics library's worker threads (narrow phase): what the collector sees.
+        report.Figure("allocated per step after the first 2 s, all threads", allThreads, "bytes");
 
         // The same pile with ten trigger zones of radius 10 in it: the cost of the trigger pass.
-        var withZones = Simulate(10, out _, out _, out _, out _);
+        var withZones = Simulate(10, out _, out _, out _, out _, out _);
         report.Figure("median physics step with 10 trigger zones", Median(withZones), "ms");
     }
 
-    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out double settledBytesPerStep, out int resting)
+    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreadsSettledBytesPerStep, out int resting)
     {
         var (world, physics) = Build(zones);
         var host = new HeadlessHost(world, 0.02f);
         var steps = new double[Steps];
         inside = new double[Steps];
         const int settleSteps = 100;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread(), bytesSettled = 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread(), bytesSettled = 0, allSettled = 0;
         for (int i = 0; i < Steps; i++)
         {
-            if (i == settleSteps) bytesSettled = GC.GetAllocatedBytesForCurrentThread();
+            if (i == settleSteps)
+            {
+                bytesSettled = GC.GetAllocatedBytesForCurrentThread();
+                allSettled = GC.GetTotalAllocatedBytes(precise: true);
+            }
             long start = Stopwatch.GetTimestamp();
             host.Step();
             steps[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             inside[i] = physics.LastSimulationMilliseconds;
         }
         long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+        allThreadsSettledBytesPerStep = (GC.GetTotalAllocatedBytes(precise: true) - allSettled) / (double)(Steps - settleSteps);
         bytesPerStep = (bytesAfter - bytesBefore) / (double)Steps;
         settledBytesPerStep = (bytesAfter - bytesSettled) / (double)(Steps - settleSteps);
         var bodies = world.FindComponents<Rigidbody>();

@@ -80,11 +80,16 @@ public sealed class PlayAllocBench : IBenchmark
         pilot.ResetAllocations();
         int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
+        long all = GC.GetTotalAllocatedBytes(precise: true);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         host.Run(Frames);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        all = GC.GetTotalAllocatedBytes(precise: true) - all;
         gen0 = GC.CollectionCount(0) - gen0;
         report.Figure("bytes per frame", (double)bytes / Frames, "bytes");
+        // The physics library's worker threads too: each sets up its collision solver's buffers the first time it
+        // meets a deep contact, once for the life of the process.
+        report.Figure("bytes per frame, all threads", (double)all / Frames, "bytes");
         report.Figure("gen0 collections", gen0, "collections");
         report.Figure("pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
         report.Figure("of which the autopilot itself", pilot.MeanBytesPerFrame, "bytes per frame");
