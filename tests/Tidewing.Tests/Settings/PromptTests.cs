@@ -12,8 +12,8 @@ public class PromptTests
 {
     private static (World World, HeadlessHost Host) Game()
     {
-        var world = TestGame.Create().RealScenes().Build().World;
-        return (world, new HeadlessHost(world, 0.02f));
+        var (world, host, _) = TestGame.Create().RealScenes().Build();
+        return (world, host);
     }
 
     private static void Tap(HeadlessHost host, KeyboardState keys, Key key)

@@ -26,10 +26,8 @@ public class DirectStartTests
     [Fact]
     public void A_level_given_at_launch_opens_after_the_menu_services_and_reports_its_start()
     {
-        var (world, _, log) = TestGame.Create().RealScenes().Build();
         var analytics = new SlowAnalytics();
-        world.SetService<IAnalyticsService>(analytics);
-        var host = new HeadlessHost(world, 0.02f);
+        var (world, host, log) = TestGame.Create().RealScenes().Analytics(analytics).Build();
 
         GameSetup.Start(world, 4);
         Assert.Equal((4, 4), (world.Prefs.GetInt("CurrentLevel"), world.Prefs.GetInt("Complete")));
