@@ -10,7 +10,7 @@ namespace Tidewing.Bench.Levels;
 
 /// <summary>
 /// Runs in a child process of the levels benchmark: one level, one seed, on the headless host with frames of one
-/// physics step (exact game time, as fast as the machine goes), played by the autopilot or left standing.
+/// physics step (exact game time, as fast as the machine goes), played by the autopilot (or by it as a new player would play) or left standing.
 /// </summary>
 internal static class LevelPlay
 {
@@ -22,7 +22,7 @@ internal static class LevelPlay
     /// <summary>Game seconds the hero stands still in the idle-start run.</summary>
     public const float IdleSeconds = 20f;
 
-    public static LevelOutcome Play(int level, int seed, bool idle)
+    public static LevelOutcome Play(int level, int seed, bool idle, bool naive = false)
     {
         var world = GameSetup.CreateWorld(new WorldOptions { RandomSeed = seed });
         var host = new HeadlessHost(world, FrameSeconds);
@@ -30,6 +30,7 @@ internal static class LevelPlay
         host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 2000);
         var gm = GameManager.ins!;
         var autopilot = Autopilot.Install(world);
+        autopilot.Naive = naive;
         var hits = new HitCounter();
         hits.WatchHero(gm);
 

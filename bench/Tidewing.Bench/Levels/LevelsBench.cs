@@ -101,12 +101,13 @@ public sealed class LevelsBench : IBenchmark
         return outcome;
     }
 
-    /// <summary>Runs in the child process: "--levels-child LEVEL SEED play|idle".</summary>
+    /// <summary>Runs in the child process: "--levels-child LEVEL SEED play|idle|naive".</summary>
     internal static int RunChild(string[] args)
     {
         int level = int.Parse(args[1], CultureInfo.InvariantCulture);
         int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
-        var outcome = LevelPlay.Play(level, seed, idle: args.Length > 3 && args[3] == "idle");
+        string mode = args.Length > 3 ? args[3] : "play";
+        var outcome = LevelPlay.Play(level, seed, idle: mode == "idle", naive: mode == "naive");
         Console.WriteLine(outcome.ToLine());
         return 0;
     }

@@ -37,6 +37,13 @@ public sealed class Autopilot : IWorldModule
     /// <summary>Before the input states (order -100), after the window has written them.</summary>
     public int Order => -110;
 
+    /// <summary>Plays as a new player would (see <see cref="AutopilotBrain.Naive"/>).</summary>
+    public bool Naive
+    {
+        get => _brain.Naive;
+        set => _brain.Naive = value;
+    }
+
     /// <summary>While off it presses nothing and lets go of what it held.</summary>
     public bool Enabled { get; set; } = true;
 

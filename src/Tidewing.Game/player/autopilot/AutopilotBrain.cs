@@ -31,6 +31,12 @@ public sealed class AutopilotBrain
     private readonly Route _sea = new();
     private GameManager? _level;
 
+    /// <summary>
+    /// Plays as a player new to the game: on foot only, straight at the nearest target, no weaving, no sprint, no
+    /// form switch. The measure of whether the first levels are fair to someone who has just started.
+    /// </summary>
+    public bool Naive { get; set; }
+
     public void Think(World world, VirtualPad pad, float dt)
     {
         pad.Clear();
@@ -64,6 +70,11 @@ public sealed class AutopilotBrain
         if (!_targets.Nearest(at, TargetList.WinningKinds, out var target)) return;
         // Jets are only within reach of the ship; the ship, once up, deals with the rest from the air.
         bool airborne = target.Kind == TargetKind.Jet;
+        if (Naive)
+        {
+            if (gm.C_Player == GameplayScene.WalkerForm) _walker.FightNaively(world, pad, hero, target.Transform, dt);
+            return;
+        }
         switch (gm.C_Player)
         {
             case GameplayScene.WalkerForm:

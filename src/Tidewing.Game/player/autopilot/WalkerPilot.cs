@@ -23,6 +23,9 @@ public sealed class WalkerPilot
     /// <summary>Weaving holds each side this long and turns this far off the way to the enemy.</summary>
     public const float WeaveSeconds = 0.6f, WeaveDegrees = 40f;
 
+    /// <summary>How near a new player comes before pressing the attack key.</summary>
+    public const float NaivePunchMetres = 2f;
+
     private readonly Route _route = new();
     private Vector3 _lastPosition;
     private float _stuckTime;
@@ -39,7 +42,7 @@ public sealed class WalkerPilot
     }
 
     /// <summary>Walks towards <paramref name="goal"/>; returns the flat distance left.</summary>
-    public float WalkTo(World world, VirtualPad pad, GameObject walker, Vector3 goal, float dt, bool weave = false)
+    public float WalkTo(World world, VirtualPad pad, GameObject walker, Vector3 goal, float dt, bool weave = false, bool sprint = true)
     {
         var motor = walker.GetComponent<WalkerMotor>();
         var position = walker.Transform.Position;
@@ -63,7 +66,7 @@ public sealed class WalkerPilot
         float stamina = kit is null || kit.MaxStamina <= 0f ? 1f : kit.CurrentStamina / kit.MaxStamina;
         // The approach under fire may spend stamina down to a quarter; between fights only the top of the bar.
         bool underFire = distance < SprintWithinMetres;
-        if (distance > SprintBeyondMetres && stamina > (underFire ? 0.25f : 0.75f)) pad.Hold(WalkerMotor.SprintKey);
+        if (sprint && distance > SprintBeyondMetres && stamina > (underFire ? 0.25f : 0.75f)) pad.Hold(WalkerMotor.SprintKey);
         return distance;
     }
 
@@ -91,6 +94,18 @@ public sealed class WalkerPilot
             return;
         }
         // Each press is a new press: hold K every other frame.
+        _punchPulse = !_punchPulse;
+        if (_punchPulse) pad.Hold(WalkerMotor.AttackKey);
+    }
+
+    /// <summary>
+    /// Plays as a player new to the game would: walks at <paramref name="enemy"/> without weaving or sprinting,
+    /// keeps walking at it and presses the attack key again and again once within <see cref="NaivePunchMetres"/>.
+    /// </summary>
+    public void FightNaively(World world, VirtualPad pad, GameObject walker, Transform enemy, float dt)
+    {
+        float distance = WalkTo(world, pad, walker, enemy.Position, dt, weave: false, sprint: false);
+        if (distance > NaivePunchMetres) return;
         _punchPulse = !_punchPulse;
         if (_punchPulse) pad.Hold(WalkerMotor.AttackKey);
     }

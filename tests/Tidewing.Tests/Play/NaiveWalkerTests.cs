@@ -1,0 +1,37 @@
+using Tidewing.Game.Content;
+using Tidewing.Game.Level;
+using Tidewing.Game.Platform.Kit;
+using Tidewing.Game.Player.Autopilot;
+
+namespace Tidewing.Tests.Play;
+
+/// <summary>
+/// The first levels are fair to a player who has just started: one who walks straight at the nearest robot, on foot,
+/// never weaving, sprinting or changing form, and presses the attack key once within two metres, still wins.
+/// </summary>
+public class NaiveWalkerTests
+{
+    /// <summary>Game seconds within which a new player should have won one of the first levels.</summary>
+    private const float MaxGameSeconds = 150f;
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_naive_walker_wins(int level, int seed)
+    {
+        var game = TestGame.Create().Seed(seed).DeterministicPhysics().PlayLevel(level);
+        var (world, host, log) = game;
+        Autopilot.Install(world).Naive = true;
+        var gm = GameManager.ins!;
+        var walker = gm.Players[gm.C_Player].player!;
+        var health = walker.GetComponent<HealthComponent>()!;
+        double start = world.Time.Time;
+        host.RunUntil(() => GameManager.levelUpInProgress || health.isDead, (int)(MaxGameSeconds / host.FrameSeconds));
+
+        Assert.True(GameManager.levelUpInProgress,
+            $"level {level} not won after {world.Time.Time - start:0} s: robots {gm.RoboTargetsLeft}, cars {gm.CarTargetsLeft} left, health {health.CurrentHealth:0}/{health.MaxHealth:0}, form {gm.C_Player}");
+        Assert.Equal(GameplayScene.WalkerForm, gm.C_Player);
+        Assert.Empty(log.Errors);
+    }
+}
