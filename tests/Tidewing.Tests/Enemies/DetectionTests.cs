@@ -145,38 +145,60 @@ public class SpawningTests
         Assert.True(waves.Stopped);
     }
 
-    [Fact]
-    public void At_random_a_pick_of_an_enemy_already_out_is_spent_so_three_may_take_more_than_three_intervals()
+    [Theory]
+    [InlineData(3, 0, 0)]
+    [InlineData(5, 4, 0)]   // four out and killed: the last comes out at the next interval, not at a 1-in-5 draw
+    [InlineData(5, 0, 2)]   // two destroyed before their turn are passed over
+    public void At_random_each_interval_brings_out_one_enemy_still_waiting(int count, int alreadyOut, int destroyed)
     {
         var f = new EnemyField();
-        var enemies = Hidden(f, 3);
+        var enemies = Hidden(f, count);
+        for (int k = 0; k < alreadyOut; k++) enemies[k].SetActive(true);
+        for (int k = 0; k < destroyed; k++) f.World.DestroyImmediate(enemies[count - 1 - k]);
         var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
+        // The ones out have been killed and are gone.
+        for (int k = 0; k < alreadyOut; k++) f.World.DestroyImmediate(enemies[k]);
+        int waiting = count - alreadyOut - destroyed;
 
-        int intervals = 0;
-        while (!waves.Stopped && intervals < 100)
+        for (int n = 1; n <= waiting; n++)
         {
-            f.T.Host.RunFor(0.1f);
-            intervals++;
+            f.T.Host.RunFor(0.1f + 1e-3f);
+            Assert.Equal(n, enemies.Count(e => e.Exists() && e.ActiveSelf));
         }
 
         Assert.True(waves.Stopped);
-        Assert.All(enemies, e => Assert.True(e.ActiveSelf));
-        Assert.True(intervals > 3, $"all three out after {intervals} intervals");
+        Assert.Equal(waiting, waves.Activations);
     }
 
     [Fact]
-    public void At_random_a_list_with_a_destroyed_entry_keeps_trying_without_effect()
+    public void At_random_the_order_follows_the_world_seed_and_each_enemy_comes_out_once()
     {
-        var f = new EnemyField();
-        var enemies = Hidden(f, 2);
-        f.World.DestroyImmediate(enemies[1]);
-        var waves = f.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
+        string Order(int seed)
+        {
+            using var t = TestGame.Create().Seed(seed).Build();
+            var enemies = Enumerable.Range(0, 6).Select(i =>
+            {
+                var go = t.World.CreateObject("Wave" + i);
+                go.SetActive(false);
+                return go;
+            }).ToArray();
+            t.World.CreateObject("Waves").AddComponent<ActiveEnemyAfterTime>(a => { a.Activetime = 0.1f; a.RandomEnemy = true; a.Enemy = enemies; });
+            var order = new List<int>();
+            for (int n = 0; n < 6; n++)
+            {
+                t.Host.RunFor(0.1f + 1e-3f);
+                int k = Array.FindIndex(enemies, e => e.ActiveSelf && !order.Contains(Array.IndexOf(enemies, e)));
+                order.Add(k);
+                enemies[k].SetActive(false);   // switched off again: not brought back
+            }
+            t.Host.RunFor(1f);
+            Assert.All(enemies, e => Assert.False(e.ActiveSelf));
+            return string.Join(",", order);
+        }
 
-        f.T.Host.RunFor(5f);
-
-        Assert.True(enemies[0].ActiveSelf);
-        Assert.Equal(1, waves.Activations);
-        Assert.False(waves.Stopped);
+        var orders = Enumerable.Range(1, 4).Select(Order).ToList();
+        Assert.All(orders, o => Assert.Equal(6, o.Split(',').Distinct().Count()));
+        Assert.True(orders.Distinct().Count() > 1, "every seed brought them out in the same order");
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class ActiveEnemyAfterTime : Component
     private float c_time;
     private bool StopEnemies;
     private int i;
+    private bool[] _broughtOut = Array.Empty<bool>();
 
     internal bool Stopped => StopEnemies;
     internal int Activations => i;
@@ -38,12 +39,27 @@ public sealed class ActiveEnemyAfterTime : Component
 
     private void RandomSpawn()
     {
-        if (Enemy.Length == 0) return;
-        var e = Enemy[World.Random.Range(0, Enemy.Length)];
-        // A pick that finds its enemy already out (or gone) is spent; the next try comes an interval later.
-        if (!e.Exists() || e!.ActiveSelf) return;
-        e.SetActive(true);
-        i++;
-        if (i >= Enemy.Length) StopEnemies = true;
+        // The pick is among the enemies still waiting: one that is out, or already destroyed, must not use up an
+        // interval, or the last of a wave could keep the level waiting for minutes.
+        // Each comes out once: one switched off again later (by whatever) is not brought back.
+        if (_broughtOut.Length != Enemy.Length) _broughtOut = new bool[Enemy.Length];
+        int waiting = 0;
+        for (int k = 0; k < Enemy.Length; k++) if (IsWaiting(k)) waiting++;
+        if (waiting > 0)
+        {
+            int pick = World.Random.Range(0, waiting);
+            for (int k = 0; k < Enemy.Length; k++)
+            {
+                if (!IsWaiting(k) || pick-- > 0) continue;
+                Enemy[k]!.SetActive(true);
+                _broughtOut[k] = true;
+                i++;
+                waiting--;
+                break;
+            }
+        }
+        if (waiting == 0) StopEnemies = true;
     }
+
+    private bool IsWaiting(int k) => !_broughtOut[k] && Enemy[k].Exists() && !Enemy[k]!.ActiveSelf;
 }
