@@ -48,6 +48,6 @@ public sealed partial class WindowLevelsBenchmark : IBenchmark
         _ => "ms",
     };
 
-    [GeneratedRegex(@"window-levels-child: (.+?) = ([\d.]+)")]
+    [GeneratedRegex(@"window-levels-child: (.+?) = (-?[\d.]+)")]
     private static partial Regex ChildLine();
 }

@@ -10,14 +10,43 @@ namespace Tidewing.Raylib.Rendering;
 /// alignment across and centred down (the user interface gives the exact line box, so it lands where it was laid
 /// out); a text's thickness, when set, is the offset of a dark shadow. Circles and radial fills sit in the bounding
 /// square of their rectangle, a ring when they have a thickness. A command's clip rectangle, when set, limits it
-/// through the scissor test, which changes only where the clip changes.
+/// through the scissor test, which changes only where the clip changes. Lines of text outside any clip are shown from
+/// the <see cref="TextAtlas"/>, drawn once for as long as they stay the same, instead of glyph by glyph each frame.
 /// </summary>
-internal sealed unsafe class OverlayRenderer
+internal sealed unsafe class OverlayRenderer : IDisposable
 {
     private readonly TextureCache _textures;
+    private readonly TextAtlas? _atlas;
     private readonly float[] _angles = new float[8];
 
-    public OverlayRenderer(TextureCache textures) => _textures = textures;
+    public OverlayRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _atlas = new TextAtlas();
+        if (!_atlas.IsReady) _atlas = null;
+    }
+
+    /// <summary>Whether lines of text come from the atlas (the benchmarks turn it off to compare).</summary>
+    public bool CacheText { get; set; } = true;
+
+    public void Dispose() => _atlas?.Dispose();
+
+    /// <summary>Puts this frame's new lines of text into the atlas; called before the frame's drawing starts.</summary>
+    public void Prepare(DrawList2D list, GameFont font)
+    {
+        if (_atlas is null || !CacheText) return;
+        _atlas.BeginFrame();
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (Cached(ref c)) _atlas.Prepare(c.Text!, c.FontSize, SceneRenderer.ToRl(c.Color), font);
+        }
+        _atlas.EndFrame();
+    }
+
+    /// <summary>A line of one colour with no shadow, outside any clip (the atlas is written with no scissor).</summary>
+    private static bool Cached(ref DrawCommand c)
+        => c is { Kind: DrawKind.Text, Thickness: <= 0, FontSize: > 0, Clip.Width: <= 0 } && !string.IsNullOrEmpty(c.Text) && !c.Text.Contains('\n');
 
     public void Draw(DrawList2D list, GameFont font, double now)
     {
@@ -71,7 +100,7 @@ internal sealed unsafe class OverlayRenderer
                     new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, color);
                 break;
             case DrawKind.Text:
-                DrawText(ref c, font, color);
+                DrawText(ref c, font, color, CacheText && Cached(ref c) ? _atlas : null);
                 break;
             case DrawKind.RadialFill:
                 DrawRadial(ref c, color, now);
@@ -89,7 +118,7 @@ internal sealed unsafe class OverlayRenderer
         }
     }
 
-    private static void DrawText(ref DrawCommand c, GameFont font, RlColor color)
+    private static void DrawText(ref DrawCommand c, GameFont font, RlColor color, TextAtlas? atlas)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         var size = font.Measure(c.Text, c.FontSize);
@@ -111,6 +140,7 @@ internal sealed unsafe class OverlayRenderer
             };
             // Whole pixels keep scaled glyphs from smearing across two pixel columns.
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (atlas is not null && atlas.Draw(c.Text, at, c.FontSize, color)) break;
             if (shadow > 0) font.DrawLine(line, at + new Vector2(shadow, shadow), c.FontSize, shadowColor);
             font.DrawLine(line, at, c.FontSize, color);
             if (nl < 0) break;

@@ -106,6 +106,12 @@ public sealed class GameWindow : IDisposable
     internal bool TimePasses { get; set; }
     internal double LastOverlayMilliseconds { get; private set; }
 
+    /// <summary>Leaves the overlay out of the frame (benchmarks only: its cost is the difference it makes).</summary>
+    internal bool SkipOverlay { get; set; }
+
+    /// <summary>Whether the overlay shows its lines of text from its atlas (on unless a benchmark compares).</summary>
+    internal bool CacheOverlayText { get => _overlay.CacheText; set => _overlay.CacheText = value; }
+
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
     {
@@ -178,12 +184,13 @@ public sealed class GameWindow : IDisposable
             bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn - startFrame + 1 >= n);
 
             double t1 = RL.GetTime();
+            if (!SkipOverlay) _overlay.Prepare(registry.Overlay, _font);
             RL.BeginDrawing();
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, t1);
             if (scaled) _mode!.EndScene();
             double overlayStart = TimePasses ? Finished() : 0;
-            _overlay.Draw(registry.Overlay, _font, t1);
+            if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, t1);
             if (TimePasses) LastOverlayMilliseconds = (Finished() - overlayStart) * 1000;
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
             double t2 = RL.GetTime();
@@ -248,6 +255,7 @@ public sealed class GameWindow : IDisposable
         _mode?.Dispose();
         _font.Dispose();
         _scene.Dispose();
+        _overlay.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         RL.CloseWindow();
