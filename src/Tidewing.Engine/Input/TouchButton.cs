@@ -14,8 +14,9 @@ public sealed class TouchButton : Widget
     /// <summary>The virtual key it presses (K is 107).</summary>
     public int KeyCode;
 
-    public Color NormalColor = new(1f, 1f, 1f, 0.35f);
-    public Color PressedColor = new(1f, 1f, 1f, 0.6f);
+    // Dark, so that the white captions stay readable over pale pavement and sky as well as over the sea.
+    public Color NormalColor = new(0.04f, 0.12f, 0.2f, 0.5f);
+    public Color PressedColor = new(0.16f, 0.42f, 0.66f, 0.75f);
     public Color DisabledColor = new(0.3f, 0.3f, 0.3f, 0.35f);
 
     /// <summary>Whether the button presses its key; switching it off releases a held key.</summary>
