@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         };
         Array.Fill(_layerMasks, AllLayers);
         InitQueries();
+        SolverWarmup.Run();
     }
 
     /// <summary>The physics of a world, added to it on first use.</summary>
