@@ -67,4 +67,33 @@ public class PanelFocusTests
         Assert.True(ui.MainPnl!.ActiveInHierarchy);
         Assert.Empty(g.Log.Errors);
     }
+
+    [Fact]
+    public void The_rate_prompt_after_the_second_level_opens_on_Later_and_one_Enter_goes_on_to_the_win_panel()
+    {
+        using var g = TestGame.Create().PlayLevel(2);
+        var ui = UIManager.ins!;
+        ui.Ok();
+        g.Step(2);
+        var gm = GameManager.ins!;
+        Assert.True(g.RunUntil(() =>
+        {
+            foreach (var enemy in gm.levels[1].item!.GetComponentsInChildren<HealthComponent>())
+                if (enemy.GameObject.Tag == "Enemy" && !enemy.isDead) enemy.TakeDamage(10_000f);
+            return GameManager.levelUpInProgress;
+        }, 60 * 50));
+        g.RunFor(4f);
+
+        Assert.True(Named<ShowHide>(ui.rootGameplay!, "RatePanel").GameObject.ActiveInHierarchy);
+        Assert.Same(Named<Button>(ui.rootGameplay!, "RateCloseButton"), UiSystem.Of(g.World).Focused);
+
+        g.Keys.Set(Key.Enter, true);
+        g.Step(1);
+        g.Keys.Set(Key.Enter, false);
+        g.Step(2);
+        Assert.False(Named<ShowHide>(ui.rootGameplay!, "RatePanel").GameObject.ActiveInHierarchy);
+        Assert.True(Named<ShowHide>(ui.rootGameplay!, "WinPanel").GameObject.ActiveInHierarchy);
+        Assert.Same(Named<Button>(ui.rootGameplay!, "NextLevelButton"), UiSystem.Of(g.World).Focused);
+        Assert.Empty(g.Log.Errors);
+    }
 }
