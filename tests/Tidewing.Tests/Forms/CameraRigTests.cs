@@ -29,8 +29,10 @@ public class CameraRigTests
         Assert.Equal(-10f, rig.Transform.Position.Z, 1);
     }
 
-    [Fact]
-    public void The_walkers_camera_swings_behind_a_moving_target_and_leaves_a_still_one_alone()
+    [Theory]
+    [InlineData(60f, 60f)]   // turned half-left and walking on: the camera comes round behind
+    [InlineData(90f, 0f)]    // walking sideways (D held): the view stays, so the walker walks a line, not a circle
+    public void The_walkers_camera_swings_behind_a_target_walking_ahead_and_leaves_a_still_or_sideways_one_alone(float heading, float yawAfter)
     {
         var p = new PhysicsFixture();
         var target = p.World.CreateObject("Walker");
@@ -38,17 +40,17 @@ public class CameraRigTests
         p.Step(2);
         Assert.Equal(0f, cam.Yaw, 3);
 
-        target.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        target.Transform.Rotation = Rotations.FromEuler(0f, heading, 0f);
         p.Step(100);
         Assert.Equal(0f, cam.Yaw, 3); // standing still: the view stays
 
-        for (int i = 0; i < 150; i++)
+        var step = 0.1f * new Vector3(MathF.Sin(heading * Rotations.DegToRad), 0f, MathF.Cos(heading * Rotations.DegToRad));
+        for (int i = 0; i < 200; i++)
         {
-            target.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            target.Transform.Position += step;
             p.Step();
         }
-        Assert.InRange(cam.Yaw, 88f, 90.01f);
-        Assert.True(cam.Transform.Position.X < target.Transform.Position.X - 5f);
+        Assert.InRange(cam.Yaw, yawAfter - 2f, yawAfter + 0.01f);
     }
 
     [Theory]
