@@ -25,7 +25,9 @@ public sealed record LevelDefinition(
     bool HasInstruction,
     string InstructionTerm,
     LevelStartAction? StartAction,
-    float EnemyDamage = 1f);
+    float EnemyDamage = 1f,
+    float RobotAttackDistance = 0f,
+    float RobotPause = 1f);
 
 /// <summary>
 /// Reads and checks the level list ("levels.json" in the content folder). Every problem is one
@@ -40,6 +42,10 @@ public static class LevelCatalog
     public const float MaxHeight = 400f;
     /// <summary>Bounds of a level's enemy damage factor.</summary>
     public const float MinEnemyDamage = 0.1f, MaxEnemyDamage = 4f;
+    /// <summary>Bounds of the distance at which a level's robots stop to shoot, in metres.</summary>
+    public const float MinRobotAttackDistance = 2f, MaxRobotAttackDistance = 60f;
+    /// <summary>Bounds of a level's factor on the robots' pause between bursts.</summary>
+    public const float MinRobotPause = 0.25f, MaxRobotPause = 5f;
 
     public static IReadOnlyList<LevelDefinition> Load(string path, int formCount)
     {
@@ -97,9 +103,12 @@ public static class LevelCatalog
 
         // How hard the enemies' shots hit on this level, against their stored damage: the first levels are gentler.
         float enemyDamage = r.OptionalNumber(e, where, "enemyDamage", MinEnemyDamage, MaxEnemyDamage, 1f);
+        // Robots that come in close and wait longer between bursts can be reached by a player walking straight at them.
+        float robotDistance = r.OptionalNumber(e, where, "robotAttackDistance", MinRobotAttackDistance, MaxRobotAttackDistance, 0f);
+        float robotPause = r.OptionalNumber(e, where, "robotPause", MinRobotPause, MaxRobotPause, 1f);
 
         return new LevelDefinition(number, form, new Vector3(pos[0], pos[1], pos[2]), new Vector3(rot[0], rot[1], rot[2]),
-            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where), enemyDamage);
+            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where), enemyDamage, robotDistance, robotPause);
     }
 
     private static LevelStartAction? ReadStartAction(ContentReader r, JsonElement e, string where)

@@ -1,3 +1,4 @@
+using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Content.Combat;
 using Tidewing.Game.Content.Enemies;
 using Tidewing.Game.Level;
@@ -35,5 +36,36 @@ public class LevelDifficultyTests
         Assert.True(factors[0] < 1f, "the first level is gentler than the enemies' stored damage");
         for (int i = 1; i < factors.Length; i++)
             Assert.InRange(factors[i] - factors[i - 1], 0f, 0.1f);
+    }
+
+    [Fact]
+    public void The_shipped_robots_come_no_nearer_and_pause_no_longer_from_level_to_level()
+    {
+        var levels = LevelCatalog.Load(ContentFixture.Shipped(LevelCatalog.FileName), Tidewing.Game.Content.GameplayScene.FormCount);
+        // Left out, a level's robots keep their own 22 m; the first level brings them well inside it.
+        var distances = levels.Select(l => l.RobotAttackDistance > 0f ? l.RobotAttackDistance : float.MaxValue).ToArray();
+        var pauses = levels.Select(l => l.RobotPause).ToArray();
+        Assert.True(distances[0] <= 10f && pauses[0] > 1f, "the first level's robots come close and fire slowly");
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(distances[i] >= distances[i - 1], $"level {i + 1}'s robots stop nearer than level {i}'s");
+            Assert.True(pauses[i] <= pauses[i - 1], $"level {i + 1}'s robots pause longer than level {i}'s");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 7f)]
+    [InlineData(4, 22f)]   // the robot's own distance
+    public void A_levels_robots_stop_to_shoot_at_its_distance_waves_included(int level, float distance)
+    {
+        // The autopilot confirms the instruction, and play (with the level's content) begins.
+        var (world, host, _) = TestGame.Create().Autopilot().PlayLevel(level);
+        var content = GameManager.ins!.levels[level - 1].item!;
+        Assert.True(host.RunUntil(() => content.ActiveInHierarchy, 500), "play did not begin");
+        host.Step(2);
+        var robots = content.GetComponentsInChildren<AIController>(includeInactive: true).Where(a => !a.isAnimal).ToList();
+        Assert.NotEmpty(robots);
+        Assert.All(robots, r => Assert.Equal(distance, r.CurrentAttackDistance));
+        Assert.Equal(level == 1 ? 7f : 0f, RobotPace.Of(world).AttackDistance);
     }
 }

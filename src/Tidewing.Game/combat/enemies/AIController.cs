@@ -61,6 +61,7 @@ public sealed class AIController : Component
     private AudioSource? AS;
 
     private readonly NavPath _probe = new();
+    private RobotPace? _pace;
     private string[] _attackTriggers = Array.Empty<string>();
 
     internal int State => state;
@@ -197,7 +198,8 @@ public sealed class AIController : Component
         if (Player.Exists() && isEnemyDetected && state == 3)
         {
             float distance = Vector3.Distance(Player!.Position, Transform.Position);
-            if (distance <= AttackDistance && !isAttacking)
+            float attackDistance = CurrentAttackDistance;
+            if (distance <= attackDistance && !isAttacking)
             {
                 if (Attacks.Length > 0)
                 {
@@ -205,7 +207,7 @@ public sealed class AIController : Component
                     PrepareToAttack(World.Random.Range(0, Attacks.Length));
                 }
             }
-            else if (distance > AttackDistance + 5f && !isAttacking && agent is not null && agent.IsStopped)
+            else if (distance > attackDistance + 5f && !isAttacking && agent is not null && agent.IsStopped)
             {
                 StartFollowingPlayer();
             }
@@ -221,10 +223,18 @@ public sealed class AIController : Component
         }
     }
 
+    /// <summary>The distance at which it stops and shoots: the level's robot pace, or its own.</summary>
+    internal float CurrentAttackDistance => Pace is { AttackDistance: > 0f } p ? p.AttackDistance : AttackDistance;
+
+    private float PauseOf(int x) => Attacks[x].attackDelay * (Pace?.PauseFactor ?? 1f);
+
+    // Sharks keep their own pace; the level's robot pace is for robots.
+    private RobotPace? Pace => isAnimal ? null : _pace ??= RobotPace.Of(World);
+
     private void PrepareToAttack(int x)
     {
         if (agent is not null) agent.IsStopped = true;
-        c_time = Attacks[x].attackDelay;
+        c_time = PauseOf(x);
         SetBools(follow: false, walk: false, idle: false);
         Transform.LookAt(Player!.Position);
         anim?.SetTrigger(_attackTriggers[x]);
@@ -246,7 +256,7 @@ public sealed class AIController : Component
             ChangeState(0);
         }
         if (agent is not null) agent.IsStopped = true;
-        c_time = Attacks[x].attackDelay;
+        c_time = PauseOf(x);
         anim?.SetBool("Follow", false);
         anim?.SetBool("Walk", false);
         anim?.SetBool("Idle", true);

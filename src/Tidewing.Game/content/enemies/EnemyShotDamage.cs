@@ -40,11 +40,24 @@ public sealed class EnemyShotDamage
     }
 }
 
-/// <summary>Sits on a level's content root: when the level's content comes on, its enemies' shots take the level's damage.</summary>
+/// <summary>
+/// Sits on a level's content root: when the level's content comes on, its enemies' shots take the level's damage and
+/// its robots the level's pace.
+/// </summary>
 public sealed class LevelDifficulty : Component
 {
     /// <summary>The level's factor on the enemies' shot damage.</summary>
     public float EnemyDamage = 1f;
+    /// <summary>Where the level's robots stop to shoot; 0 leaves them their own distance.</summary>
+    public float RobotAttackDistance;
+    /// <summary>The level's factor on the robots' pause between bursts.</summary>
+    public float RobotPause = 1f;
 
-    protected override void OnEnabled() => EnemyShotDamage.Scale(World, EnemyDamage);
+    protected override void OnEnabled()
+    {
+        EnemyShotDamage.Scale(World, EnemyDamage);
+        var pace = Tidewing.Game.Combat.Enemies.RobotPace.Of(World);
+        pace.AttackDistance = RobotAttackDistance;
+        pace.PauseFactor = RobotPause;
+    }
 }

@@ -41,7 +41,13 @@ public static class LevelEnemies
             var item = levels[i].item;
             if (item is null) continue;
             Build(scene, planner.Plan(definitions[i]), item.Transform, templates);
-            item.AddComponent<LevelDifficulty>(l => l.EnemyDamage = definitions[i].EnemyDamage);
+            var d = definitions[i];
+            item.AddComponent<LevelDifficulty>(l =>
+            {
+                l.EnemyDamage = d.EnemyDamage;
+                l.RobotAttackDistance = d.RobotAttackDistance;
+                l.RobotPause = d.RobotPause;
+            });
             yield return (i + 1f) / count;
         }
     }
