@@ -103,11 +103,16 @@ public class ReplayRoundTripTests
 
     private static int FirstSteeredFrame(Game.Services.Replay.Replay replay, int from)
     {
+        // A blow holds the walker still for its length, and a stick reversed then changes nothing: skip those frames.
+        int blowFrames = (int)MathF.Ceiling(new Game.Platform.Kit.WalkerMotor().AttackSeconds / 0.02f) + 1;
+        int lastBlow = int.MinValue / 2;
         var reader = new ReplayFrameReader(replay.Frames, replay.Header.AxisNames);
         while (reader.Next())
         {
             int frame = reader.FramesRead - 1;
-            if (frame >= from && (reader.Axis("Vertical") != 0f || reader.Axis("Horizontal") != 0f)) return frame;
+            if (reader.IsHeld(Game.Platform.Kit.WalkerMotor.AttackKey)) lastBlow = frame;
+            bool steered = reader.Axis("Vertical") != 0f || reader.Axis("Horizontal") != 0f;
+            if (frame >= from && steered && frame - lastBlow > blowFrames) return frame;
         }
         throw new InvalidOperationException("the run is never steered");
     }
