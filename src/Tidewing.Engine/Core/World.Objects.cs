@@ -125,7 +125,7 @@ public sealed partial class World
     /// nothing on: a copy kept for later does its setting up (its particles, its child objects) now rather than in
     /// the frame it is first used.
     /// </summary>
-    internal void Prepare(GameObject go)
+    public void Prepare(GameObject go)
     {
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)

@@ -1,5 +1,6 @@
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Scenes;
+using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Content.Effects;
 
 namespace Tidewing.Game.Content.Combat;
@@ -8,7 +9,8 @@ namespace Tidewing.Game.Content.Combat;
 /// Shot and explosion copies made while a level loads. Shots fly a second or more and every shot leaves an explosion
 /// that stays as long, so a fight keeps many of each going at once; made in the middle of the fight, each new copy
 /// would be copied field by field and build its particles there (kilobytes of garbage in one frame). The pool starts
-/// with as many as a busy fight has going.
+/// with as many as a busy fight has going. The explosions that vehicles and props carry for their own end are built
+/// now too, not when they blow up.
 /// </summary>
 public static class BlastPools
 {
@@ -35,5 +37,9 @@ public static class BlastPools
         var pool = TemplatePool.Of(world);
         foreach (var (name, copies) in Ready)
             if (world.Resources.Load<GameObject>(name) is { } template) pool.Prewarm(template, copies);
+        var wrecks = new List<ExplodeAndDestroy>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(wrecks, includeInactive: true);
+        foreach (var wreck in wrecks)
+            if (wreck.ExplossionEffect is { } blast) world.Prepare(blast);
     }
 }
