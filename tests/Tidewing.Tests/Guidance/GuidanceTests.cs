@@ -78,13 +78,40 @@ public class GuidanceTests
         var centre = arrow.ScreenRect.Center;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
         bool atEdge = centre.X < TargetMarkers.EdgeMargin + 2f || centre.X > screen.X - TargetMarkers.EdgeMargin - 2f
-            || centre.Y < TargetMarkers.TopMargin + 2f || centre.Y > screen.Y - TargetMarkers.EdgeMargin - 2f;
+            || centre.Y < TargetMarkers.TopMargin + 2f || centre.Y > screen.Y - TargetMarkers.BottomMargin - 2f;
         Assert.Equal(!inView, atEdge);
         if (inView) Assert.Same(ArrowPictures.Pointing(180f), arrow.Picture);
         if (!inView && ahead < 0f) Assert.True(centre.Y > screen.Y / 2f, "a target behind is pointed at from the bottom");
         if (!inView && right > 0f) Assert.True(centre.X > screen.X / 2f, "a target to the right is pointed at from the right");
         int metres = (int)MathF.Round(Vector3.Distance(keep.Transform.Position, hero.Position));
         Assert.Equal(metres + " m", arrow.GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void A_group_off_screen_gets_one_edge_arrow_clear_of_the_form_buttons()
+    {
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
+        var gm = GameManager.ins!;
+        var cam = Tidewing.Engine.Rendering.Camera.Main(world)!;
+        var markers = Find<TargetMarkers>(world);
+        var targets = Find<RemainingTargets>(world);
+        host.Run(3);
+        Assert.True(targets.Count >= 3, "level 4 has three targets to group");
+        var heading = Rotations.FromEuler(0f, cam.Transform.EulerAngles.Y, 0f);
+        var hero = gm.Players[gm.C_Player].player!.Transform;
+        // Three targets standing together behind the hero: without the rule their arrows stack at the bottom edge.
+        for (int i = 0; i < 3; i++)
+        {
+            var t = targets[i];
+            if (t.GameObject.GetComponent<Tidewing.Engine.Navigation.NavAgent>() is { } agent) agent.Enabled = false;
+            t.Transform.Position = hero.Position + Vector3.Transform(new Vector3(i * 0.5f, 0f, -40f), heading);
+        }
+        for (int i = targets.Count - 1; i >= 3; i--) targets[i].Hide();
+        host.Run(2);
+
+        var arrow = Assert.Single(markers.Arrows, a => a.GameObject.ActiveSelf);
+        Assert.True(arrow.ScreenRect.Center.Y <= world.Screen.Height * (1f - TargetMarkers.BottomMargin / 720f) + 1f,
+            "the edge arrow stays above the form buttons");
     }
 
     [Theory]

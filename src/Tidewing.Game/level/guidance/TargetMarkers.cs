@@ -17,9 +17,12 @@ public sealed class TargetMarkers : Component
     public const float EdgeMargin = 56f;
     /// <summary>Screen pixels kept clear at the top, where the bars, counters and minimap are (at 720 pixels high).</summary>
     public const float TopMargin = 130f;
+    /// <summary>Screen pixels kept clear at the bottom, where the form buttons and the on-screen stick are (at 720 pixels high).</summary>
+    public const float BottomMargin = 150f;
     /// <summary>The minimap's corner (width from the right edge, height from the top, at 720 pixels high), kept clear too.</summary>
     public const float MinimapClearWidth = 230f, MinimapClearHeight = 300f;
-    /// <summary>A marker this close (in screen pixels) to a nearer target's marker shows no distance of its own.</summary>
+    /// <summary>A marker this close (in screen pixels) to a nearer target's marker shows no distance of its own; at the
+    /// screen's edge it does not show at all, since both arrows point the same way.</summary>
     public const float LabelSpacing = 44f;
     /// <summary>The arrow over a target in view stands this high above its position.</summary>
     public const float HeightOverTarget = 3f;
@@ -83,25 +86,24 @@ public sealed class TargetMarkers : Component
     private void Place(int slot, EngineCamera cam, Platform.Minimap.MinimapMarker target, Vector3 from)
     {
         var arrow = Arrows[slot];
-        if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
         var screen = World.Screen;
         float w = screen.Width, h = screen.Height;
-        float top = TopMargin * h / 720f;
+        float top = TopMargin * h / 720f, bottom = h - BottomMargin * h / 720f;
         var p = target.Transform.Position + new Vector3(0f, HeightOverTarget, 0f);
         var s = cam.WorldToScreenPoint(p);
         // The camera counts y up from the bottom, the widgets down from the top.
         var point = new Vector2(s.X, h - s.Y);
-        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= top && point.Y <= h - EdgeMargin;
+        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= top && point.Y <= bottom;
         if (inView) arrow.Picture = ArrowPictures.Pointing(180f);
         else
         {
             // From the middle of the free part of the screen towards the target, out to that part's edge.
-            var centre = new Vector2(w * 0.5f, (top + h - EdgeMargin) * 0.5f);
+            var centre = new Vector2(w * 0.5f, (top + bottom) * 0.5f);
             var d = point - centre;
             // A point behind the camera projects mirrored through the centre.
             if (s.Z <= 0f) d = -d;
             if (d.LengthSquared() < 1f) d = new Vector2(0f, 1f);
-            float halfW = MathF.Max(1f, w * 0.5f - EdgeMargin), halfH = MathF.Max(1f, (h - EdgeMargin - top) * 0.5f);
+            float halfW = MathF.Max(1f, w * 0.5f - EdgeMargin), halfH = MathF.Max(1f, (bottom - top) * 0.5f);
             float scale = MathF.Min(MathF.Abs(d.X) > 1e-3f ? halfW / MathF.Abs(d.X) : float.PositiveInfinity,
                 MathF.Abs(d.Y) > 1e-3f ? halfH / MathF.Abs(d.Y) : float.PositiveInfinity);
             arrow.Picture = ArrowPictures.Pointing(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
@@ -110,14 +112,20 @@ public sealed class TargetMarkers : Component
             float k = h / 720f;
             if (point.X > w - MinimapClearWidth * k && point.Y < MinimapClearHeight * k) point.Y = MinimapClearHeight * k;
         }
-        arrow.SetScreenPosition(point);
         _placed[slot] = point;
+        // Targets standing together get one distance, the nearest's, so the labels do not print over each other.
+        bool crowded = false;
+        for (int i = 0; i < slot && !crowded; i++) crowded = Vector2.DistanceSquared(_placed[i], point) < LabelSpacing * LabelSpacing;
+        if (crowded && !inView)
+        {
+            if (arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(false);
+            return;
+        }
+        if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
+        arrow.SetScreenPosition(point);
         arrow.Color = target.color;
         if (_labels[slot] is { } label)
         {
-            // Targets standing together get one distance, the nearest's, so the labels do not print over each other.
-            bool crowded = false;
-            for (int i = 0; i < slot && !crowded; i++) crowded = Vector2.DistanceSquared(_placed[i], point) < LabelSpacing * LabelSpacing;
             if (label.GameObject.ActiveSelf == crowded) label.GameObject.SetActive(!crowded);
             int metres = (int)MathF.Min(MaxMetres, MathF.Round(Vector3.Distance(target.Transform.Position, from)));
             label.Text = Metres.Value[metres];
