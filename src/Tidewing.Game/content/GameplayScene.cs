@@ -80,7 +80,7 @@ public static class GameplayScene
         Enemies.EnemySenses.Attach(gm);
         Ui.KeyHints.AttachToHud(canvas.GameObject, roster);
         yield return 0.95f;
-        Combat.BlastPools.Prewarm(scene);
+        foreach (float p in Combat.BlastPools.PrewarmInSteps(scene)) yield return 0.95f + 0.05f * p;
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>

@@ -30,13 +30,17 @@ public static class BlastPools
         (ProjectileTemplates.EnemyShell, 8),
     };
 
-    public static void Prewarm(Scene scene)
+    /// <summary>The copies made in slices for the loading scene, one template a slice, yielding the progress.</summary>
+    public static IEnumerable<float> PrewarmInSteps(Scene scene)
     {
         var world = scene.World;
         ProjectileTemplates.Register(world);
         var pool = TemplatePool.Of(world);
-        foreach (var (name, copies) in Ready)
-            if (world.Resources.Load<GameObject>(name) is { } template) pool.Prewarm(template, copies);
+        for (int i = 0; i < Ready.Length; i++)
+        {
+            if (world.Resources.Load<GameObject>(Ready[i].Template) is { } template) pool.Prewarm(template, Ready[i].Copies);
+            yield return (i + 1f) / (Ready.Length + 1);
+        }
         var wrecks = new List<ExplodeAndDestroy>();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(wrecks, includeInactive: true);
         foreach (var wreck in wrecks)
