@@ -1,4 +1,5 @@
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Timing;
 
 namespace Tidewing.Tests.Engine;
 
@@ -23,6 +24,8 @@ public class FrameLoopTests
     [InlineData(0.05f, 0.5f, 1, 0.025f, 0.05f, 0.005)]
     [InlineData(0.05f, 0f, 0, 0f, 0.05f, 0.0)]              // stopped: real time goes on, game time does not
     [InlineData(0.02f, 0.00099f, 0, 0.0000198f, 0.02f, 0.0000198)] // paused
+    [InlineData(0.05f, -1f, 0, 0f, 0.05f, 0.0)]             // a negative scale stops game time, never runs it back
+    [InlineData(0.05f, float.NaN, 0, 0f, 0.05f, 0.0)]
     [InlineData(-0.5f, 1f, 0, 0f, 0f, 0.0)]                 // a clock that went backwards
     [InlineData(float.NaN, 1f, 0, 0f, 0f, 0.0)]
     public void A_frame_turns_real_time_into_game_time_and_physics_steps(
@@ -38,6 +41,56 @@ public class FrameLoopTests
         Assert.Equal(gameDelta, t.World.Time.DeltaTime, 6);
         Assert.Equal(unscaledDelta, t.World.Time.UnscaledDeltaTime, 6);
         Assert.Equal(accumulator, t.World.Time.FixedAccumulator, 6);
+        Assert.Equal(gameDelta, t.World.Time.Time, 6);
+        Assert.Equal(unscaledDelta, t.World.Time.RealTimeSinceStart, 6);
+        Assert.Equal(1, t.World.Time.FrameCount);
+    }
+
+    /// <summary>Writes each frame-loop hook it gets, with whether a physics step was running.</summary>
+    private sealed class HookRecorder(List<string> log) : IWorldModule
+    {
+        public void BeginFrame() => log.Add("module.begin");
+        public void PhysicsStep(float stepSeconds) => log.Add(stepSeconds == 0.02f ? "module.physics" : "module.physics?");
+        public void AfterUpdate() => log.Add("module.afterUpdate");
+        public void AfterLateUpdate() => log.Add("module.afterLate");
+        public void EndFrame() => log.Add("module.end");
+    }
+
+    private sealed class RoutineRecorder : Component
+    {
+        public List<string> Log = new();
+
+        protected override void OnBegin() => StartRoutine(Waits());
+
+        private IEnumerator<Wait> Waits()
+        {
+            yield return Wait.PhysicsStep;
+            Log.Add(World.Time.InPhysicsStep ? "routine.physics (in step)" : "routine.physics");
+            yield return Wait.EndOfFrame;
+            Log.Add("routine.endOfFrame");
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_its_parts_in_the_order_of_the_loop()
+    {
+        var t = TestGame.Stub();
+        var log = new List<string>();
+        t.World.AddModule(new HookRecorder(log));
+        var go = t.World.CreateObject("C");
+        var moments = go.AddComponent<MomentRecorder>(m => m.Log = log);
+        go.AddComponent<RoutineRecorder>(r => r.Log = log);
+
+        t.Host.Step(0.04f); // two physics steps
+
+        Assert.Equal(new[]
+        {
+            "c.create", "c.enable", "module.begin", "c.start",
+            "c.physics", "module.physics", "routine.physics (in step)", "c.physics", "module.physics",
+            "c.update", "module.afterUpdate", "c.late", "module.afterLate", "routine.endOfFrame", "module.end",
+        }, log);
+        Assert.False(t.World.Time.InPhysicsStep);
+        Assert.Same(t.World, World.Current);
     }
 
     [Theory]

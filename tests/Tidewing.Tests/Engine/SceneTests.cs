@@ -42,6 +42,22 @@ public class SceneTests
         Assert.Equal(new[] { "unloaded MainMenu", "active MainMenu->LevelSelection", "loaded LevelSelection" }, events);
     }
 
+    [Theory]
+    [InlineData("MainScene", 7, "MainScene")]  // the same name under another index
+    [InlineData("Stand-in", 3, 3)]             // the same index under another name
+    public void Registering_a_name_or_an_index_again_replaces_the_scene_that_had_it(string name, int index, object load)
+    {
+        var (t, _) = Setup();
+        t.World.Scenes.Register(name, index, s => s.CreateObject("Stand-in"));
+
+        if (load is string byName) t.World.Scenes.LoadScene(byName); else t.World.Scenes.LoadScene((int)load);
+        t.Step();
+
+        Assert.NotNull(t.World.FindObject("Stand-in"));
+        Assert.Null(t.World.FindObject("Level"));
+        Assert.Equal((name, index), (t.World.Scenes.ActiveScene.Name, t.World.Scenes.ActiveScene.BuildIndex));
+    }
+
     [Fact]
     public void The_later_of_two_loads_in_one_frame_wins()
     {
