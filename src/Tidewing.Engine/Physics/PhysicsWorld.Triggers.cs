@@ -17,6 +17,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Mesh and terrain colliders, which the trigger broad phase leaves out.</summary>
     private readonly List<ColliderState> _scenery = new();
     private readonly TriggerBroadPhase _broad = new();
+
+    /// <summary>
+    /// Makes the trigger pass's trees for every layer that the colliders of <paramref name="scene"/> (switched-off
+    /// ones too) use, so that a form or an enemy first switched on in the middle of a level builds none then.
+    /// </summary>
+    public void PrepareLayers(Scenes.Scene scene)
+    {
+        var all = new List<Collider>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var c in all) _broad.Prepare(c.GameObject.Layer, c.IsTrigger);
+    }
     private readonly List<ColliderState> _moved = new();
     private readonly List<ColliderState> _fullQuery = new();
     private readonly Dictionary<long, TriggerPair> _pairs = new();

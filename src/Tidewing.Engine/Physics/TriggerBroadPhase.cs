@@ -115,6 +115,13 @@ internal sealed class TriggerBroadPhase
             _solids[System.Numerics.BitOperations.TrailingZeroCount(layers)]!.Query(into, box);
     }
 
+    /// <summary>Makes the layer's tree for triggers (or for solids) ahead of its first collider: a tree is big.</summary>
+    public void Prepare(int layer, bool trigger)
+    {
+        if (trigger) _triggers[layer] ??= NewTree();
+        else _solids[layer] ??= NewTree();
+    }
+
     private static DynamicTree NewTree() => new(static (_, _) => false);
 
     private static JBoundingBox Fatten(in JBoundingBox box)

@@ -81,6 +81,7 @@ public static class GameplayScene
         Ui.KeyHints.AttachToHud(canvas.GameObject, roster);
         yield return 0.95f;
         foreach (float p in Combat.BlastPools.PrewarmInSteps(scene)) yield return 0.95f + 0.05f * p;
+        Engine.Physics.PhysicsWorld.Of(scene.World).PrepareLayers(scene);
     }
 
     /// <summary>The island, sea, town and light. World content (ambient life, enemies per level) joins here.</summary>
