@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Hosting;
 using Tidewing.Game;
+using Tidewing.Game.Combat;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
 using Tidewing.Game.Player.Autopilot;
@@ -31,6 +32,7 @@ internal static class LevelPlay
         var gm = GameManager.ins!;
         var autopilot = Autopilot.Install(world);
         autopilot.Naive = naive;
+        var shots = EnemyShotTally.Install(world);
         var hits = new HitCounter();
         hits.WatchHero(gm);
 
@@ -53,7 +55,8 @@ internal static class LevelPlay
         }
         bool won = GameManager.levelUpInProgress;
         return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
-            hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame, autopilot.AllocatingFrames);
+            hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame, autopilot.AllocatingFrames,
+            LevelOutcome.ShooterKinds.Select(shots.Shots).ToArray(), LevelOutcome.ShooterKinds.Select(shots.HitsOnHero).ToArray());
     }
 
     private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };

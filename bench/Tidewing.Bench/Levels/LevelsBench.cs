@@ -5,7 +5,8 @@ namespace Tidewing.Bench.Levels;
 
 /// <summary>
 /// Every level played by the autopilot on the headless host, five seeds each, plus one idle start per level, each play
-/// in a child process of its own, a few at a time. Prints one line per level and the worst idle start.
+/// in a child process of its own, a few at a time. Prints one line per level, the worst idle start and
+/// the enemy shots of each kind with the share that hurt the hero.
 /// Set TIDEWING_BENCH_LEVELS (for example "1,2,3") to play only some levels, TIDEWING_BENCH_JOBS for the number of
 /// plays at once (default: the processor count, at most 8).
 /// </summary>
@@ -43,6 +44,13 @@ public sealed class LevelsBench : IBenchmark
         var idle = outcomes.Where(o => o.Job.Idle && o.Outcome is not null).Select(o => o.Outcome!).OrderByDescending(o => o.HealthLostPercent).ThenBy(o => o.Level).FirstOrDefault();
         if (idle is not null) report.Line("idle start worst", $"{idle.HealthLostPercent.ToString("0", invariant)} % health lost in {LevelPlay.IdleSeconds:0} s (level {idle.Level})");
         var played = outcomes.Where(o => o.Outcome is not null && !o.Job.Idle).Select(o => o.Outcome!).ToList();
+        // Enemy shots over all plays with a moving hero (the idle starts are left out), by the kind that fired them.
+        for (int k = 0; k < LevelOutcome.ShooterKinds.Length; k++)
+        {
+            long shots = played.Sum(p => (long)p.Shots[k]), hits = played.Sum(p => (long)p.ShotHits[k]);
+            string percent = shots == 0 ? "-" : (100.0 * hits / shots).ToString("0.#", invariant);
+            report.Line($"{LevelOutcome.ShooterKinds[k].ToString().ToLowerInvariant()} shots", $"{shots}, hits on hero = {hits} ({percent} %)");
+        }
         if (played.Count > 0)
         {
             report.Figure("autopilot per frame (mean over plays)", played.Average(p => p.AutopilotMs), "ms");

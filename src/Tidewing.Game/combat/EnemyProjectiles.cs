@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Maths;
 using Tidewing.Engine.Physics;
+using Tidewing.Game.Platform.Kit;
 
 namespace Tidewing.Game.Combat;
 
@@ -40,11 +41,18 @@ public sealed class EnemyProjectiles
         bool aimed = target.Exists();
         var aimPoint = aimed ? BodyCentre(target!) : Vector3.Zero;
         var pool = TemplatePool.Of(world);
+        var tally = EnemyShotTally.Of(world);
+        var kind = tally is null ? ShooterKind.None : EnemyShotTally.KindOf(shooter);
         foreach (var point in spawnPoints)
         {
             if (!point.Exists()) continue;
             var rotation = aimed ? AimFrom(world, point.Position, aimPoint) : point.Rotation;
             var shot = pool.Spawn(template, point.Position, rotation);
+            if (kind != ShooterKind.None && shot.GetComponent<ObjectDamage>() is { } damage)
+            {
+                tally!.CountShot(kind);
+                damage.Shooter = kind;
+            }
             if (physics is null) continue;
             s_mine.Clear();
             shot.GetComponentsInChildren(s_mine);

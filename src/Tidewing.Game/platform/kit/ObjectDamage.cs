@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Physics;
+using Tidewing.Game.Combat;
 
 namespace Tidewing.Game.Platform.Kit;
 
@@ -17,6 +18,12 @@ public class ObjectDamage : Component, IReusedCopy
     public float damage = 10f;
     /// <summary>Radius of the area hurt around the explosion point; 0 hurts only the object hit.</summary>
     public float radius;
+    /// <summary>
+    /// The kind of enemy that fired this copy, set only while an <see cref="EnemyShotTally"/> counts; a shot of a
+    /// kind that hurts anyone counts as one hit on the hero (enemy shots hurt only the player's side).
+    /// </summary>
+    public ShooterKind Shooter;
+    private bool _hurtSomeone;
 
     // A character with several colliders is hurt once per hit, not once per collider.
     private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
@@ -30,6 +37,7 @@ public class ObjectDamage : Component, IReusedCopy
         tags.AddRange(t.tags);
         damage = t.damage;
         radius = t.radius;
+        Shooter = t.Shooter;
     }
 
     /// <summary>Sets the side being shot at; a list left empty by the scene gets it as its only entry.</summary>
@@ -50,6 +58,7 @@ public class ObjectDamage : Component, IReusedCopy
     public void Apply(Vector3 point, GameObject? hit)
     {
         _hurt.Clear();
+        _hurtSomeone = false;
         if (hit is not null) Hurt(hit);
         if (radius > 0f && PhysicsWorld.Find(World) is { } physics)
         {
@@ -59,6 +68,7 @@ public class ObjectDamage : Component, IReusedCopy
             _overlaps.Clear();
         }
         _hurt.Clear();
+        if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter);
     }
 
     private void Hurt(GameObject obj)
@@ -66,6 +76,7 @@ public class ObjectDamage : Component, IReusedCopy
         if (!IsTarget(obj)) return;
         var health = obj.GetComponentInParent<HealthComponent>() ?? obj.Transform.Root.GameObject.GetComponentInChildren<HealthComponent>();
         if (health is null || health.IsDestroyed || !_hurt.Add(health)) return;
+        if (!health.isDead && damage > 0f) _hurtSomeone = true;
         health.TakeDamage(damage);
     }
 }
