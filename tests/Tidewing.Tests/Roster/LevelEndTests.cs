@@ -41,7 +41,39 @@ public class LevelEndTests
         Assert.Equal(won, GameManager.levelUpInProgress);
         Assert.Equal(robotText, gm.txtRoboTargets!.Text);
         Assert.Equal($"{sharks - sharksLeft} / {sharks}", gm.txtSharkTargets!.Text);
+        Assert.Equal(($"{cars - carsLeft} / {cars}", $"{tanks - tanksLeft} / {tanks}", $"{jets - jetsLeft} / {jets}"),
+            (gm.txtCarsTargets!.Text, gm.txtTanksTargets!.Text, gm.txtJetsTargets!.Text));
         Assert.Equal(won ? new[] { "level_start_00", "level_complete_00" } : new[] { "level_start_00" }, t.Spine.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(0)] // robots
+    [InlineData(1)] // cars
+    [InlineData(2)] // tanks
+    [InlineData(3)] // jets
+    [InlineData(4)] // sharks
+    public void The_coins_count_every_kind_destroyed(int kind)
+    {
+        var asked = new int[5];
+        asked[kind] = 1;
+        var t = new RosterScenes();
+        t.Start(robots: asked[0], cars: asked[1], tanks: asked[2], jets: asked[3], sharks: asked[4]);
+        var gm = t.Manager;
+        // Two destroyed where one was asked for: 2 x 100 - 5.
+        switch (kind)
+        {
+            case 0: gm.RoboTargetsLeft = -1; break;
+            case 1: gm.CarTargetsLeft = -1; break;
+            case 2: gm.TankTargetsLeft = -1; break;
+            case 3: gm.JetTargetsLeft = -1; break;
+            default: gm.SharkTargetsLeft = -1; break;
+        }
+
+        gm.OnEnemyDead();
+        t.Spine.Step(180);
+
+        Assert.Equal("195", gm.txtSuccessTotalCash!.Text);
+        Assert.Equal(195, t.Spine.Prefs.GetInt("Score", 0));
     }
 
     [Fact]
