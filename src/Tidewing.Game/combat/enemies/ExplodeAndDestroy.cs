@@ -23,6 +23,9 @@ public sealed class ExplodeAndDestroy : Component
 
     private const float BlastRadius = 20f;
 
+    // Scratch list for the frame thread: a blow-up makes no array of the wreck's meshes.
+    private static readonly List<MeshRenderer> s_renderers = new();
+
     protected override void OnBegin() => RB = GameObject.GetComponent<Rigidbody>();
 
     /// <summary>Blows the object up and removes it; the vehicle's death calls it, and a prop's death is wired to it.</summary>
@@ -40,8 +43,12 @@ public sealed class ExplodeAndDestroy : Component
             var own = GameObject.GetComponent<MeshRenderer>();
             if (own is not null) own.Material = DestroyedMat;
             // The blast's own flames keep their colours: only the wreck is burnt.
-            foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+            var renderers = s_renderers;
+            renderers.Clear();
+            GameObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
                 if (!IsPartOfBlast(r.Transform)) r.Material = DestroyedMat;
+            renderers.Clear();
         }
         if (vehicle is null) GameManager.levelScore += World.Random.Range(50, 100);
         Destroy(GameObject, DestroyTime);
