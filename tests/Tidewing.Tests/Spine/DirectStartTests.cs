@@ -23,6 +23,28 @@ public class DirectStartTests
         public void LogEvent(string name, params AnalyticsParameter[] parameters) => LogEvent(name);
     }
 
+    /// <summary>An analytics service whose check never answers.</summary>
+    private sealed class SilentAnalytics : IAnalyticsService
+    {
+        public Task CheckAndFixDependenciesAsync(Action<DependencyStatus> completed) => Task.CompletedTask;
+        public void SetAnalyticsCollectionEnabled(bool enabled) { }
+        public void LogEvent(string name) { }
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) { }
+    }
+
+    [Fact]
+    public void Without_an_answer_from_analytics_a_level_given_at_launch_opens_after_the_longest_wait_with_one_warning()
+    {
+        var (world, host, log) = TestGame.Create().RealScenes().Analytics(new SilentAnalytics()).Build();
+
+        GameSetup.Start(world, 2);
+        host.RunFor(LevelLaunch.MaxWaitSeconds - 0.5f);
+        Assert.Equal(SceneNames.MainMenu, world.Scenes.ActiveScene.Name);
+
+        Assert.True(host.RunUntil(() => world.Scenes.ActiveScene.Name == SceneNames.MainScene, 400));
+        Assert.Single(log.Lines, l => l.Contains("Analytics did not answer in time", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_level_given_at_launch_opens_after_the_menu_services_and_reports_its_start()
     {
