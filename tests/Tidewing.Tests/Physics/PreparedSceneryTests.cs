@@ -19,13 +19,13 @@ public class PreparedSceneryTests
         int steps = 0;
         foreach (var _ in f.Physics.PrepareInSteps(terrain, shapesPerStep: 32)) steps++;
         Assert.True(steps > 2, "the triangles should go in over several steps");
-        Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out _));
+        Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), Tidewing.Engine.Maths.Axes.Down, 20f, PhysicsWorld.AllLayers, out _));
 
         if (comesAlive) ground.SetActive(true);
         else f.World.Destroy(ground);
         f.Step(2); // destruction comes at the end of the frame; the next step lets go of the body
 
-        Assert.Equal(hit, f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out var h));
+        Assert.Equal(hit, f.Physics.Raycast(new Vector3(0, 10, 0), Tidewing.Engine.Maths.Axes.Down, 20f, PhysicsWorld.AllLayers, out var h));
         if (hit) Assert.Equal(9f, h.Distance, 3);
         Assert.Equal(comesAlive ? 1 : 0, f.Physics.BodyCount);
         Assert.Equal(f.Physics.BodyCount, f.Physics.SimulatedBodyCount - 1); // the simulation's own fixed world body

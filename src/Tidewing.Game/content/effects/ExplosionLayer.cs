@@ -51,6 +51,6 @@ public sealed class ExplosionLayer
     {
         // Mostly outward and upward: an explosion on the ground throws little into the ground.
         var d = new Vector3(rng.Range(-1f, 1f), rng.Range(-0.4f, 1f), rng.Range(-1f, 1f));
-        return d.LengthSquared() < 1e-4f ? Vector3.UnitY : Vector3.Normalize(d);
+        return d.LengthSquared() < 1e-4f ? Tidewing.Engine.Maths.Axes.Up : Vector3.Normalize(d);
     }
 }
