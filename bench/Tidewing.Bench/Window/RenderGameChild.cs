@@ -22,16 +22,10 @@ internal static class RenderGameChild
     public static int Run(string recording, int frames)
     {
         var log = new DebugLog();
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = log });
-        var display = DisplaySettings.Of(world);
-        display.FrameCap = 0;
-        display.VSync = false;
-        GameSetup.Start(world, 12);
-        var window = GameWindow.Open(new WindowSettings { VSync = false }, log, out var error);
-        if (window is null) { Console.Error.WriteLine("render: " + error); return 1; }
+        if (UncappedGame.Open("render", 12, log) is not { } game) return 1;
+        var (world, window) = game;
         using (window)
         {
-            window.Install(world);
             var timer = world.CreateObject("FrameTimer");
             world.KeepAcrossLoads(timer);
             var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Window = window; t.RecordingPath = recording; });

@@ -27,17 +27,11 @@ internal static class WindowLevelsChild
     public static int Run(int level, double seconds)
     {
         var log = new DebugLog();
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = log });
-        var display = DisplaySettings.Of(world);
-        display.FrameCap = 0;
-        display.VSync = false;
-        Tidewing.Game.Player.Autopilot.Autopilot.Install(world);
-        GameSetup.Start(world, level);
-        var window = GameWindow.Open(new WindowSettings { VSync = false }, log, out var error);
-        if (window is null) { Console.Error.WriteLine("window-levels: " + error); return 1; }
+        if (UncappedGame.Open("window-levels", level, log, w => Tidewing.Game.Player.Autopilot.Autopilot.Install(w)) is not { } game)
+            return 1;
+        var (world, window) = game;
         using (window)
         {
-            window.Install(world);
             var timer = world.CreateObject("LevelTimer");
             world.KeepAcrossLoads(timer);
             var t = timer.AddComponent<LevelTimer>(x => { x.Seconds = seconds; x.Window = window; });
