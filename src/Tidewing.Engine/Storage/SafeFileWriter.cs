@@ -36,6 +36,9 @@ public static class SafeFileWriter
     /// <summary>Why the latest save failed, for a message.</summary>
     public static string? LastFailure { get; private set; }
 
+    /// <summary>What kind of failure the latest one was, for the player's notice.</summary>
+    public static SaveFailureKind LastFailureKind { get; private set; }
+
     public static string BackupPathOf(string path) => path + BackupSuffix;
     public static string TempPathOf(string path) => path + TempSuffix;
 
@@ -60,6 +63,7 @@ public static class SafeFileWriter
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 LastFailure = $"\"{full}\": {e.Message}";
+                LastFailureKind = SaveFailureKinds.Of(e);
                 Interlocked.Increment(ref _failedWrites);
                 throw;
             }

@@ -53,7 +53,7 @@ public sealed class Notice : Component
         world.KeepAcrossLoads(root);
         notice = root.AddComponent<Notice>();
         var canvas = UiBuilder.Canvas(root, "NoticeCanvas", SortOrder);
-        var box = UiBuilder.Panel(canvas.GameObject, "NoticeBox", Placement.Bottom(24f, 760f, 52f), new Color(0.05f, 0.08f, 0.14f, 0.92f));
+        var box = UiBuilder.Panel(canvas.GameObject, "NoticeBox", Placement.Bottom(104f, 920f, 52f), new Color(0.05f, 0.08f, 0.14f, 0.92f));
         box.BlocksPointer = false;
         notice._box = box.GameObject;
         notice._label = UiBuilder.Label(box.GameObject, "NoticeText", Placement.Fill(8f), "", 24f);

@@ -93,20 +93,22 @@ public sealed class SaveFailureTests : IDisposable
         Assert.False(new LevelProgressFile(Path.Combine(_dir.Path, "blocked") + LevelProgressFile.FileName).Save(new LevelData()));
     }
 
-    [Fact]
-    public void The_player_is_told_once_on_screen_when_saves_start_failing()
+    [Theory]
+    [InlineData(DiskFault.NoSpace, "Progress can't be saved: the disk is full")]
+    [InlineData(DiskFault.ReadOnly, "Progress can't be saved: the save folder can't be written to")]
+    public void The_player_is_told_once_on_screen_when_saves_start_failing_and_why(DiskFault fault, string notice)
     {
         var (world, host, log) = TestGame.Create().RealScenes().DataFolder(_dir.Path).FrameSeconds(0.1f).Build();
         GameSetup.Start(world);
         host.Run(3);
         Assert.Null(Notice.Shown(world));
 
-        using (new FaultyDisk(DiskFault.NoSpace))
+        using (new FaultyDisk(fault))
         {
             // The first start of level selection saves the progress.
             world.Scenes.LoadScene(SceneNames.LevelSelection);
             host.Run(3);
-            Assert.Equal("Progress can't be saved: the disk is full", Notice.Shown(world));
+            Assert.Equal(notice, Notice.Shown(world));
             host.RunFor(SaveFailureWatch.NoticeSeconds + 1f);
             Assert.Null(Notice.Shown(world));
 
@@ -116,10 +118,20 @@ public sealed class SaveFailureTests : IDisposable
         }
 
         Assert.Null(Notice.Shown(world));
-        Assert.Single(log.Lines, l => l.StartsWith("Progress can't be saved", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.StartsWith(notice, StringComparison.Ordinal));
         Assert.False(File.Exists(_dir.File("LevelData.dat")));
     }
 
     private SortedDictionary<string, string> Snapshot()
         => new(Directory.GetFiles(_dir.Path).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f))), StringComparer.Ordinal);
+
+    [Fact]
+    public void A_real_full_device_is_told_apart_from_a_refusal()
+    {
+        if (!File.Exists("/dev/full")) return; // the always-full device is Linux's
+        var full = Assert.ThrowsAny<IOException>(() => File.WriteAllBytes("/dev/full", new byte[64]));
+        Assert.Equal(SaveFailureKind.NoSpace, SaveFailureKinds.Of(full));
+        Assert.Equal(SaveFailureKind.Refused, SaveFailureKinds.Of(new UnauthorizedAccessException()));
+        Assert.Equal(SaveFailureKind.Unavailable, SaveFailureKinds.Of(new DirectoryNotFoundException()));
+    }
 }
