@@ -42,6 +42,8 @@ public sealed class CustomLevelList : Component
         CustomLevelFiles.Report(World, files);
         var captions = new List<string>();
         var stars = CustomLevelStars.Of(World);
+        var words = Localization.Of(World);
+        string levelWord = words.Translate("custom.level");
         Button? first = null;
         foreach (var file in files)
         {
@@ -54,7 +56,7 @@ public sealed class CustomLevelList : Component
             }
             for (int n = 1; n <= file.Levels.Count; n++)
             {
-                string caption = Caption(file.FileName, n, stars.Get(file.FileName, n));
+                string caption = Caption(file.FileName, levelWord, n, stars.Get(file.FileName, n));
                 captions.Add(caption);
                 var chosen = file;
                 int level = n;
@@ -66,12 +68,14 @@ public sealed class CustomLevelList : Component
         }
         Rows = captions;
         if (folderLabel is not null)
-            folderLabel.Text = files.Count == 0 ? $"No custom levels yet: put level files (*.json) in {folder ?? "the data folder's levels folder"}" : folder ?? "";
+            folderLabel.Text = files.Count == 0
+                ? string.Format(CultureInfo.CurrentCulture, words.Translate("custom.empty"), folder ?? words.Translate("custom.folder"))
+                : folder ?? "";
         if (first is not null) UiSystem.Of(World).SetFocus(first);
     }
 
-    public static string Caption(string fileName, int level, int stars)
-        => $"{Path.GetFileNameWithoutExtension(fileName)}: level {level.ToString(CultureInfo.InvariantCulture)}   {new string('\u2605', stars)}{new string('\u2606', 3 - stars)}";
+    public static string Caption(string fileName, string levelWord, int level, int stars)
+        => $"{Path.GetFileNameWithoutExtension(fileName)}: {levelWord} {level.ToString(CultureInfo.InvariantCulture)}   {new string('\u2605', stars)}{new string('\u2606', 3 - stars)}";
 
     private void Play(CustomLevelFile file, int level)
     {
