@@ -42,6 +42,26 @@ public class MenuAdvertTests
     }
 
     [Fact]
+    public void A_shown_banner_takes_up_a_new_language_at_once()
+    {
+        using var g = TestGames.Menu();
+        g.World.Start(SceneNames.MainMenu);
+        g.Host.RunFor(2.5f);
+        var strip = Assert.Single(Tidewing.Game.Platform.Ads.AdService.Of(g.World).VisibleBanners).Strip!;
+        string Words() => strip.GetComponentsInChildren<TextLabel>().First(l => l.GameObject.Name == "Text").Text;
+        string english = Words();
+
+        Localization.Of(g.World).CurrentLanguage = "de";
+        g.Host.Run(2);
+        string german = Words();
+        Assert.NotEqual(english, german);
+
+        Localization.Of(g.World).CurrentLanguage = "en";
+        g.Host.Run(2);
+        Assert.Equal(english, Words());
+    }
+
+    [Fact]
     public void The_failure_panels_main_menu_button_shows_an_interstitial_that_stays_over_the_way_back_to_the_menu()
     {
         using var g = TestGames.Menu();

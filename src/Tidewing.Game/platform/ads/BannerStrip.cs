@@ -12,7 +12,7 @@ internal static class BannerStrip
     public static GameObject Build(BannerView banner)
     {
         var service = banner.Service;
-        var (text, picture, accent) = service.House.NextBanner();
+        var (skin, picture, accent) = service.House.NextBanner();
         var go = Child(service.OverlayRoot, "Banner " + banner.UnitId);
         go.AddComponent<Canvas>().SortOrder = BannerSortOrder;
 
@@ -37,7 +37,7 @@ internal static class BannerStrip
         var swatch = Panel(go, "Picture", Color.White, picture);
         At(swatch, tall ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, 20f) : new Vector2(5f, 0f), new Vector2(side, side));
 
-        var label = Label(go, "Text", text, tall ? 22f : 17f, Ink);
+        var label = Label(go, "Text", "", tall ? 22f : 17f, Ink);
         if (tall) At(label, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(banner.Size.Width - 20f, 60f));
         else
         {
@@ -49,8 +49,16 @@ internal static class BannerStrip
             label.Size = new Vector2(-side - 18f, 24f);
             label.Align = TextAlign.Left;
         }
-        var tag = Label(go, "Tag", banner.IsTest ? service.House.Texts.TestAdvert : service.House.Texts.Sponsored, 12f, Gold, TextAlign.Right);
+        var tag = Label(go, "Tag", "", 12f, Gold, TextAlign.Right);
         At(tag, new Vector2(1f, 1f), new Vector2(-8f, -3f), new Vector2(160f, 16f));
+        go.AddComponent<BannerWords>(w =>
+        {
+            w.House = service.House;
+            w.Skin = skin;
+            w.IsTest = banner.IsTest;
+            w.Words = label;
+            w.Badge = tag;
+        }).Write();
         return go;
     }
 }

@@ -73,13 +73,16 @@ public sealed class HouseAdverts
         return new HouseAdvert(Fill(t.SkinTitle, skin), Fill(t.SkinBody, skin), SkinPicture(skin), skin.Main);
     }
 
-    /// <summary>The next banner's words and the skin it shows.</summary>
-    public (string Text, Texture Picture, Color Accent) NextBanner()
+    /// <summary>The skin the next banner shows, with its picture.</summary>
+    public (HeroSkin Skin, Texture Picture, Color Accent) NextBanner()
     {
         var skins = ForSale;
         var skin = skins.Length > 0 ? skins[_nextBanner++ % skins.Length] : HeroSkins.All[0];
-        return (Fill(Texts.Banner, skin), SkinPicture(skin), skin.Main);
+        return (skin, SkinPicture(skin), skin.Main);
     }
+
+    /// <summary>A banner's words for <paramref name="skin"/> in the current language.</summary>
+    public string BannerText(HeroSkin skin) => Fill(Texts.Banner, skin);
 
     private static string Fill(string text, HeroSkin skin)
         => text.Replace("{name}", skin.Name, StringComparison.Ordinal)
