@@ -13,10 +13,11 @@ public sealed partial class UIManager
 
     public void ButtonSound() => GlobalAudioPlayer.Instance?.PlaySFX("ButtonSound");
 
-    /// <summary>Back to the first scene of the build.</summary>
+    /// <summary>Back to the first scene of the build, at full speed again when it was left from the pause panel.</summary>
     public void MainMenu()
     {
         ButtonSound();
+        Time.TimeScale = 1f;
         World.Scenes.LoadScene(0);
     }
 

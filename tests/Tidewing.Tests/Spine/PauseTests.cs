@@ -32,6 +32,17 @@ public class PauseTests
         Assert.Contains("onResume", t.Log.Lines);
     }
 
+    [Fact]
+    public void Main_menu_from_the_pause_panel_runs_the_menu_at_full_speed()
+    {
+        var t = new SpineScenes();
+        t.StartLevel();
+        t.Ui.Pause();
+        t.Ui.MainMenu();
+        t.Step(3);
+        Assert.Equal(1f, t.World.Time.TimeScale);
+    }
+
     public enum Trigger { Escape, GamepadStart, FocusLost }
 
     [Theory]
