@@ -38,6 +38,9 @@ public sealed class GamepadState : IWorldModule
 
     public void SetButton(GamepadButton b, bool down) => _next[(int)b] = down;
 
+    /// <summary>The button goes down in the coming frame: for a reader that runs before this module (a replay).</summary>
+    public bool IsPressComing(GamepadButton b) => _next[(int)b] && !_held[(int)b];
+
     public bool IsHeld(GamepadButton b) => _held[(int)b];
     public bool WasPressed(GamepadButton b) => _pressed[(int)b];
     public bool WasReleased(GamepadButton b) => _released[(int)b];

@@ -47,6 +47,12 @@ public sealed class KeyboardState : IWorldModule
     /// </summary>
     public void AddPress(Key key) => _tapped.Add(key);
 
+    /// <summary>
+    /// The key goes down in the coming frame (it is set but was not held, or a press came in): for a reader that runs
+    /// before this module and may clear the keys, as a replay does.
+    /// </summary>
+    public bool IsPressComing(Key key) => _tapped.Contains(key) || (_next.Contains(key) && !_held.Contains(key));
+
     public bool IsHeld(Key key) => _held.Contains(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);

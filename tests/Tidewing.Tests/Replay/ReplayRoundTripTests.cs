@@ -80,6 +80,31 @@ public class ReplayRoundTripTests
     }
 
     [Fact]
+    public void Escape_leaves_a_replay_for_the_main_menu_and_the_badge_shows_only_while_it_plays()
+    {
+        var replay = RecordWin();
+        var (world, host, log) = TestGame.Create().RealScenes().Seed(99).Build();
+        GameSetup.Start(world);
+        var player = ReplayPlayer.Play(world, replay, throughMenu: true);
+        Assert.True(host.RunUntil(() => player.IsPlaying, 2000));
+        host.Run(60);
+        Assert.True(ReplayBadge.IsShown(world));
+
+        var keys = KeyboardState.Of(world);
+        keys.Set(Key.Escape, true);
+        host.Run(1);
+        keys.Set(Key.Escape, false);
+        host.Run(3);
+
+        Assert.True(player.IsFinished);
+        Assert.InRange(player.FramesPlayed, 60, 70);
+        Assert.Equal(SceneNames.MainMenu, world.Scenes.ActiveScene.Name);
+        Assert.False(ReplayBadge.IsShown(world));
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_recorded_win_plays_back_to_the_same_win_and_a_changed_input_diverges_on_its_frame()
     {
         var replay = RecordWin();

@@ -11,7 +11,8 @@ namespace Tidewing.Game.Services.Replay;
 /// Plays a recorded run back: opens its level, and from the moment the gameplay scene comes alive gives the frame
 /// loop the recorded deltas, the touch layer the recorded keys and axes, clicks the recorded buttons and keeps the
 /// devices' own input out. Each frame's check value is compared with the recorded one; the first difference is
-/// logged once as "replay diverged at frame N". When the frames run out, input is the player's again.
+/// logged once as "replay diverged at frame N". When the frames run out, input is the player's again. Escape (or
+/// the pad's Start or B) leaves a replay for the main menu; a badge says so while it plays.
 /// </summary>
 public sealed class ReplayPlayer : IWorldModule, IFrameDeltaSource
 {
@@ -105,6 +106,7 @@ public sealed class ReplayPlayer : IWorldModule, IFrameDeltaSource
         LevelStartReset.Apply(_world, Header.Seed);
         _world.Time.DeltaSource = this;
         TouchControls.Of(_world).Playback = _reader;
+        ReplayBadge.Show(_world, this);
     }
 
     float IFrameDeltaSource.NextDelta(float hostDeltaSeconds)
@@ -129,6 +131,11 @@ public sealed class ReplayPlayer : IWorldModule, IFrameDeltaSource
     void IWorldModule.BeginFrame()
     {
         if (!_playing || !_inFrame) return;
+        if (LeaveAsked())
+        {
+            Leave();
+            return;
+        }
         // The devices' own input stays out of a replay; the window's close button still works.
         KeyboardState.Of(_world).ReleaseAll();
         var pointer = PointerState.Of(_world);
@@ -147,6 +154,26 @@ public sealed class ReplayPlayer : IWorldModule, IFrameDeltaSource
             var button = ButtonPath.Find(_world, clicks[i]);
             if (button is null || !button.Click()) Diverged($"button {clicks[i]} cannot be clicked");
         }
+    }
+
+    /// <summary>The player pressed a key to leave the replay (read before the replay clears the devices).</summary>
+    private bool LeaveAsked()
+    {
+        var pad = GamepadState.Of(_world);
+        return KeyboardState.Of(_world).IsPressComing(Key.Escape)
+            || (pad.Connected && (pad.IsPressComing(GamepadButton.Start) || pad.IsPressComing(GamepadButton.East)));
+    }
+
+    /// <summary>Ends the replay where it is and goes to the main menu, with the clock and input the player's again.</summary>
+    public void Leave()
+    {
+        if (!IsActive) return;
+        _world.Log.Info($"Replay left by the player at frame {FramesPlayed}");
+        Stop();
+        // The key that left stays out of the menu's first frame, so it does not also act there.
+        KeyboardState.Of(_world).ReleaseAll();
+        _world.Time.TimeScale = 1f;
+        _world.Scenes.LoadScene(0);
     }
 
     void IWorldModule.EndFrame()

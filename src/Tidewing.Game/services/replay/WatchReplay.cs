@@ -14,7 +14,7 @@ public sealed class WatchReplay : Component
         var run = ReplayRecorder.Of(World).CurrentOrLast();
         if (run is null || run.Header.FrameCount == 0)
         {
-            Notice.Show(World, "No replay of this run");
+            Notice.ShowTerm(World, "replay.none");
             return;
         }
         ReplayPlayer.Play(World, run);
