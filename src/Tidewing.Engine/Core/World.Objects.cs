@@ -349,8 +349,29 @@ public sealed partial class World
     public List<GameObject> FindAllWithTag(string tag)
     {
         var results = new List<GameObject>();
-        foreach (var scene in Scenes.LoadedScenes) CollectIn(scene.Roots, go => go.Tag == tag, results);
+        FindAllWithTag(tag, results);
         return results;
+    }
+
+    /// <summary>The active objects tagged <paramref name="tag"/>, into a list kept by the caller (which is cleared first): nothing is made.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        CollectTagged(Scenes.ActiveScene.Roots, tag, results);
+        CollectTagged(Scenes.PersistentScene.Roots, tag, results);
+    }
+
+    private static void CollectTagged(IReadOnlyList<GameObject> roots, string tag, List<GameObject> results)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        if (go.Tag == tag) results.Add(go);
+        var children = go.Transform.Children;
+        for (int c = 0; c < children.Count; c++) CollectTagged(children[c].GameObject, tag, results);
     }
 
     /// <summary>The first component of type T on an active object in the loaded scenes.</summary>

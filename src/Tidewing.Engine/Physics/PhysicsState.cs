@@ -42,6 +42,10 @@ internal sealed class ColliderState
     public Jitter2.LinearMath.JVector TriggerPosition;
     public Jitter2.LinearMath.JQuaternion TriggerOrientation = Jitter2.LinearMath.JQuaternion.Identity;
     public Jitter2.LinearMath.JBoundingBox TriggerBox;
+    /// <summary>A trigger's shape kept from its last time in the world, with the settings and scale it was built for.</summary>
+    public RigidBodyShape? SpareTrigger;
+    public int TriggerBuiltVersion = -1, SpareTriggerVersion = -1;
+    public Vector3 SpareTriggerScale;
 
     /// <summary>True when the collider has something to test against.</summary>
     public bool HasShape => IsTrigger ? TriggerShape is not null : Shapes.Count > 0;

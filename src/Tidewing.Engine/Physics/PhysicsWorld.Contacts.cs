@@ -182,20 +182,22 @@ public sealed partial class PhysicsWorld
         lock (_contactLock) _beginEvents.Add(start);
     }
 
-    /// <summary>A contact start as the simulation reported it; its points become an array only if it is reported.</summary>
+    /// <summary>A contact start as the simulation reported it; its points are worked out only if it is reported.</summary>
     private readonly record struct ContactStart(ColliderState A, ColliderState B, long Key, JVector P1, JVector P2, Vector3 RelativeVelocity,
         uint Used, JVector A0, JVector B0, JVector A1, JVector B1, JVector A2, JVector B2, JVector A3, JVector B3)
     {
-        public Vector3[] Points()
+        /// <summary>Writes the contact's points (at least one) into <paramref name="into"/>; returns how many.</summary>
+        public int Points(Span<Vector3> into)
         {
             int n = 0;
-            Span<Vector3> found = stackalloc Vector3[4];
-            if ((Used & ContactData.MaskContact0) != 0) found[n++] = Mid(A0, B0);
-            if ((Used & ContactData.MaskContact1) != 0) found[n++] = Mid(A1, B1);
-            if ((Used & ContactData.MaskContact2) != 0) found[n++] = Mid(A2, B2);
-            if ((Used & ContactData.MaskContact3) != 0) found[n++] = Mid(A3, B3);
+            if ((Used & ContactData.MaskContact0) != 0) into[n++] = Mid(A0, B0);
+            if ((Used & ContactData.MaskContact1) != 0) into[n++] = Mid(A1, B1);
+            if ((Used & ContactData.MaskContact2) != 0) into[n++] = Mid(A2, B2);
+            if ((Used & ContactData.MaskContact3) != 0) into[n++] = Mid(A3, B3);
+            if (n > 0) return n;
             // A contact foreseen before the shapes meet has no points yet: the point between the bodies stands in.
-            return n == 0 ? [((P1 + P2) * 0.5f).ToN()] : found[..n].ToArray();
+            into[0] = ((P1 + P2) * 0.5f).ToN();
+            return 1;
         }
 
         private Vector3 Mid(JVector r1, JVector r2) => (((P1 + r1) + (P2 + r2)) * 0.5f).ToN();
@@ -244,9 +246,13 @@ public sealed partial class PhysicsWorld
             if ((int)(key >> 32) == s.Id || (int)(key & 0xffffffff) == s.Id) _touches.Remove(key);
     }
 
+    // One report for each side, filled again for every collision: receivers read them within their handler.
+    private readonly Collision _reportToA = new(), _reportToB = new();
+
     private void DispatchReports()
     {
         DispatchTriggerEvents();
+        Span<Vector3> found = stackalloc Vector3[Collision.MaxPoints];
         for (int i = 0; i < _collisionEvents.Count; i++)
         {
             var e = _collisionEvents[i];
@@ -254,10 +260,15 @@ public sealed partial class PhysicsWorld
             // Most touches (bodies settling on the ground, on each other) have nobody listening: no report is made.
             bool hearsA = Hears(e.A), hearsB = Hears(e.B);
             if (!hearsA && !hearsB) continue;
-            var points = e.Start.Points();
-            if (hearsA) SendCollision(e.A, new Collision(e.B.Owner, points, e.Start.RelativeVelocity));
+            var points = found[..e.Start.Points(found)];
+            if (hearsA)
+            {
+                _reportToA.Fill(e.B.Owner, points, e.Start.RelativeVelocity);
+                SendCollision(e.A, _reportToA);
+            }
             if (!hearsB || !e.A.Registered || !e.B.Registered || _ignored.Contains(e.Key)) continue;
-            SendCollision(e.B, new Collision(e.A.Owner, points, -e.Start.RelativeVelocity));
+            _reportToB.Fill(e.A.Owner, points, -e.Start.RelativeVelocity);
+            SendCollision(e.B, _reportToB);
         }
         _collisionEvents.Clear();
     }

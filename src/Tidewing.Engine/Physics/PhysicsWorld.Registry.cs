@@ -224,6 +224,11 @@ public sealed partial class PhysicsWorld
         s.Body = null;
         if (s.TriggerShape is not null)
         {
+            // Kept for the trigger's return (a pooled shot's hit zone), as long as nothing about the shape changes.
+            s.SpareTrigger = s.TriggerShape;
+            // The version it was built for: a shape change has already counted up ShapeVersion when it detaches.
+            s.SpareTriggerVersion = s.TriggerBuiltVersion;
+            s.SpareTriggerScale = s.BuiltScale;
             s.TriggerShape = null;
             return;
         }

@@ -40,9 +40,34 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             AllowDeactivation = true,
             BroadPhaseFilter = new ContactFilter(this),
         };
+        ContactPrewarm.Run(_sim);
+        ReserveTables();
         Array.Fill(_layerMasks, AllLayers);
         InitQueries();
         SolverWarmup.Run();
+    }
+
+    /// <summary>Pairs, reports and candidates a busy fight has at once; beyond these the tables grow (once) as they must.</summary>
+    private const int ReservedPairs = 1024, ReservedReports = 256, ReservedCandidates = 512;
+
+    /// <summary>
+    /// The per-step tables start at the size of a busy fight, so that the fight's first new peak of touching pairs,
+    /// trigger overlaps or reports grows none of them in the middle of play.
+    /// </summary>
+    private void ReserveTables()
+    {
+        _touches.EnsureCapacity(ReservedPairs);
+        _pairs.EnsureCapacity(ReservedPairs);
+        for (int i = 0; i < ReservedPairs; i++) _freePairs.Push(new TriggerPair());
+        _beginEvents.Capacity = ReservedReports;
+        _endKeys.Capacity = ReservedReports;
+        _collisionEvents.Capacity = ReservedReports;
+        _triggerEvents.Capacity = ReservedReports;
+        _moved.Capacity = ReservedCandidates;
+        _fullQuery.Capacity = ReservedCandidates;
+        _candidates.Capacity = ReservedCandidates;
+        _sceneryCandidates.Capacity = ReservedCandidates;
+        _queryCandidates.Capacity = ReservedCandidates;
     }
 
     /// <summary>The physics of a world, added to it on first use.</summary>

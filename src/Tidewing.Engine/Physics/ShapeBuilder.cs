@@ -74,8 +74,17 @@ internal static class ShapeBuilder
     {
         s.Shapes.Clear();
         s.BuiltScale = scale;
+        var spare = s.SpareTrigger;
+        s.SpareTrigger = null;
+        if (spare is not null && s.SpareTriggerVersion == s.ShapeVersion && s.SpareTriggerScale == scale)
+        {
+            // Same settings and scale as when it was built: its turn is unchanged too.
+            s.TriggerShape = spare;
+            return true;
+        }
         s.TriggerShape = Primitive(s, scale, out var turn);
         s.TriggerTurn = turn;
+        s.TriggerBuiltVersion = s.ShapeVersion;
         return s.TriggerShape is not null;
     }
 

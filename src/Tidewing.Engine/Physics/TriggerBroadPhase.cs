@@ -24,11 +24,16 @@ internal sealed class TriggerBroadPhase
     private int _triggerLayers;
     private int _solidLayers;
 
-    internal sealed class Proxy(ColliderState state, bool trigger, int layer) : IDynamicTreeProxy
+    /// <summary>
+    /// A collider's entry in one of the trees. It stays with the collider while the collider is out of the trees (a
+    /// pooled shot between two flights), so that filing it again makes nothing new.
+    /// </summary>
+    internal sealed class Proxy(ColliderState state) : IDynamicTreeProxy
     {
         public readonly ColliderState State = state;
-        public readonly bool InTriggerTree = trigger;
-        public readonly int Layer = layer;
+        public bool Filed;
+        public bool InTriggerTree;
+        public int Layer;
         public JBoundingBox Fat;
         public int NodePtr { get; set; }
         public int SetIndex { get; set; } = -1;
@@ -38,8 +43,8 @@ internal sealed class TriggerBroadPhase
 
     public void Remove(ColliderState s)
     {
-        if (s.Proxy is not { } p) return;
-        s.Proxy = null;
+        if (s.Proxy is not { Filed: true } p) return;
+        p.Filed = false;
         if (p.InTriggerTree)
         {
             _triggers[p.Layer]!.RemoveProxy(p);
@@ -62,16 +67,14 @@ internal sealed class TriggerBroadPhase
         }
         var box = PhysicsWorld.BoxOf(s);
         int layer = s.GameObject.Layer;
-        var p = s.Proxy;
-        if (p is not null && (p.InTriggerTree != s.IsTrigger || p.Layer != layer))
+        var p = s.Proxy ??= new Proxy(s);
+        if (p.Filed && (p.InTriggerTree != s.IsTrigger || p.Layer != layer)) Remove(s);
+        if (!p.Filed)
         {
-            Remove(s);
-            p = null;
-        }
-        if (p is null)
-        {
-            p = new Proxy(s, s.IsTrigger, layer) { Fat = Fatten(box) };
-            s.Proxy = p;
+            p.Filed = true;
+            p.InTriggerTree = s.IsTrigger;
+            p.Layer = layer;
+            p.Fat = Fatten(box);
             if (p.InTriggerTree)
             {
                 (_triggers[layer] ??= NewTree()).AddProxy(p, false);

@@ -55,6 +55,6 @@ public sealed class ReportRecorder : Component
     protected override void OnCollisionEntered(Collision collision)
     {
         Log.Add("hit:" + collision.Collider.Name);
-        Collisions.Add(collision);
+        Collisions.Add(collision.Copy());
     }
 }

@@ -24,6 +24,9 @@ public class TriggerTests
     [InlineData("in kill - -", "enter:Visitor stay:Visitor")]
     [InlineData("out grow -", "enter:Visitor stay:Visitor")]
     [InlineData("wait in - out", "enter:Visitor stay:Visitor leave:Visitor")] // both long at rest before the visitor moves
+    // A zone put away and brought back (as pooled shots are) keeps its shape, unless it was resized meanwhile.
+    [InlineData("in zonehide - zoneshow -", "enter:Visitor enter:Visitor stay:Visitor")]
+    [InlineData("zonehide grow zoneshow -", "enter:Visitor stay:Visitor")]
     public void Zone_reports_follow_the_visitor(string script, string expected)
     {
         var f = new PhysicsFixture();
@@ -48,6 +51,8 @@ public class TriggerTests
                 case "zoneoff": zoneCollider.Enabled = false; break;
                 case "kill": f.World.Destroy(visitor); break;
                 case "grow": zoneCollider.Radius = 20f; break;
+                case "zonehide": zone.SetActive(false); break;
+                case "zoneshow": zone.SetActive(true); break;
                 case "wait": f.Step(100); break;
             }
             f.Step();

@@ -9,7 +9,14 @@ namespace Tidewing.Game.Platform.Weapons;
 internal sealed class SeekTargetCache
 {
     private readonly World _world;
-    private readonly Dictionary<string, (long Frame, List<GameObject> Objects)> _byTag = new();
+    private readonly Dictionary<string, Entry> _byTag = new();
+
+    // Each tag's list is filled again in place once a frame: a volley of rockets searching every frame makes nothing.
+    private sealed class Entry
+    {
+        public long Frame = -1;
+        public readonly List<GameObject> Objects = new();
+    }
 
     private SeekTargetCache(World world) => _world = world;
 
@@ -28,9 +35,10 @@ internal sealed class SeekTargetCache
     public List<GameObject> Tagged(string tag)
     {
         long frame = _world.Time.FrameCount;
-        if (_byTag.TryGetValue(tag, out var entry) && entry.Frame == frame) return entry.Objects;
-        var objects = _world.FindAllWithTag(tag);
-        _byTag[tag] = (frame, objects);
-        return objects;
+        if (!_byTag.TryGetValue(tag, out var entry)) _byTag[tag] = entry = new Entry();
+        if (entry.Frame == frame) return entry.Objects;
+        entry.Frame = frame;
+        _world.FindAllWithTag(tag, entry.Objects);
+        return entry.Objects;
     }
 }
