@@ -40,7 +40,7 @@ public sealed class AnimatorBench : IBenchmark
         foreach (bool events in new[] { false, false, true })
         {
             bool measured = round++ > 0;
-            var world = new World();
+            using var world = new World();
             world.Scenes.Register("Bench", 0, scene =>
             {
                 for (int m = 0; m < models; m++)

@@ -19,7 +19,7 @@ public sealed class CombatBench : IBenchmark
     public void Run(BenchReport report)
     {
         const int shots = 300, targets = 60, frames = 300;
-        var world = new World();
+        using var world = new World();
         Tidewing.Game.GameSetup.AddModules(world);
         var physics = PhysicsWorld.Of(world);
         physics.Multithreaded = false;

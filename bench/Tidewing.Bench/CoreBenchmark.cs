@@ -28,7 +28,7 @@ public sealed class CoreBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var world = new World(new WorldOptions { RandomSeed = 1 });
         KeyboardState.Of(world);
         PointerState.Of(world);
         GamepadState.Of(world);

@@ -21,7 +21,7 @@ public sealed class DeterminismBench : IBenchmark
     public void Run(BenchReport report)
     {
         const int blockFrames = 200, rounds = 10;
-        var world = Tidewing.Game.GameSetup.CreateWorld();
+        using var world = Tidewing.Game.GameSetup.CreateWorld();
         var host = new HeadlessHost(world, 1f / 60f);
         Tidewing.Game.GameSetup.Start(world, 12);
         host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 4000);

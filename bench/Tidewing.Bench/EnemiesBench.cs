@@ -44,6 +44,7 @@ public sealed class EnemiesBench : IBenchmark
         var (bare, bareBytes) = Measure(host, frames);
         report.Figure("frame mean without enemies", bare.Average(), "ms");
         report.Figure("allocated per frame without enemies", (double)bareBytes / frames, "bytes");
+        world.Dispose();
 
         Crowded(report, frames);
     }
@@ -72,6 +73,7 @@ public sealed class EnemiesBench : IBenchmark
         report.Figure($"level 12 with {copies} times its enemies: frame mean", times.Average(), "ms");
         report.Figure($"level 12 with {copies} times its enemies: frame p99", times[(int)(frames * 0.99)], "ms");
         report.Figure($"level 12 with {copies} times its enemies: trigger overlaps", PhysicsWorld.Of(world).TriggerOverlapCount, "pairs");
+        world.Dispose();
     }
 
     /// <summary>A new world in level 12 in play, the instruction confirmed and the hero in the town square.</summary>

@@ -25,7 +25,7 @@ public sealed class FormsBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = new World(new WorldOptions());
+        using var world = new World(new WorldOptions());
         PhysicsWorld.Of(world);
         TouchControls.Of(world);
         AnimationModule.Of(world);

@@ -19,7 +19,7 @@ public sealed class HudBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = GameSetup.CreateWorld();
+        using var world = GameSetup.CreateWorld();
         world.Scenes.Register("HudBench", 99, Build);
         world.Start("HudBench");
         var ui = UiSystem.Of(world);

@@ -178,7 +178,7 @@ public sealed class NavBenchmark : IBenchmark
 
     private static void AgentFigures(BenchReport report, NavSurface island)
     {
-        var world = new World(new WorldOptions { RandomSeed = 1 });
+        using var world = new World(new WorldOptions { RandomSeed = 1 });
         NavigationModule.Of(world).AddSurface(island);
         var rng = new Random(12);
         world.Scenes.Register("Bench", 0, scene =>

@@ -35,7 +35,7 @@ public sealed class TriggersBench : IBenchmark
 
     private static (double Ms, int Pairs) Measure(int agents)
     {
-        var world = new World(new WorldOptions { RandomSeed = 5 });
+        using var world = new World(new WorldOptions { RandomSeed = 5 });
         var physics = PhysicsWorld.Of(world);
         EnemySenses.HearOnlyTheHero(physics);
         world.Scenes.Register("Bench", 0, scene => Build(scene, agents));

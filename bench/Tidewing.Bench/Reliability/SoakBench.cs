@@ -40,7 +40,7 @@ public sealed class SoakBench : ICountedBenchmark
         var errors = new ErrorCounter();
         var log = new DebugLog();
         log.AddSink(errors);
-        var world = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 11, App = new QuietApp() }, new DataFolders(folder, folder));
+        using var world = GameSetup.CreateWorld(new WorldOptions { Log = log, RandomSeed = 11, App = new QuietApp() }, new DataFolders(folder, folder));
         var host = new HeadlessHost(world, FrameSeconds);
         var random = new Random(20261224);
         int levelCount = Tidewing.Game.Content.LevelSelectionScene.LevelCount(world);
