@@ -26,29 +26,32 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var steps = Simulate(0, out var inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreads, out int resting);
+        var steps = Simulate(0, out var inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreads, out int resting, out int peakPairs);
         report.Figure("median physics step", Median(steps), "ms");
         report.Figure("p99 physics step", steps.Order().ElementAt(Steps * 99 / 100), "ms");
         report.Figure("median physics step while falling (first second)", Median(steps[..50]), "ms");
         report.Figure("median time inside the simulation", Median(inside), "ms");
         report.Figure("bodies at rest after 12 s", resting, $"of {BodyCount}");
         report.Figure("allocated per step", bytesPerStep, "bytes");
+        // What the simulation's reserve of contact pairs (made when a world first gets physics) has to cover.
+        report.Figure("peak contact pairs", peakPairs, "pairs");
         // Past the first two seconds the contact tables have grown to the pile's size; what is left is per-step garbage.
         report.Figure("allocated per step after the first 2 s", settledBytesPerStep, "bytes");
         // With the physics library's worker threads (narrow phase): what the collector sees.
         report.Figure("allocated per step after the first 2 s, all threads", allThreads, "bytes");
 
         // The same pile with ten trigger zones of radius 10 in it: the cost of the trigger pass.
-        var withZones = Simulate(10, out _, out _, out _, out _, out _);
+        var withZones = Simulate(10, out _, out _, out _, out _, out _, out _);
         report.Figure("median physics step with 10 trigger zones", Median(withZones), "ms");
     }
 
-    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreadsSettledBytesPerStep, out int resting)
+    private static double[] Simulate(int zones, out double[] inside, out double bytesPerStep, out double settledBytesPerStep, out double allThreadsSettledBytesPerStep, out int resting, out int peakPairs)
     {
         var (world, physics) = Build(zones);
         var host = new HeadlessHost(world, 0.02f);
         var steps = new double[Steps];
         inside = new double[Steps];
+        peakPairs = 0;
         const int settleSteps = 100;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread(), bytesSettled = 0, allSettled = 0;
         for (int i = 0; i < Steps; i++)
@@ -62,6 +65,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             host.Step();
             steps[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             inside[i] = physics.LastSimulationMilliseconds;
+            peakPairs = Math.Max(peakPairs, physics.ContactPairCount);
         }
         long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
         allThreadsSettledBytesPerStep = (GC.GetTotalAllocatedBytes(precise: true) - allSettled) / (double)(Steps - settleSteps);

@@ -81,8 +81,14 @@ public sealed class PlayAllocBench : IBenchmark
         int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
         long all = GC.GetTotalAllocatedBytes(precise: true);
+        var physics = Tidewing.Engine.Physics.PhysicsWorld.Of(world);
+        int peakPairs = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(Frames);
+        for (int i = 0; i < Frames; i++)
+        {
+            host.Step();
+            peakPairs = Math.Max(peakPairs, physics.ContactPairCount);
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         all = GC.GetTotalAllocatedBytes(precise: true) - all;
         gen0 = GC.CollectionCount(0) - gen0;
@@ -92,6 +98,8 @@ public sealed class PlayAllocBench : IBenchmark
         report.Figure("bytes per frame, all threads", (double)all / Frames, "bytes");
         report.Figure("gen0 collections", gen0, "collections");
         report.Figure("pooled copies made during the run", TemplatePool.Of(world).MadeCount - made, "copies");
+        // Against the contact pairs the physics reserves when it starts (see the physics benchmark's heap).
+        report.Figure("peak contact pairs", peakPairs, "pairs");
         report.Figure("of which the autopilot itself", pilot.MeanBytesPerFrame, "bytes per frame");
         report.Figure("level still in play at the end", GameManager.ins is not null && !GameManager.levelUpInProgress ? 1 : 0, "");
     }

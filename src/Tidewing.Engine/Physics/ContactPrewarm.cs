@@ -14,17 +14,24 @@ namespace Tidewing.Engine.Physics;
 internal static class ContactPrewarm
 {
     /// <summary>
-    /// Pairs made ahead. A body on the island's terrain touches several triangles at once, so a level's worth of
-    /// enemies, shots and wrecks reaches a few hundred pairs; a heap of loose crates a few thousand.
+    /// Pairs made ahead. A level's fight stays within a few dozen pairs at once (most of the game moves by character
+    /// movers, which make none); a heap of 500 loose crates on the terrain, as the physics benchmark drops, reaches
+    /// about 1,100. Making them costs a couple of milliseconds when a world first gets physics.
     /// </summary>
-    public const int Pairs = 4096;
+    public const int Pairs = 2048;
 
-    /// <summary>Chains of this many stand-in bodies touching in a row, so that the simulation's islands grow too.</summary>
+    /// <summary>
+    /// A chain of this many stand-in bodies touching in a row, so that the simulation's lists for merging and
+    /// splitting islands grow too.
+    /// </summary>
     public const int ChainLength = 64;
 
     public static void Run(JWorld sim, int pairs = Pairs, int chainLength = ChainLength)
     {
+        // A fixed body and a moving one, as the ground and what stands on it: such pairs join no islands, which keeps
+        // taking them up and handing them back quick.
         var first = sim.CreateRigidBody();
+        first.MotionType = MotionType.Static;
         var second = sim.CreateRigidBody();
         // Shape ids the simulation hands out count up from zero: ids from the top end never meet a real pair.
         ulong id = ulong.MaxValue;

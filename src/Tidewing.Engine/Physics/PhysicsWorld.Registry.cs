@@ -109,6 +109,8 @@ public sealed partial class PhysicsWorld
             s.RelativePosition = Vector3.Zero;
             s.RelativeRotation = Quaternion.Identity;
             var body = _sim.CreateRigidBody();
+            if (s.IsStaticOnly) SimulationReserve.ForScenery(body, s.Owner is TerrainCollider);
+            else SimulationReserve.ForBody(body, moving: false);
             body.Tag = b;
             body.MotionType = MotionType.Static;
             body.Friction = 0.6f;
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld
         }
         var b = new BodyState(this, t, null, s);
         var body = _sim.CreateRigidBody();
+        SimulationReserve.ForScenery(body, c is TerrainCollider);
         body.Tag = b;
         body.MotionType = MotionType.Static;
         body.Friction = 0.6f;
@@ -386,6 +389,7 @@ public sealed partial class PhysicsWorld
         {
             b = new BodyState(this, rb.Transform, rb, null);
             body = _sim.CreateRigidBody();
+            SimulationReserve.ForBody(body, moving: true);
             body.Tag = b;
             b.Body = body;
         }

@@ -111,6 +111,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     /// <summary>Bodies in the simulation itself, those built ahead for a scene not yet alive included.</summary>
     internal int SimulatedBodyCount => _sim.RigidBodies.Count;
 
+    /// <summary>Pairs of shapes the simulation tracks as touching or about to touch (what the contact reserve is sized by).</summary>
+    public int ContactPairCount => _sim.RawData.Contacts.Length;
+
     /// <summary>Number of colliders taking part.</summary>
     public int ColliderCount => _colliders.Count;
 

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Tidewing.Engine.Physics;
+
+/// <summary>
+/// The simulation keeps, on each body, the set of pairs it takes part in and the list of moving bodies it touches, and
+/// on each island (a group of bodies touching one another) the set of its bodies. They start empty and grow whenever a
+/// body or an island reaches a new peak: the island's ground holding more enemies and wrecks than ever before, a heap
+/// of crates settling into one big group. The simulation has no call to reserve them, so they are reached directly and
+/// given room when a body is made. A library update that renames these fields fails at the first body made, which
+/// every physics test does.
+/// </summary>
+internal static class SimulationReserve
+{
+    /// <summary>Pairs a moving body or a small fixed one has at once: ground triangles, walls, other bodies.</summary>
+    public const int PairsPerBody = 16;
+
+    /// <summary>Pairs a building's mesh has at once.</summary>
+    public const int PairsPerMesh = 64;
+
+    /// <summary>
+    /// Bodies a moving body's island has room for. A fight's islands hold a few bodies; a settling heap's grow past
+    /// this, and those sets grow on (once for each new size) as the heap reaches new peaks.
+    /// </summary>
+    public const int BodiesPerIsland = 64;
+
+    /// <summary>Room on a body made for a rigid body component or a fixed collider of a few shapes.</summary>
+    public static void ForBody(RigidBody body, bool moving)
+    {
+        Contacts(body).EnsureCapacity(PairsPerBody);
+        if (!moving) return;
+        Connections(body).EnsureCapacity(PairsPerBody);
+        // Each body starts on an island of its own, which the simulation keeps and hands on when islands merge and
+        // split again: giving each new one room covers the islands a fight or a heap forms. Fixed bodies never join
+        // islands, so theirs need none.
+        Bodies(body.Island).EnsureCapacity(BodiesPerIsland);
+    }
+
+    /// <summary>Room on a terrain's or a mesh's fixed body, which touches everything standing on it.</summary>
+    public static void ForScenery(RigidBody body, bool terrain) =>
+        Contacts(body).EnsureCapacity(terrain ? ContactPrewarm.Pairs : PairsPerMesh);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> Bodies(Island island);
+
+}
