@@ -151,12 +151,20 @@ public sealed partial class PhysicsWorld
         // The triangle mesh (most of the work) is made on a worker thread; the shapes, which draw ids from the
         // simulation, on this one, a slice at a time.
         var made = Task.Run(() => ShapeBuilder.TriangleMeshOf(c, scale));
-        while (!made.Wait(TimeSpan.FromMilliseconds(1))) yield return 0f;
+        foreach (float p in Scenes.BuildSteps.Await(made, c.World.Scenes, 0f)) yield return p;
         if (made.Result is not { } triangles || triangles.Indices.Length == 0 || s.Registered || c.IsDestroyed) yield break;
         ShapeBuilder.BeginTriangles(s, scale);
-        for (int start = 0; start < triangles.Indices.Length; start += shapesPerStep)
+        // A slice ends after shapesPerStep shapes or once the frame's share of building is spent, whichever is first:
+        // the first load of a run (code still compiling, caches cold) is slower per triangle than the later ones.
+        var scenes = c.World.Scenes;
+        const int piece = 128;
+        int inSlice = 0;
+        for (int start = 0; start < triangles.Indices.Length; start += piece)
         {
-            ShapeBuilder.AddTriangleRange(s, triangles, start, Math.Min(shapesPerStep, triangles.Indices.Length - start));
+            ShapeBuilder.AddTriangleRange(s, triangles, start, Math.Min(piece, triangles.Indices.Length - start));
+            inSlice += piece;
+            if (inSlice < shapesPerStep && !scenes.SliceSpent) continue;
+            inSlice = 0;
             yield return 0f;
             if (s.Registered || c.IsDestroyed) { if (!s.Registered) s.Shapes.Clear(); yield break; }
         }
@@ -172,12 +180,17 @@ public sealed partial class PhysicsWorld
         s.Prepared = b;
         _prepared.Add(s);
         var shapes = s.Shapes;
+        inSlice = 0;
         for (int i = 0; i < shapes.Count; i++)
         {
             if (s.Prepared != b || s.Owner.IsDestroyed) yield break;
             body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
             _sim.DynamicTree.DeactivateProxy(shapes[i]);
-            if ((i + 1) % shapesPerStep == 0) yield return (i + 1f) / shapes.Count;
+            if (++inSlice >= shapesPerStep || (inSlice % piece == 0 && scenes.SliceSpent))
+            {
+                inSlice = 0;
+                yield return (i + 1f) / shapes.Count;
+            }
         }
     }
 

@@ -47,6 +47,47 @@ public sealed class SceneManager
 
     public int RegisteredCount => _registry.Count;
 
+    /// <summary>
+    /// The share of a frame one step of a background build should take. A stepped builder whose work comes in many small
+    /// pieces yields once <see cref="SliceSpent"/>; one that is a single piece keeps it under this by its own split.
+    /// </summary>
+    public double SliceMilliseconds { get; set; } = 4.0;
+
+    private long _sliceStart;
+
+    /// <summary>
+    /// True once the running build step has had its share of the frame (<see cref="SliceMilliseconds"/>), or has made
+    /// enough garbage that the next frame collects it (<see cref="CollectAfterBytes"/>) before the runtime would, in
+    /// the middle of a step.
+    /// </summary>
+    public bool SliceSpent => System.Diagnostics.Stopwatch.GetElapsedTime(_sliceStart).TotalMilliseconds >= SliceMilliseconds || CollectionDue;
+
+    private long _previousSliceStart;
+
+    /// <summary>
+    /// How long a step that only waits for a worker may block: none in frames as far apart as the game's, the rest of a
+    /// slice's share since the previous step began where frames come back to back (a host running them unpaced, as tests
+    /// do), so that a wait there takes about as many frames as in the game instead of thousands.
+    /// </summary>
+    internal TimeSpan WaitLeft => TimeSpan.FromMilliseconds(SliceMilliseconds) - System.Diagnostics.Stopwatch.GetElapsedTime(_previousSliceStart);
+
+    private bool CollectionDue => _allocatedAtCollection >= 0 && GC.CollectionCount(0) == _collections
+        && GC.GetAllocatedBytesForCurrentThread() - _allocatedAtCollection >= CollectAfterBytes;
+
+    /// <summary>
+    /// Bytes the frame thread may allocate during a background build before a frame collects the young garbage in place of a
+    /// step. What a build makes mostly lives on, and a collection copies what lives: left to itself the runtime collects
+    /// tens of megabytes at once in the middle of some step (10 to 20 ms); a collection every couple of megabytes is a
+    /// short slice of its own.
+    /// </summary>
+    public long CollectAfterBytes { get; set; } = 2L << 20;
+
+    private long _allocatedAtCollection = -1;
+    private int _collections;
+
+    /// <summary>True while a step of a background build runs: a builder that only waits for a worker yields then.</summary>
+    public bool BuildingInBackground => BuildingScene is { } s && _background?.Scene == s;
+
     /// <summary>The scene being built in the background, if any, until it takes over.</summary>
     public SceneLoadOperation? BackgroundLoad => _background;
 
@@ -108,6 +149,7 @@ public sealed class SceneManager
         IEnumerator<float> steps;
         try { steps = reg.Build(scene).GetEnumerator(); }
         finally { BuildingScene = null; }
+        _allocatedAtCollection = -1;
         _background = new SceneLoadOperation(scene, steps)
         {
             // A builder made of one action has done all its work here already.
@@ -134,9 +176,11 @@ public sealed class SceneManager
         {
             BuildingScene = op.Scene;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            (_previousSliceStart, _sliceStart) = (_sliceStart, start);
             try
             {
-                if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 0.99f);
+                if (CollectYoungGarbage()) { }
+                else if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 0.99f);
                 else { op.IsReady = true; op.Progress = 1f; }
                 double step = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 op.LongestStepMilliseconds = Math.Max(op.LongestStepMilliseconds, step);
@@ -177,6 +221,22 @@ public sealed class SceneManager
             SwitchTo(ready.Scene);
             ready.IsDone = true;
         }
+    }
+
+    /// <summary>Collects generations 0 and 1 once the build has made <see cref="CollectAfterBytes"/> since the last collection.</summary>
+    private bool CollectYoungGarbage()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
+        if (_allocatedAtCollection < 0 || collections != _collections)
+        {
+            (_allocatedAtCollection, _collections) = (allocated, collections);
+            return false;
+        }
+        if (!CollectionDue) return false;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        (_allocatedAtCollection, _collections) = (GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+        return true;
     }
 
     private void AbandonBackground()

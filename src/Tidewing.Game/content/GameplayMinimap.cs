@@ -60,6 +60,16 @@ public static class GameplayMinimap
     /// <summary>The island seen from above, north up, with the corners outside the disc left clear.</summary>
     public static Texture Picture(World world) => Pictures.GetValue(world, _ => Paint());
 
+    /// <summary>
+    /// Paints the world's picture on a worker thread, unless it has one: the picture is pure data until a renderer
+    /// uploads it, and <see cref="Picture"/> then finds it ready.
+    /// </summary>
+    public static Task PaintAhead(World world)
+    {
+        if (Pictures.TryGetValue(world, out _)) return Task.CompletedTask;
+        return Task.Run(() => Pictures.TryAdd(world, Paint()));
+    }
+
     private static Texture Paint()
     {
         var shape = new IslandShape();

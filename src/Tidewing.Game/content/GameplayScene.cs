@@ -36,10 +36,22 @@ public static class GameplayScene
     {
         var world = scene.World;
         var path = ContentFolder.Of(world).PathOf(LevelCatalog.FileName);
+        // The list is read on a worker thread: the first read of a run compiles the JSON reader, longer than a slice.
+        var catalog = Level.Custom.CustomLevelSession.Current(world)?.Levels is { } custom
+            ? Task.FromResult(custom)
+            : Task.Run(() => LevelCatalog.Load(path, FormCount));
+        Island.IslandNavigation.BakeAhead(world);
+        if (world.Scenes.BuildingInBackground)
+        {
+            // The first load of a run waits here for the code to be compiled ahead (a few hundred milliseconds, behind a
+            // bar that fills for ten seconds); compiled on first use, it would stall one slice after another.
+            foreach (float p in BuildSteps.Await(GameplayWarmUp.Start(), world.Scenes, 0f)) yield return p;
+        }
+        foreach (float p in BuildSteps.Await(catalog, world.Scenes, 0f)) yield return p;
         IReadOnlyList<LevelDefinition> definitions;
         try
         {
-            definitions = Level.Custom.CustomLevelSession.Current(world)?.Levels ?? LevelCatalog.Load(path, FormCount);
+            definitions = catalog.GetAwaiter().GetResult();
         }
         catch (ContentException e)
         {
@@ -47,6 +59,7 @@ public static class GameplayScene
             world.Scenes.LoadScene(SceneNames.LevelSelection);
             yield break;
         }
+        var minimapPicture = GameplayMinimap.PaintAhead(world);
         yield return 0.05f;
 
         foreach (float p in BuildWorldInSteps(scene)) yield return 0.05f + 0.45f * p;
@@ -55,6 +68,7 @@ public static class GameplayScene
         var roster = BuildRoster(scene);
         yield return 0.55f;
         var (canvas, controls) = BuildControls(scene, roster);
+        yield return 0.57f;
         Combat.FormWeapons.Build(scene, roster);
         yield return 0.6f;
         FormRigs.Build(scene, roster);
@@ -62,6 +76,7 @@ public static class GameplayScene
         TransformationStage.Build(scene, roster);
         yield return 0.65f;
         var levels = BuildLevels(scene, definitions);
+        yield return 0.655f;
         foreach (float p in Enemies.LevelEnemies.PopulateInSteps(scene, definitions, levels)) yield return 0.65f + 0.25f * p;
 
         var go = scene.CreateObject("GameManager");
@@ -73,14 +88,18 @@ public static class GameplayScene
         gm.MainControls = controls;
         GameplayRoster.Equip(scene, gm);
         yield return 0.91f;
+        foreach (float p in BuildSteps.Await(minimapPicture, world.Scenes, 0.91f)) yield return p;
         GameplayMinimap.Build(canvas, gm);
         yield return 0.93f;
         Ui.GuidanceHud.Build(scene, canvas);
+        yield return 0.935f;
         Enemies.AmbientLife.Build(scene, gm);
+        yield return 0.94f;
         Enemies.EnemySenses.Attach(gm);
         Ui.KeyHints.AttachToHud(canvas.GameObject, roster);
         yield return 0.95f;
-        foreach (float p in Combat.BlastPools.PrewarmInSteps(scene)) yield return 0.95f + 0.05f * p;
+        foreach (float p in Combat.BlastPools.PrewarmInSteps(scene)) yield return 0.95f + 0.04f * p;
+        yield return 0.99f;
         Engine.Physics.PhysicsWorld.Of(scene.World).PrepareLayers(scene);
     }
 

@@ -86,4 +86,37 @@ public class LoadingTests
         Assert.False(string.IsNullOrWhiteSpace(t.World.FindObject("Tip")!.GetComponent<TextLabel>()!.Text));
         Assert.Empty(t.Log.Errors);
     }
+
+    [Fact]
+    public void The_gameplay_scene_built_across_frames_holds_what_the_one_built_at_once_holds()
+    {
+        string atOnce;
+        using (var t = TestGame.Create().Seed(3).RealScenes().Build())
+        {
+            t.World.Scenes.LoadSceneNow(SceneNames.MainScene);
+            atOnce = Outline(t.World);
+        }
+
+        using var g = TestGame.Create().Seed(3).RealScenes().Build();
+        // Every slice as short as it can be: each builder yields at every chance it has.
+        g.World.Scenes.SliceMilliseconds = 0;
+        var op = g.World.Scenes.LoadSceneInBackground(SceneNames.MainScene)!;
+        Assert.True(g.RunUntil(() => op.IsDone, 1_000_000));
+        Assert.Empty(g.Log.Errors);
+        Assert.Equal(atOnce, Outline(g.World));
+    }
+
+    /// <summary>Every object of the active scene by its path, with its components and whether it is switched on.</summary>
+    private static string Outline(Tidewing.Engine.Core.World world)
+    {
+        var lines = new List<string>();
+        void Walk(Tidewing.Engine.Core.GameObject go, string path)
+        {
+            path += "/" + go.Name;
+            lines.Add(path + (go.ActiveSelf ? " on " : " off ") + string.Join(",", go.Components.Select(c => c.GetType().Name)));
+            foreach (var child in go.Transform.Children) Walk(child.GameObject, path);
+        }
+        foreach (var root in world.Scenes.ActiveScene.Roots) Walk(root, "");
+        return string.Join("\n", lines);
+    }
 }

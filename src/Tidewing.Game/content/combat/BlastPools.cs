@@ -30,7 +30,7 @@ public static class BlastPools
         (ProjectileTemplates.EnemyShell, 8),
     };
 
-    /// <summary>The copies made in slices for the loading scene, one template a slice, yielding the progress.</summary>
+    /// <summary>The copies made in slices for the loading scene, a share of a frame at a time, yielding the progress.</summary>
     public static IEnumerable<float> PrewarmInSteps(Scene scene)
     {
         var world = scene.World;
@@ -38,12 +38,20 @@ public static class BlastPools
         var pool = TemplatePool.Of(world);
         for (int i = 0; i < Ready.Length; i++)
         {
-            if (world.Resources.Load<GameObject>(Ready[i].Template) is { } template) pool.Prewarm(template, Ready[i].Copies);
-            yield return (i + 1f) / (Ready.Length + 1);
+            if (world.Resources.Load<GameObject>(Ready[i].Template) is not { } template) continue;
+            // A copy at a time, so that a slice ends when its share of the frame is spent.
+            for (int copies = 1; copies <= Ready[i].Copies; copies++)
+            {
+                pool.Prewarm(template, copies);
+                if (world.Scenes.SliceSpent) yield return (i + copies / (float)Ready[i].Copies) / (Ready.Length + 1);
+            }
         }
         var wrecks = new List<ExplodeAndDestroy>();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(wrecks, includeInactive: true);
-        foreach (var wreck in wrecks)
-            if (wreck.ExplossionEffect is { } blast) world.Prepare(blast);
+        for (int i = 0; i < wrecks.Count; i++)
+        {
+            if (wrecks[i].ExplossionEffect is { } blast) world.Prepare(blast);
+            if (world.Scenes.SliceSpent) yield return (Ready.Length + (i + 1f) / wrecks.Count) / (Ready.Length + 1);
+        }
     }
 }

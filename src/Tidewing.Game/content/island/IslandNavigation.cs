@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Navigation;
@@ -29,7 +30,7 @@ public sealed class IslandNavigation
 
     /// <summary>
     /// The same, for a scene built across frames: the first bake of a world (most of a second) runs on a worker
-    /// thread, and the steps wait for it a millisecond at a time, so the loading screen goes on drawing.
+    /// thread, and the steps wait for it a frame at a time, so the loading screen goes on drawing.
     /// </summary>
     public static IEnumerable<float> AddToInSteps(Scene scene, IslandShape shape, TownPlan town, Action<IslandNavigation> added)
     {
@@ -38,12 +39,25 @@ public sealed class IslandNavigation
         if (nav is null)
         {
             // The bake reads only the island's shape and town plan, both fixed, so it is safe off the frame thread.
-            var bake = Task.Run(() => Bake(shape, town));
-            while (!bake.Wait(TimeSpan.FromMilliseconds(1))) yield return 0f;
+            if (!Baking.TryGetValue(world, out var bake)) bake = Task.Run(() => Bake(shape, town));
+            foreach (float p in BuildSteps.Await(bake, world.Scenes, 0f)) yield return p;
+            Baking.Remove(world);
             nav = bake.Result;
         }
         Register(world, scene, nav);
         added(nav);
+    }
+
+    private static readonly ConditionalWeakTable<World, Task<IslandNavigation>> Baking = new();
+
+    /// <summary>
+    /// Starts the world's first bake on a worker thread as the gameplay scene's build begins, so that it runs beside the
+    /// rest of the build; <see cref="AddToInSteps"/> takes it over. The shape and plan are made from their fixed seeds.
+    /// </summary>
+    public static void BakeAhead(World world)
+    {
+        if (world.GetService<IslandNavigation>() is not null) return;
+        Baking.TryAdd(world, Task.Run(() => Bake(new IslandShape(), TownPlan.Create())));
     }
 
     private static void Register(World world, Scene scene, IslandNavigation nav)

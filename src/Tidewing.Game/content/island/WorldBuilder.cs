@@ -41,14 +41,24 @@ public static class WorldBuilder
         return built!;
     }
 
-    /// <summary>The same build in slices (the scenery, the colliders, the navigation), handing the result over at the end.</summary>
+    /// <summary>
+    /// The same build in slices (the scenery, the colliders, the navigation), handing the result over at the end. What
+    /// the colliders are made from (the ground's height grid, where the trees stand) is worked out on a worker thread
+    /// while the scenery is built; the many small colliders go in a share of a frame at a time.
+    /// </summary>
     public static IEnumerable<float> BuildInSteps(Scene scene, Action<IslandWorld> built)
     {
+        var scenes = scene.World.Scenes;
+        // The worker has its own shape and plan: both are made from fixed seeds, so they match the ones built here.
+        var solid = Task.Run(() => SolidGround.Of(new IslandShape(), TownPlan.Create()));
         var shape = new IslandShape();
         var town = TownPlan.Create();
         var root = BuildScenery(scene, shape, town);
-        yield return 0.4f;
-        var ground = AddColliders(scene, root, shape, town);
+        yield return 0.35f;
+        foreach (float p in BuildSteps.Await(solid, scenes, 0.35f)) yield return p;
+        var ground = AddTerrainCollider(scene, root, solid.Result.Heights);
+        yield return 0.38f;
+        foreach (float p in AddColliders(scene, root, shape, town, solid.Result.Trees)) yield return 0.38f + 0.07f * p;
         yield return 0.45f;
         // The terrain's many triangles go into the physics a slice at a time now, not all in the frame play starts.
         if (PhysicsWorld.Find(scene.World) is { } physics)
@@ -58,6 +68,17 @@ public static class WorldBuilder
         foreach (var _ in IslandNavigation.AddToInSteps(scene, shape, town, nav => navigation = nav)) yield return 0.6f;
         built(new IslandWorld { Shape = shape, Town = town, Root = root, Navigation = navigation! });
         yield return 1f;
+    }
+
+    /// <summary>What the solid world is made from, worked out from the shape and plan alone.</summary>
+    private sealed record SolidGround(HeightGrid Heights, List<Prop> Trees)
+    {
+        public static SolidGround Of(IslandShape shape, TownPlan town)
+        {
+            int samples = (int)(IslandShape.HalfSize * 2 / TerrainSpacing) + 1;
+            var grid = HeightGrid.Sample(samples, samples, TerrainSpacing, shape.HeightAt, -IslandShape.HalfSize, -IslandShape.HalfSize);
+            return new SolidGround(grid, ScatterProps(shape, town).FindAll(p => p.IsTree));
+        }
     }
 
     /// <summary>
@@ -110,18 +131,21 @@ public static class WorldBuilder
     /// <summary>The haze of the distance, which is also the sky's colour at the horizon.</summary>
     public static readonly Color FogColour = Color.FromBytes(176, 208, 232);
 
-    /// <summary>
-    /// The solid world, on layer 0 (the ground layer): the terrain as a height grid sampled like its mesh, one box per
-    /// building, the trees, and a floor under the open sea so that nothing falls out of the world.
-    /// </summary>
-    private static TerrainCollider AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
+    /// <summary>The ground as a height grid sampled like its mesh, on layer 0 (the ground layer).</summary>
+    private static TerrainCollider AddTerrainCollider(Scene scene, GameObject root, HeightGrid grid)
     {
-        int samples = (int)(IslandShape.HalfSize * 2 / TerrainSpacing) + 1;
         var ground = scene.CreateObject("TerrainCollider", root.Transform);
         ground.Transform.LocalPosition = new Vector3(-IslandShape.HalfSize, 0f, -IslandShape.HalfSize);
-        var grid = HeightGrid.Sample(samples, samples, TerrainSpacing, shape.HeightAt, -IslandShape.HalfSize, -IslandShape.HalfSize);
-        var terrain = ground.AddComponent<TerrainCollider>(c => c.Heights = grid);
+        return ground.AddComponent<TerrainCollider>(c => c.Heights = grid);
+    }
 
+    /// <summary>
+    /// The rest of the solid world, on layer 0: one box per building, the trees, and a floor under the open sea so that
+    /// nothing falls out of the world. Yields the share done whenever the frame's share of building is spent.
+    /// </summary>
+    private static IEnumerable<float> AddColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town, List<Prop> trees)
+    {
+        var scenes = scene.World.Scenes;
         var buildings = scene.CreateObject("BuildingColliders", root.Transform);
         foreach (var b in town.Buildings)
         {
@@ -130,14 +154,21 @@ public static class WorldBuilder
             box.Transform.LocalPosition = new Vector3(b.Centre.X, foot + b.Height * 0.5f, b.Centre.Y);
             var size = new Vector3(b.Footprint.X, b.Height + 1.5f, b.Footprint.Y);
             box.AddComponent<BoxCollider>(c => c.Size = size);
+            if (scenes.SliceSpent) yield return 0f;
         }
 
-        AddTreeColliders(scene, root, shape, town);
+        PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, CameraBlockerLayer);
+        for (int layer = 0; layer < 32; layer++) PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, layer);
+        var holder = scene.CreateObject("TreeColliders", root.Transform);
+        for (int i = 0; i < trees.Count; i++)
+        {
+            AddTreeColliders(scene, holder.Transform, trees[i]);
+            if (scenes.SliceSpent) yield return (i + 1f) / trees.Count;
+        }
 
         var seaBed = scene.CreateObject("SeaBedCollider", root.Transform);
         seaBed.Transform.LocalPosition = new Vector3(0f, IslandShape.SeaFloor - 3f, 0f);
         seaBed.AddComponent<BoxCollider>(c => c.Size = new Vector3(2400f, 2f, 2400f));
-        return terrain;
     }
 
     private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
@@ -275,28 +306,21 @@ public static class WorldBuilder
     }
 
     /// <summary>
-    /// Each tree's colliders: its trunk, solid on the ground layer (the hero walks round it, shots strike it), and its
+    /// A tree's colliders: its trunk, solid on the ground layer (the hero walks round it, shots strike it), and its
     /// crown (the tree's whole height, as wide as its lowest branches) on <see cref="CameraBlockerLayer"/>, which touches
     /// nothing and only keeps the follow cameras out.
     /// </summary>
-    private static void AddTreeColliders(Scene scene, GameObject root, IslandShape shape, TownPlan town)
+    private static void AddTreeColliders(Scene scene, Transform holder, Prop p)
     {
-        PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, CameraBlockerLayer);
-        for (int layer = 0; layer < 32; layer++) PhysicsWorld.Of(scene.World).IgnoreLayerCollision(CameraBlockerLayer, layer);
-        var trees = scene.CreateObject("TreeColliders", root.Transform);
-        foreach (var p in ScatterProps(shape, town))
-        {
-            if (!p.IsTree) continue;
-            float s = p.Scale;
-            var trunk = scene.CreateObject("Trunk", trees.Transform);
-            trunk.Transform.LocalPosition = p.Foot + new Vector3(0, 1.6f * s, 0);
-            trunk.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f * s; c.Height = 3.2f * s; });
-            var crown = scene.CreateObject("Crown", trees.Transform);
-            crown.Layer = CameraBlockerLayer;
-            // The whole tree, crown down to the ground: a camera kept out from under the branches never looks up
-            // into the leaves.
-            crown.Transform.LocalPosition = p.Foot + new Vector3(0, 3.6f * s, 0);
-            crown.AddComponent<CapsuleCollider>(c => { c.Radius = 2.1f * s; c.Height = 7.2f * s; });
-        }
+        float s = p.Scale;
+        var trunk = scene.CreateObject("Trunk", holder);
+        trunk.Transform.LocalPosition = p.Foot + new Vector3(0, 1.6f * s, 0);
+        trunk.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f * s; c.Height = 3.2f * s; });
+        var crown = scene.CreateObject("Crown", holder);
+        crown.Layer = CameraBlockerLayer;
+        // The whole tree, crown down to the ground: a camera kept out from under the branches never looks up
+        // into the leaves.
+        crown.Transform.LocalPosition = p.Foot + new Vector3(0, 3.6f * s, 0);
+        crown.AddComponent<CapsuleCollider>(c => { c.Radius = 2.1f * s; c.Height = 7.2f * s; });
     }
 }
