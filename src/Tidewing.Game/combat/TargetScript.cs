@@ -7,7 +7,7 @@ namespace Tidewing.Game.Combat;
 
 /// <summary>
 /// Makes an enemy a target of the active form's aim: while it is within the form's assist range and within 27 degrees
-/// of the camera's view it stays in the form's <see cref="AimAssist.screenTargets"/>. A form switch is noticed through
+/// of the camera's view, with no building or hill between it and the form, it stays in the form's <see cref="AimAssist.screenTargets"/>. A form switch is noticed through
 /// the level controller's current form, and the enemy then registers with the new form, if that form aims.
 /// </summary>
 public class TargetScript : Component
@@ -26,7 +26,7 @@ public class TargetScript : Component
     // finds none yet).
     private bool _lookedUp;
 
-    /// <summary>Met the range and view test this frame.</summary>
+    /// <summary>Met the range, view and line-of-sight test this frame.</summary>
     public bool IsInRange => isInRange;
 
     protected override void OnEnabled() => LookUpPlayer();
@@ -78,7 +78,11 @@ public class TargetScript : Component
         angle = Rotations.AngleBetween(cam.Transform.Forward, pos - cam.Transform.Position);
         if (!aim.Exists()) return;
         var self = Transform;
-        if (dist < aim!.assistRange && angle < MaxViewAngle && Shown())
+        bool inView = dist < aim!.assistRange && angle < MaxViewAngle && Shown();
+        // Coming into range and view, it looks along the line at once; then a few times a second.
+        if (inView && !_wasInView) _sightClock = 0f;
+        _wasInView = inView;
+        if (inView && InSight(player.Transform.Position))
         {
             isInRange = true;
             if (!aim.screenTargets.Contains(self)) AddTarget();
@@ -102,6 +106,26 @@ public class TargetScript : Component
             _brainLookedUp = true;
         }
         return _brain is null || _brain.Enabled;
+    }
+
+    /// <summary>Game seconds between two looks along the line from the aiming form to the target.</summary>
+    public const float SightLookSeconds = 0.2f;
+    private float _sightClock;
+    private bool _inSight;
+    private bool _wasInView;
+
+    /// <summary>
+    /// Whether the aiming form sees this target past the scenery: a target behind a building or a hill is no
+    /// candidate, since its shots would strike the wall. Looked at once as it comes into range and view, then a few
+    /// times a second.
+    /// </summary>
+    private bool InSight(System.Numerics.Vector3 from)
+    {
+        _sightClock -= Time.DeltaTime;
+        if (_sightClock > 0f) return _inSight;
+        _sightClock = SightLookSeconds;
+        _inSight = LineOfSight.Clear(World, from, Transform.Position);
+        return _inSight;
     }
 
     private Enemies.AIController? _brain;

@@ -97,6 +97,44 @@ public class TargetScriptTests
         Assert.Equal(inList ? 1 : 0, r.Aim.screenTargets.Count);
     }
 
+    [Theory]
+    [InlineData("open", true)]
+    [InlineData("wall", false)]        // a building between the form and the target
+    [InlineData("enemy", true)]        // another enemy in the way is in sight itself; only scenery hides
+    [InlineData("wall at its feet", true)] // scenery within reach of the target itself (its footing) does not hide it
+    public void A_target_behind_scenery_is_no_candidate(string between, bool inList)
+    {
+        var r = new Rig();
+        var enemy = r.Enemy(40f, 0f);
+        float at = between == "wall at its feet" ? 39f : 20f;
+        if (between != "open")
+        {
+            var block = r.T.World.CreateObject("Block");
+            if (between == "enemy") block.Tag = "Enemy";
+            block.Transform.Position = r.Camera.Transform.Position + r.Camera.Transform.Forward * at;
+            block.AddComponent<Tidewing.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10f, 10f, 1f));
+        }
+        r.T.Step(2);
+        Assert.Equal(inList, r.Aim.screenTargets.Contains(enemy.Transform));
+        Assert.Equal(inList, enemy.GetComponent<TargetScript>()!.IsInRange);
+    }
+
+    [Fact]
+    public void A_wall_that_goes_is_noticed_within_a_look_and_the_target_comes_back()
+    {
+        var r = new Rig();
+        var enemy = r.Enemy(40f, 0f);
+        var wall = r.T.World.CreateObject("Wall");
+        wall.Transform.Position = r.Camera.Transform.Position + r.Camera.Transform.Forward * 20f;
+        wall.AddComponent<Tidewing.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(10f, 10f, 1f));
+        r.T.Step(2);
+        Assert.Empty(r.Aim.screenTargets);
+
+        r.T.World.Destroy(wall);
+        r.T.Step((int)(TargetScript.SightLookSeconds / 0.02f) + 2);
+        Assert.Contains(enemy.Transform, r.Aim.screenTargets);
+    }
+
     [Fact]
     public void A_target_leaving_range_clears_the_aim_target_and_the_aim_picks_again_from_the_rest()
     {

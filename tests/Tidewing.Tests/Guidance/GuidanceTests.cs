@@ -88,6 +88,43 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void A_target_behind_a_wall_keeps_a_faded_marker_and_a_full_one_once_the_wall_is_gone()
+    {
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
+        var gm = GameManager.ins!;
+        var cam = Tidewing.Engine.Rendering.Camera.Main(world)!;
+        var markers = Find<TargetMarkers>(world);
+        var targets = Find<RemainingTargets>(world);
+        host.Run(3);
+        var keep = targets[0];
+        for (int i = targets.Count - 1; i >= 1; i--) targets[i].Hide();
+        keep.GameObject.GetComponent<Tidewing.Engine.Navigation.NavAgent>()!.Enabled = false;
+        var hero = gm.Players[gm.C_Player].player!.Transform;
+        var heading = Rotations.FromEuler(0f, cam.Transform.EulerAngles.Y, 0f);
+        // Up off the ground, so that no fold of the hillside stands between it and the camera.
+        keep.Transform.Position = hero.Position + Vector3.Transform(new Vector3(0f, 6f, 30f), heading);
+        int look = (int)(TargetMarkers.CoverLookSeconds / host.FrameSeconds) + 2;
+        host.Run(look);
+        var arrow = Assert.Single(markers.Arrows, a => a.GameObject.ActiveSelf);
+        var open = arrow.Color;
+        Assert.Equal(keep.color, open);
+
+        // A wall on the island's solid layer, halfway from the camera to the target, higher than both.
+        var wall = world.CreateObject("Wall");
+        var from = cam.Transform.Position;
+        var to = keep.Transform.Position;
+        wall.Transform.SetPositionAndRotation((from + to) / 2f, Rotations.LookRotation(to - from, Axes.Up));
+        wall.AddComponent<Tidewing.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(30f, 60f, 1f));
+        host.Run(look);
+        Assert.True(arrow.GameObject.ActiveSelf, "the marker still shows the way");
+        Assert.Equal(open.A * TargetMarkers.CoverAlpha, arrow.Color.A, 3);
+
+        world.Destroy(wall);
+        host.Run(look);
+        Assert.Equal(open, arrow.Color);
+    }
+
+    [Fact]
     public void A_group_off_screen_gets_one_edge_arrow_clear_of_the_form_buttons()
     {
         var (world, host, _) = TestGame.Create().PlayLevel(4);

@@ -10,6 +10,8 @@ namespace Tidewing.Game.Level.Guidance;
 /// On-screen markers for the remaining targets nearest the hero: an arrow over a target in view, pointing down at it,
 /// or an arrow at the screen's edge pointing the way to it, each with the distance in metres beneath. The markers are
 /// made once (<see cref="Arrows"/> with a <see cref="TextLabel"/> child each); a marker without a target hides.
+/// A target that a building or a hill hides from the camera keeps its marker, faded (<see cref="CoverAlpha"/>): the
+/// marker still leads the way, and the fade tells that the target cannot be seen, or locked on to, from here.
 /// </summary>
 public sealed class TargetMarkers : Component
 {
@@ -27,6 +29,10 @@ public sealed class TargetMarkers : Component
     /// <summary>The arrow over a target in view stands this high above its position.</summary>
     public const float HeightOverTarget = 3f;
     private const int MaxMetres = 999;
+    /// <summary>How opaque the marker of a target behind cover is (its arrow; its label keeps a little more).</summary>
+    public const float CoverAlpha = 0.35f, CoverLabelAlpha = 0.55f;
+    /// <summary>Game seconds between two looks from the camera to a marked target.</summary>
+    public const float CoverLookSeconds = 0.25f;
 
     public RemainingTargets? Targets;
     /// <summary>The markers' arrows; their labels are their first text child.</summary>
@@ -36,14 +42,23 @@ public sealed class TargetMarkers : Component
     private int[] _chosen = Array.Empty<int>();
     private float[] _chosenSq = Array.Empty<float>();
     private Vector2[] _placed = Array.Empty<Vector2>();
+    // What each slot last looked at and found, kept with the target as targets change places between slots.
+    private Platform.Minimap.MinimapMarker?[] _lookedAt = Array.Empty<Platform.Minimap.MinimapMarker?>();
+    private Tidewing.Engine.Rendering.Color _labelColor = Tidewing.Engine.Rendering.Color.White;
+    private bool[] _covered = Array.Empty<bool>();
+    private float[] _lookClock = Array.Empty<float>();
     private static readonly Lazy<string[]> Metres = new(() => Enumerable.Range(0, MaxMetres + 1).Select(m => m + " m").ToArray());
 
     protected override void OnBegin()
     {
         _labels = Arrows.Select(a => a.GetComponentInChildren<TextLabel>(includeInactive: true)).ToArray();
+        if (_labels.Length > 0 && _labels[0] is { } first) _labelColor = first.Color;
         _chosen = new int[Arrows.Length];
         _chosenSq = new float[Arrows.Length];
         _placed = new Vector2[Arrows.Length];
+        _lookedAt = new Platform.Minimap.MinimapMarker?[Arrows.Length];
+        _covered = new bool[Arrows.Length];
+        _lookClock = new float[Arrows.Length];
     }
 
     protected override void OnLateUpdate()
@@ -82,6 +97,40 @@ public sealed class TargetMarkers : Component
         }
         return n;
     }
+
+    /// <summary>
+    /// Whether scenery stands between the camera and <paramref name="target"/>: looked at when the target comes to a
+    /// slot, then a few times a second; a target that moves to another slot takes what was found for it along.
+    /// </summary>
+    private bool BehindCover(int slot, EngineCamera cam, Platform.Minimap.MinimapMarker target)
+    {
+        if (!ReferenceEquals(_lookedAt[slot], target))
+        {
+            int had = -1;
+            for (int i = 0; i < _lookedAt.Length && had < 0; i++)
+                if (ReferenceEquals(_lookedAt[i], target)) had = i;
+            if (had >= 0)
+            {
+                (_lookedAt[slot], _lookedAt[had]) = (_lookedAt[had], _lookedAt[slot]);
+                (_covered[slot], _covered[had]) = (_covered[had], _covered[slot]);
+                (_lookClock[slot], _lookClock[had]) = (_lookClock[had], _lookClock[slot]);
+            }
+            else
+            {
+                _lookedAt[slot] = target;
+                _lookClock[slot] = 0f;
+            }
+        }
+        _lookClock[slot] -= Time.DeltaTime;
+        if (_lookClock[slot] > 0f) return _covered[slot];
+        _lookClock[slot] = CoverLookSeconds;
+        var at = target.Transform.Position + new Vector3(0f, LookHeight, 0f);
+        _covered[slot] = !Combat.LineOfSight.Clear(World, cam.Transform.Position, at);
+        return _covered[slot];
+    }
+
+    /// <summary>The point looked at on a target: a little above its position (a robot's or a car's body, not its feet).</summary>
+    public const float LookHeight = 1.2f;
 
     private void Place(int slot, EngineCamera cam, Platform.Minimap.MinimapMarker target, Vector3 from)
     {
@@ -123,9 +172,11 @@ public sealed class TargetMarkers : Component
         }
         if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
         arrow.SetScreenPosition(point);
-        arrow.Color = target.color;
+        bool covered = BehindCover(slot, cam, target);
+        arrow.Color = covered ? target.color.WithAlpha(target.color.A * CoverAlpha) : target.color;
         if (_labels[slot] is { } label)
         {
+            label.Color = covered ? _labelColor.WithAlpha(_labelColor.A * CoverLabelAlpha) : _labelColor;
             if (label.GameObject.ActiveSelf == crowded) label.GameObject.SetActive(!crowded);
             int metres = (int)MathF.Min(MaxMetres, MathF.Round(Vector3.Distance(target.Transform.Position, from)));
             label.Text = Metres.Value[metres];
