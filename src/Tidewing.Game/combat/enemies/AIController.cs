@@ -188,6 +188,7 @@ public sealed class AIController : Component
         }
 
         if (FreezeAll || PlayerDied || !Aggressive) return;
+        if (!isAnimal) WatchTheSky(dt);
 
         if (agent is not null && !agent.IsStopped && agent.Speed > 0f && startMove && !isEnemyDetected && agent.RemainingDistance <= 10f)
         {
@@ -223,8 +224,80 @@ public sealed class AIController : Component
         }
     }
 
-    /// <summary>The distance at which it stops and shoots: the level's robot pace, or its own.</summary>
-    internal float CurrentAttackDistance => Pace is { AttackDistance: > 0f } p ? p.AttackDistance : AttackDistance;
+    /// <summary>
+    /// The distance at which it stops and shoots: the level's robot pace, or its own; at a ship in the air, its air
+    /// reach (measured to the ship itself, so a robot under a ship that hovers high enough cannot answer it).
+    /// </summary>
+    internal float CurrentAttackDistance
+        => _targetFlies ? CombatRanges.Of(World).RobotAirReach
+        : Pace is { AttackDistance: > 0f } p ? p.AttackDistance : AttackDistance;
+
+    /// <summary>Game seconds between two looks for a ship in the air.</summary>
+    public const float SkyLookSeconds = 0.25f;
+    /// <summary>A ship this much farther than the air reach is forgotten.</summary>
+    public const float SkyForgetMargin = 15f;
+    private float _skyClock = -1f;
+    private bool _targetFlies;
+
+    /// <summary>
+    /// The detection sphere is sized for a hero on the ground; a ship overhead is seen and answered out to the air
+    /// reach instead (content/combat/ranges.json), and forgotten a little beyond it. A few looks a second suffice.
+    /// </summary>
+    private void WatchTheSky(float dt)
+    {
+        // Spread over the look period by where the enemy stands, leaving the level's random numbers to the fight.
+        if (_skyClock < 0f) _skyClock = SkyLookSeconds * (MathF.Abs(Transform.Position.X * 0.37f + Transform.Position.Z * 0.61f) % 1f);
+        _skyClock -= dt;
+        if (_skyClock > 0f) return;
+        _skyClock += SkyLookSeconds;
+        var hero = CurrentHero();
+        if (hero is null || !CombatRanges.Flies(hero))
+        {
+            _targetFlies = false;
+            return;
+        }
+        float reach = CombatRanges.Of(World).RobotAirReach;
+        float distance = Vector3.Distance(hero.Position, Transform.Position);
+        if (ReferenceEquals(hero, Player) && isEnemyDetected)
+        {
+            _targetFlies = true;
+            // The ship moves on where the robot was running to: it runs on after it, under where it now is.
+            if (distance > reach && state == 3 && !isAttacking && agent is not null && Route2D(destPos, hero.Position) > SkyRepathMetres)
+            {
+                destPos = hero.Position;
+                agent.IsStopped = false;
+                agent.Speed = runSpeed;
+                agent.SetDestination(destPos);
+            }
+            if (distance <= reach + SkyForgetMargin || isAttacking) return;
+            // Out of reach: back to its own round, as a player who ran far enough is forgotten.
+            isEnemyDetected = false;
+            leftCollider = false;
+            _targetFlies = false;
+            ChangeState(0);
+            return;
+        }
+        if (distance > reach) return;
+        // A ship in reach, or the hero turned ship while a form it chased has gone.
+        _targetFlies = true;
+        isEnemyDetected = true;
+        leftCollider = false;
+        Player = hero;
+        StartFollowingPlayer();
+    }
+
+    /// <summary>A ship this far (flat) from where the robot runs to makes it run again, to under the ship.</summary>
+    public const float SkyRepathMetres = 8f;
+
+    private static float Route2D(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    private static Transform? CurrentHero()
+    {
+        var gm = GameManager.ins;
+        if (!gm.Exists() || gm!.C_Player < 0 || gm.C_Player >= gm.Players.Length) return null;
+        var form = gm.Players[gm.C_Player].player;
+        return form.Exists() && form!.ActiveInHierarchy ? form.Transform : null;
+    }
 
     private float PauseOf(int x) => Attacks[x].attackDelay * (Pace?.PauseFactor ?? 1f);
 
@@ -236,7 +309,9 @@ public sealed class AIController : Component
         if (agent is not null) agent.IsStopped = true;
         c_time = PauseOf(x);
         SetBools(follow: false, walk: false, idle: false);
-        Transform.LookAt(Player!.Position);
+        // It turns about its upright only: its shots are aimed at the hero's body, so a ship overhead does not tip it back.
+        var target = Player!.Position;
+        Transform.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
         anim?.SetTrigger(_attackTriggers[x]);
     }
 

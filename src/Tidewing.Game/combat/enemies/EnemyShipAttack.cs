@@ -107,6 +107,8 @@ public sealed class EnemyShipAttack : Component
             }
         }
 
+        if (!isDead) WatchTheSky(dt);
+
         if (c_time > 0f && isAttacking)
         {
             AimTurret();
@@ -127,6 +129,52 @@ public sealed class EnemyShipAttack : Component
         }
 
         if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
+    }
+
+    /// <summary>Game seconds between two looks for a ship in the air.</summary>
+    public const float SkyLookSeconds = 0.25f;
+    /// <summary>A ship seen in the air is let go this much beyond the air reach.</summary>
+    public const float SkyForgetMargin = 10f;
+    private float _skyClock = -1f;
+    private bool _seenInAir;
+
+    /// <summary>
+    /// Ground guns see and answer a ship in the air out to their kind's air reach (content/combat/ranges.json), beyond
+    /// the detection sphere sized for a hero on the ground, and let it go a little beyond. Jets keep to their sphere.
+    /// </summary>
+    private void WatchTheSky(float dt)
+    {
+        if (Vehicle is not (VehicleType.Car or VehicleType.Tank)) return;
+        // Spread over the look period by where the enemy stands, leaving the level's random numbers to the fight.
+        if (_skyClock < 0f) _skyClock = SkyLookSeconds * (MathF.Abs(Transform.Position.X * 0.37f + Transform.Position.Z * 0.61f) % 1f);
+        _skyClock -= dt;
+        if (_skyClock > 0f) return;
+        _skyClock += SkyLookSeconds;
+        var gm = GameManager.ins;
+        if (!gm.Exists() || gm!.C_Player < 0 || gm.C_Player >= gm.Players.Length) return;
+        var form = gm.Players[gm.C_Player].player;
+        var hero = form.Exists() && form!.ActiveInHierarchy ? form.Transform : null;
+        if (hero is null || !CombatRanges.Flies(hero))
+        {
+            _seenInAir = false;
+            return;
+        }
+        float reach = CombatRanges.Of(World).AirReachOf(Vehicle);
+        float distance = Vector3.Distance(hero.Position, Transform.Position);
+        if (isEnemyDetected && ReferenceEquals(hero, Player))
+        {
+            if (_seenInAir && distance > reach + SkyForgetMargin)
+            {
+                _seenInAir = false;
+                ExitCollider(hero);
+            }
+            return;
+        }
+        if (distance > reach) return;
+        // A ship in reach, or the hero turned ship while the form it was shooting at has gone.
+        isEnemyDetected = false;
+        _seenInAir = true;
+        PassTransform(hero);
     }
 
     /// <summary>

@@ -29,11 +29,12 @@ public static class FormWeapons
     public static void Build(Scene scene, Players[] roster)
     {
         ProjectileTemplates.Register(scene.World);
-        if (roster.Length > GameplayScene.MermaidForm) ArmMermaid(scene, roster[GameplayScene.MermaidForm]);
-        if (roster.Length > GameplayScene.ShipForm) ArmShip(scene, roster[GameplayScene.ShipForm]);
+        var ranges = CombatRangesFile.Load(scene.World);
+        if (roster.Length > GameplayScene.MermaidForm) ArmMermaid(scene, roster[GameplayScene.MermaidForm], ranges.MermaidLockOn);
+        if (roster.Length > GameplayScene.ShipForm) ArmShip(scene, roster[GameplayScene.ShipForm], ranges.ShipLockOn);
     }
 
-    private static void ArmMermaid(Scene scene, Players form)
+    private static void ArmMermaid(Scene scene, Players form, float lockOn)
     {
         var world = scene.World;
         var root = form.player!;
@@ -48,7 +49,7 @@ public static class FormWeapons
         var power = AttackButton(controls, "PowerBtn", Placement.BottomRight(55, 250, 100, 100), MyAttackScript.PowerKey, "hud.power");
 
         const float boltCoolDown = 0.7f;
-        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = new Vector2(0f, 0.5f); a.assistRange = 90f; a.idleAimDistance = 40f; });
+        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = new Vector2(0f, 0.5f); a.assistRange = lockOn; a.idleAimDistance = 40f; });
         root.AddComponent<ProjectileController>(pc =>
         {
             pc.ShooterTag = "Player";
@@ -68,7 +69,7 @@ public static class FormWeapons
         });
     }
 
-    private static void ArmShip(Scene scene, Players form)
+    private static void ArmShip(Scene scene, Players form, float lockOn)
     {
         var world = scene.World;
         var root = form.player!;
@@ -80,7 +81,7 @@ public static class FormWeapons
         var fire = AttackButton(controls, "AttackBtn", Placement.BottomRight(40, 100, 130, 130), MyAttackScript.AttackKey, "hud.attack");
         var rocket = AttackButton(controls, "MissileBtn", Placement.BottomRight(190, 100, 100, 100), MyAttackScript.MissileKey, "hud.missile");
 
-        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = Vector2.Zero; a.assistRange = 160f; a.idleAimDistance = 80f; });
+        root.AddComponent<AimAssist>(a => { a.aimCrosshair = Crosshair(controls); a.uiOffset = Vector2.Zero; a.assistRange = lockOn; a.idleAimDistance = 80f; });
         root.AddComponent<ProjectileController>(pc =>
         {
             pc.ShooterTag = "Player";

@@ -1,0 +1,43 @@
+using Tidewing.Engine.Core;
+using Tidewing.Game.Combat.Enemies;
+using Tidewing.Game.Player;
+
+namespace Tidewing.Game.Combat;
+
+/// <summary>
+/// How far each side reaches in a fight: the hero's lock-on range per aiming form, and how far each enemy kind sees
+/// and answers the ship in the air. Read from content/combat/ranges.json at the gameplay scene's build
+/// (content/combat/CombatRangesFile); a world that never read it fights with these defaults.
+/// </summary>
+public sealed class CombatRanges
+{
+    public float ShipLockOn = 65f;
+    public float MermaidLockOn = 90f;
+    public float RobotAirReach = 48f;
+    public float CarAirReach = 52f;
+    public float TankAirReach = 56f;
+
+    /// <summary>The world's ranges (the defaults until the file is read).</summary>
+    public static CombatRanges Of(World world)
+    {
+        var ranges = world.GetService<CombatRanges>();
+        if (ranges is null)
+        {
+            ranges = new CombatRanges();
+            world.SetService(ranges);
+        }
+        return ranges;
+    }
+
+    /// <summary>How far a vehicle of <paramref name="kind"/> answers a ship in the air; 0 leaves it to its detection sphere.</summary>
+    public float AirReachOf(VehicleType kind) => kind switch
+    {
+        VehicleType.Car => CarAirReach,
+        VehicleType.Tank => TankAirReach,
+        _ => 0f,
+    };
+
+    /// <summary>Whether <paramref name="hero"/> is the ship: the form in the air, which ground enemies answer at their air reach.</summary>
+    public static bool Flies(Transform? hero)
+        => hero is not null && hero.GameObject.GetComponent<FlyControllerC>() is { isMermaid: false };
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Tidewing.Engine.Core;
+using Tidewing.Game.Combat;
+
+namespace Tidewing.Game.Content.Combat;
+
+/// <summary>
+/// Reads content/combat/ranges.json into the world's <see cref="CombatRanges"/>. A fault is one log line naming the
+/// file and the field (once per world), and the fight then keeps the built-in ranges.
+/// </summary>
+public static class CombatRangesFile
+{
+    public const string FileName = "combat/ranges.json";
+    /// <summary>Bounds of every range in the file, in metres.</summary>
+    public const float MinRange = 5f, MaxRange = 300f;
+
+    /// <summary>Reads the file of the world's content folder into <see cref="CombatRanges.Of"/> and returns those ranges.</summary>
+    public static CombatRanges Load(World world)
+    {
+        var ranges = CombatRanges.Of(world);
+        var reader = new ContentReader(ContentFolder.Of(world).PathOf(FileName));
+        try
+        {
+            using var doc = reader.Open();
+            var read = Read(reader, doc.RootElement);
+            ranges.ShipLockOn = read.ShipLockOn;
+            ranges.MermaidLockOn = read.MermaidLockOn;
+            ranges.RobotAirReach = read.RobotAirReach;
+            ranges.CarAirReach = read.CarAirReach;
+            ranges.TankAirReach = read.TankAirReach;
+        }
+        catch (ContentException e)
+        {
+            if (ContentProblems.IsNew(world, e.Message)) world.Log.Error(e.Message + "; the built-in ranges are used");
+        }
+        return ranges;
+    }
+
+    /// <summary>Checks the text of a ranges file; errors name <paramref name="fileName"/> and the field.</summary>
+    public static CombatRanges Parse(string fileName, string text)
+    {
+        var reader = new ContentReader(fileName);
+        using var doc = reader.Parse(text);
+        return Read(reader, doc.RootElement);
+    }
+
+    private static CombatRanges Read(ContentReader r, JsonElement root)
+    {
+        var lockOn = r.Required(root, "", "lockOn", JsonValueKind.Object);
+        var air = r.Required(root, "", "airReach", JsonValueKind.Object);
+        return new CombatRanges
+        {
+            ShipLockOn = Range(r, lockOn, "lockOn.ship"),
+            MermaidLockOn = Range(r, lockOn, "lockOn.mermaid"),
+            RobotAirReach = Range(r, air, "airReach.robots"),
+            CarAirReach = Range(r, air, "airReach.cars"),
+            TankAirReach = Range(r, air, "airReach.tanks"),
+        };
+    }
+
+    private static float Range(ContentReader r, JsonElement obj, string field)
+    {
+        r.Required(obj, "", field, JsonValueKind.Number);
+        return r.OptionalNumber(obj, "", field, MinRange, MaxRange, 0f);
+    }
+}
