@@ -18,7 +18,9 @@ namespace Tidewing.Game.Player.Autopilot;
 public sealed class AutopilotBrain
 {
     /// <summary>Below this share of its health the walker goes on in the ship.</summary>
-    public const float RetreatHealthShare = 0.35f;
+    public const float RetreatHealthShare = 0.6f;
+    /// <summary>Below this share of its health the ship fights from out of most guns' reach.</summary>
+    public const float CarefulHealthShare = 0.65f;
     /// <summary>The mermaid steers for a point this far along her way over the sea floor.</summary>
     public const float SwimLookAheadMetres = 10f;
     /// <summary>The mermaid swims just under the sea surface.</summary>
@@ -84,7 +86,8 @@ public sealed class AutopilotBrain
                 _walker.Fight(world, pad, hero, target.Transform, dt);
                 break;
             case GameplayScene.ShipForm:
-                _ship.Fight(world, pad, hero, target, dt);
+                bool careful = health is not null && health.CurrentHealth < health.MaxHealth * CarefulHealthShare;
+                _ship.Fight(world, pad, hero, target, dt, careful);
                 break;
             default:
                 Swim(world, pad, gm, hero, target, dt);

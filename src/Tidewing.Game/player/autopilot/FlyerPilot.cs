@@ -22,7 +22,7 @@ public sealed class FlyerPilot
     public const float HeightSlackMetres = 1.5f;
 
     /// <summary>Flies towards <paramref name="goal"/> at <paramref name="height"/>; stops within <paramref name="standOff"/>. Returns the flat distance left.</summary>
-    public float FlyTo(VirtualPad pad, GameObject form, Vector3 goal, float height, float standOff, bool boost)
+    public float FlyTo(VirtualPad pad, GameObject form, Vector3 goal, float height, float standOff, bool boost, float backOffShare = BackOffShare)
     {
         var fly = form.GetComponent<FlyControllerC>();
         var position = form.Transform.Position;
@@ -35,7 +35,7 @@ public sealed class FlyerPilot
         float forward = 0f;
         if (distance > standOff) forward = MathF.Abs(off) < 45f ? 1f : 0.3f;
         // Too close, the enemy is under the nose and out of the aim's cone: back off while facing it.
-        else if (distance < standOff * BackOffShare) forward = -1f;
+        else if (distance < standOff * backOffShare) forward = -1f;
         pad.Steer(new Vector2(turn, forward));
         if (boost && forward >= 1f && distance > standOff + 40f && fly is { Stamina: > 30f }) pad.Hold(FlyControllerC.BoostKey);
 

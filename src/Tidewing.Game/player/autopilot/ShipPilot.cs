@@ -24,36 +24,88 @@ public sealed class ShipPilot
     private float _sinceLineCheck = float.PositiveInfinity;
     private bool _lineClear = true;
     private Transform? _lineTarget;
+    private float _roundFor;
+
+    /// <summary>Game seconds the ship keeps going round once it found its line of fire blocked.</summary>
+    public const float RoundSeconds = 1.5f;
 
     /// <summary>Game seconds between two looks along the line of fire.</summary>
     public const float LineCheckSeconds = 0.2f;
 
-    public void Fight(World world, VirtualPad pad, GameObject ship, TargetInfo target, float dt)
+    /// <summary>
+    /// Hurt, the ship fights from farther off and higher up: still within its lock-on range, but out of the robots'
+    /// and the cars' reach into the air (content/combat/ranges.json), as a careful player learns to.
+    /// </summary>
+    public const float CarefulHeightOverGround = 32f, CarefulStandOff = 54f;
+    /// <summary>Hurt, it backs away from an enemy closer than this share of its stand-off.</summary>
+    public const float CarefulBackOffShare = 0.9f;
+
+    public void Fight(World world, VirtualPad pad, GameObject ship, TargetInfo target, float dt, bool careful = false)
     {
+        float over = careful ? CarefulHeightOverGround : HeightOverGround;
+        float standOff = careful ? CarefulStandOff : StandOff;
         var enemy = target.Transform.Position;
         var at = ship.Transform.Position;
-        float ground = FlyerPilot.GroundHeight(world, at, IslandShape.WaterLevel);
-        float height = target.Kind == TargetKind.Jet ? enemy.Y : MathF.Max(enemy.Y + HeightOverGround, ground + Clearance);
+        float ground = MathF.Max(FlyerPilot.GroundHeight(world, at, IslandShape.WaterLevel), RoofAhead(world, ship.Transform));
+        float height = target.Kind == TargetKind.Jet ? enemy.Y : MathF.Max(enemy.Y + over, ground + Clearance);
         float flat = Route.Flat(enemy - at).Length();
         // Within reach of the enemy's guns the ship bobs up and down, so that shots aimed where it was go past.
-        if (flat < StandOff + BobWithinExtra)
+        if (flat < standOff + BobWithinExtra)
         {
             _bobClock += dt;
             height += (int)(_bobClock / BobSeconds) % 2 == 0 ? BobMetres : -BobMetres;
         }
-        if (flat < StandOff + FireWithinExtra && !LineClear(world, at, target.Transform, dt))
+        if (_roundFor > 0f || flat < standOff + FireWithinExtra && !LineClear(world, at, target.Transform, dt))
         {
-            // A building or a hill stands in the way: go round the enemy until the line is clear.
-            var round = FlyerPilot.AroundFrom(enemy, at, StandOff, 50f);
+            // A building or a hill stands in the way: go round the enemy, for a while at least. Looking again at every
+            // check, the bob alone flips the line clear and blocked, and the ship stood between backing off and going
+            // round for good (level 7, the robots in the town's narrow streets).
+            if (_roundFor <= 0f) _roundFor = RoundSeconds;
+            _roundFor -= dt;
+            var round = FlyerPilot.AroundFrom(enemy, at, standOff, 50f);
             _flyer.FlyTo(pad, ship, round, height, 0f, boost: false);
             return;
         }
-        float distance = _flyer.FlyTo(pad, ship, enemy, height, StandOff, boost: true);
-        if (distance < StandOff + FireWithinExtra)
+        // Careful, it also gives way to a robot running in under it, which would bring the ship into its reach.
+        float distance = _flyer.FlyTo(pad, ship, enemy, height, standOff, boost: true, careful ? CarefulBackOffShare : FlyerPilot.BackOffShare);
+        if (distance < standOff + FireWithinExtra)
         {
             _missilePulse = !_missilePulse;
             FlyerPilot.Fire(pad, ship, _missilePulse);
         }
+    }
+
+    /// <summary>How far ahead of the ship, and to each side, it looks for roofs to keep clear of.</summary>
+    public const float RoofLookAhead = 14f, RoofLookSide = 4f;
+
+    /// <summary>
+    /// The highest roof (or hilltop) under the ship and just ahead of it. The ground height under it leaves the
+    /// town's buildings out, and at a robot's height plus its stand-off the ship flew into the side of the taller
+    /// ones and stayed there.
+    /// </summary>
+    private static float RoofAhead(World world, Transform ship)
+    {
+        var physics = Tidewing.Engine.Physics.PhysicsWorld.Find(world);
+        if (physics is null) return float.NegativeInfinity;
+        var at = ship.Position;
+        var forward = Route.Flat(ship.Forward);
+        forward = forward.LengthSquared() > 1e-4f ? System.Numerics.Vector3.Normalize(forward) : System.Numerics.Vector3.Zero;
+        var side = new System.Numerics.Vector3(forward.Z, 0f, -forward.X);
+        float top = float.NegativeInfinity;
+        top = MathF.Max(top, TopUnder(physics, at));
+        top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookAhead + side * RoofLookSide));
+        top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookAhead - side * RoofLookSide));
+        return top;
+    }
+
+    private const float RoofRayStart = 120f;
+
+    private static float TopUnder(Tidewing.Engine.Physics.PhysicsWorld physics, System.Numerics.Vector3 point)
+    {
+        var from = new System.Numerics.Vector3(point.X, point.Y + RoofRayStart, point.Z);
+        return physics.Raycast(from, Tidewing.Engine.Maths.Axes.Down, RoofRayStart * 2f, FlyerPilot.WorldLayers, out var hit, includeTriggers: false)
+            && !Combat.LineOfSight.IsEnemy(hit.Collider?.Transform)
+            ? hit.Point.Y : float.NegativeInfinity;
     }
 
     /// <summary>The line of fire, looked along a few times a second (and at once for a new target).</summary>

@@ -35,6 +35,9 @@ public sealed class VirtualPad
         if (keyCode > 0 && keyCode < _wanted.Length) _wanted[keyCode] = true;
     }
 
+    /// <summary>Whether the autopilot holds <paramref name="keyCode"/> this frame.</summary>
+    internal bool IsHeld(int keyCode) => keyCode > 0 && keyCode < _wanted.Length && _wanted[keyCode];
+
     /// <summary>The "Horizontal" and "Vertical" axes, each −1 to 1.</summary>
     public void Steer(Vector2 axes)
     {

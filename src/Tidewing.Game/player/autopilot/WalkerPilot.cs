@@ -31,6 +31,10 @@ public sealed class WalkerPilot
     private float _stuckTime;
     private float _unstickTime;
     private float _unstickSide = 1f;
+    private int _unsticks;
+    private float _freeTime;
+    /// <summary>Seconds of good headway after which the tries to get free count from the start again.</summary>
+    public const float FreeSeconds = 3f;
     private bool _punchPulse;
     private float _weaveClock;
 
@@ -39,6 +43,7 @@ public sealed class WalkerPilot
         _route.Reset();
         _stuckTime = 0f;
         _unstickTime = 0f;
+        _unsticks = 0;
     }
 
     /// <summary>Walks towards <paramref name="goal"/>; returns the flat distance left.</summary>
@@ -57,7 +62,9 @@ public sealed class WalkerPilot
             // Step round whatever holds the walker up, hopping over low edges.
             _unstickTime -= dt;
             var side = Vector3.Cross(Axes.Up, direction) * _unstickSide;
-            direction = Vector3.Normalize(direction * 0.3f + side);
+            // Every third try it backs out: wedged between a stopped car and a wall (level 4), neither side gets free.
+            float on = _unsticks % 3 == 0 ? -0.8f : 0.3f;
+            direction = Vector3.Normalize(direction * on + side);
             pad.Hold(WalkerMotor.JumpKey);
         }
 
@@ -129,11 +136,18 @@ public sealed class WalkerPilot
             return;
         }
         if (moved / dt < 0.8f) _stuckTime += dt;
-        else _stuckTime = MathF.Max(0f, _stuckTime - dt);
+        else
+        {
+            _stuckTime = MathF.Max(0f, _stuckTime - dt);
+            _freeTime += dt;
+            if (_freeTime > FreeSeconds) _unsticks = 0;
+        }
         if (_stuckTime >= StuckSeconds && _unstickTime <= 0f)
         {
             _stuckTime = 0f;
-            _unstickTime = 0.8f;
+            _freeTime = 0f;
+            _unsticks++;
+            _unstickTime = _unsticks % 3 == 0 ? 1.4f : 0.8f;
             _unstickSide = -_unstickSide;
             _route.Reset();
         }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tidewing.Engine.Physics;
+using Tidewing.Game.Player;
+using Tidewing.Game.Player.Autopilot;
+
+namespace Tidewing.Tests.Play;
+
+/// <summary>The autopilot's ship on its way to a ground target over a town: it climbs over roofs in its way.</summary>
+public class ShipPilotTests
+{
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("building ahead", true)]     // 30 m tall, 8 m in front: it climbs before it gets there
+    [InlineData("building behind", false)]   // already passed: nothing to climb for
+    [InlineData("enemy ahead", false)]       // a big enemy is what it fights, not a roof to clear
+    public void The_ship_climbs_for_a_roof_in_its_way(string what, bool climbs)
+    {
+        using var t = TestGame.Stub(0.02f);
+        Tidewing.Game.GameSetup.AddModules(t.World);
+        PhysicsWorld.Of(t.World).Multithreaded = false;
+        var ship = t.World.CreateObject("Ship");
+        // The town stands 42 m up, well above the sea; the ship holds its height over a robot there.
+        const float town = 42f;
+        ship.Transform.Position = new Vector3(0f, town + ShipPilot.HeightOverGround, 0f);
+        var enemy = t.World.CreateObject("Robot");
+        enemy.Transform.Position = new Vector3(0f, town, 75f);
+        if (what != "none")
+        {
+            var block = t.World.CreateObject(what);
+            if (what == "enemy ahead") block.Tag = "Enemy";
+            block.Transform.Position = new Vector3(0f, town + 15f, what == "building behind" ? -12f : 14f);
+            block.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 30f, 12f));
+        }
+        t.Step();
+
+        var pad = new VirtualPad();
+        new ShipPilot().Fight(t.World, pad, ship, new TargetInfo(enemy.Transform, TargetKind.Robot), 0.02f);
+
+        Assert.Equal(climbs, pad.IsHeld(FlyControllerC.RiseKey));
+        Assert.False(pad.IsHeld(FlyControllerC.DiveKey));
+    }
+}
