@@ -43,6 +43,9 @@ internal static class LevelPlay
         double start = world.Time.Time;
         double limit = idle ? IdleSeconds : MaxGameSeconds;
         bool warm = false;
+        // TIDEWING_BENCH_TRACE=SECONDS prints where the hero and the remaining targets are that often (to stderr).
+        float trace = float.TryParse(Environment.GetEnvironmentVariable("TIDEWING_BENCH_TRACE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float t) ? t : 0f;
+        double lastTrace = start;
         while (world.Time.Time - start < limit && !GameManager.levelUpInProgress && !HeroDead(gm))
         {
             host.Step();
@@ -52,11 +55,34 @@ internal static class LevelPlay
                 autopilot.ResetAllocations();
             }
             hits.Frame(world, gm, FrameSeconds);
+            if (trace > 0f && world.Time.Time - lastTrace >= trace)
+            {
+                lastTrace = world.Time.Time;
+                Trace(world, gm, start);
+            }
         }
         bool won = GameManager.levelUpInProgress;
         return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
             hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame, autopilot.AllocatingFrames,
             LevelOutcome.ShooterKinds.Select(shots.Shots).ToArray(), LevelOutcome.ShooterKinds.Select(shots.HitsOnHero).ToArray());
+    }
+
+    /// <summary>One line to stderr: the play's time, the hero's form, place and health, and where the remaining targets are.</summary>
+    private static void Trace(World world, GameManager gm, double start)
+    {
+        var hero = gm.Players[gm.C_Player].player;
+        var p = hero?.Transform.Position ?? default;
+        var line = new System.Text.StringBuilder();
+        line.Append(System.FormattableString.Invariant($"t={world.Time.Time - start:0} form={gm.C_Player} hero=({p.X:0},{p.Y:0},{p.Z:0}) hp={hero?.GetComponent<HealthComponent>()?.CurrentHealth:0} left r{gm.RoboTargetsLeft} c{gm.CarTargetsLeft} t{gm.TankTargetsLeft} j{gm.JetTargetsLeft}:"));
+        var remaining = world.FindComponent<Tidewing.Game.Level.Guidance.RemainingTargets>();
+        for (int i = 0; remaining is not null && i < remaining.Count; i++)
+        {
+            var q = remaining[i].Transform.Position;
+            line.Append(System.FormattableString.Invariant($" {remaining[i].GameObject.Name}({q.X:0},{q.Y:0},{q.Z:0})"));
+        }
+        var aim = hero?.GetComponent<AimAssist>();
+        if (aim is not null) line.Append(aim.target is null ? " aim none" : System.FormattableString.Invariant($" aim ({aim.target.Position.X:0},{aim.target.Position.Z:0})"));
+        Console.Error.WriteLine(line.ToString());
     }
 
     private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };
