@@ -25,7 +25,7 @@ internal static class LevelPlay
 
     public static LevelOutcome Play(int level, int seed, bool idle, bool naive = false)
     {
-        var world = GameSetup.CreateWorld(new WorldOptions { RandomSeed = seed });
+        using var world = GameSetup.CreateWorld(new WorldOptions { RandomSeed = seed });
         var host = new HeadlessHost(world, FrameSeconds);
         GameSetup.Start(world, level);
         host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == SceneNames.MainScene && world.Time.FrameCount > 3, 2000);
