@@ -110,7 +110,6 @@ public sealed partial class PhysicsWorld
             s.RelativeRotation = Quaternion.Identity;
             var body = _sim.CreateRigidBody();
             if (s.IsStaticOnly) SimulationReserve.ForScenery(body, s.Owner is TerrainCollider);
-            else SimulationReserve.ForBody(body, moving: false);
             body.Tag = b;
             body.MotionType = MotionType.Static;
             body.Friction = 0.6f;
@@ -402,7 +401,7 @@ public sealed partial class PhysicsWorld
         {
             b = new BodyState(this, rb.Transform, rb, null);
             body = _sim.CreateRigidBody();
-            SimulationReserve.ForBody(body, moving: true);
+            SimulationReserve.ForMovingBody(body);
             body.Tag = b;
             b.Body = body;
         }

@@ -209,6 +209,12 @@ public sealed class Rigidbody : Component
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    // Created switched off, as a pool's copies are while a level loads: the body is made now, not at the first shot.
+    protected override void OnCreate()
+    {
+        if (!GameObject.ActiveInHierarchy) PhysicsWorld.Find(World)?.PrepareSwitchedOff(this);
+    }
+
     protected override void OnEnabled() => PhysicsWorld.Find(World)?.Register(this);
 
     protected override void OnDisabled()

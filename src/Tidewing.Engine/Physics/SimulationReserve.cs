@@ -14,7 +14,7 @@ namespace Tidewing.Engine.Physics;
 /// </summary>
 internal static class SimulationReserve
 {
-    /// <summary>Pairs a moving body or a small fixed one has at once: ground triangles, walls, other bodies.</summary>
+    /// <summary>Pairs a moving body has at once: ground triangles, walls, other bodies.</summary>
     public const int PairsPerBody = 16;
 
     /// <summary>Pairs a building's mesh has at once.</summary>
@@ -26,15 +26,16 @@ internal static class SimulationReserve
     /// </summary>
     public const int BodiesPerIsland = 64;
 
-    /// <summary>Room on a body made for a rigid body component or a fixed collider of a few shapes.</summary>
-    public static void ForBody(RigidBody body, bool moving)
+    /// <summary>
+    /// Room on a body made for a rigid body component. A small fixed collider's body (a wall, an enemy's hit box) gets
+    /// none: it meets few moving bodies, and the level has hundreds of them.
+    /// </summary>
+    public static void ForMovingBody(RigidBody body)
     {
         Contacts(body).EnsureCapacity(PairsPerBody);
-        if (!moving) return;
         Connections(body).EnsureCapacity(PairsPerBody);
         // Each body starts on an island of its own, which the simulation keeps and hands on when islands merge and
-        // split again: giving each new one room covers the islands a fight or a heap forms. Fixed bodies never join
-        // islands, so theirs need none.
+        // split again: giving each new one room covers the islands a fight or a heap forms.
         Bodies(body.Island).EnsureCapacity(BodiesPerIsland);
     }
 

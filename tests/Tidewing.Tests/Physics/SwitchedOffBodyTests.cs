@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewing.Engine.Core;
 using Tidewing.Engine.Physics;
 
 namespace Tidewing.Tests.Physics;
@@ -35,5 +36,33 @@ public class SwitchedOffBodyTests
         f.World.Destroy(ball);
         f.Step(2);
         Assert.Equal(simulated - 1, f.Physics.SimulatedBodyCount);
+    }
+
+    [Fact]
+    public void A_pool_copy_made_switched_off_has_its_body_ready_and_lands_and_reports_when_spawned()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var template = f.World.CreateTemplate("Shot");
+        template.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        template.AddComponent<Rigidbody>();
+        template.AddComponent<ReportRecorder>();
+        var zone = f.World.CreateTemplate("Zone", template.Transform);
+        zone.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        var pool = TemplatePool.Of(f.World);
+        f.Step();
+        int before = f.Physics.SimulatedBodyCount;
+        pool.Prewarm(template, 1);
+        Assert.Equal(before + 1, f.Physics.SimulatedBodyCount); // made while loading, not at the first shot
+
+        var visitor = f.Ball("Visitor", new Vector3(2f, 0.5f, 0f), 0.5f);
+        var heard = visitor.AddComponent<ReportRecorder>();
+        var shot = pool.Spawn(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        f.Step(120);
+        Assert.Equal(before + 2, f.Physics.SimulatedBodyCount); // the visitor's own; the shot made none
+        Assert.Equal(0.5f, shot.Transform.Position.Y, 1);
+        // The zone's reports reach the shot's object too, the one collision among them.
+        Assert.Single(shot.GetComponent<ReportRecorder>()!.Log, line => line == "hit:Floor");
+        Assert.Contains("enter:Zone", heard.Log);
     }
 }
