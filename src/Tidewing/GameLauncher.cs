@@ -109,7 +109,9 @@ public static class GameLauncher
             {
                 Width = display.Width, Height = display.Height, X = display.X, Y = display.Y,
                 FullScreen = display.FullScreen, VSync = display.VSync, Msaa = prefs.GetInt(MultisamplingKey) == 1,
+                Sound = !options.NoSound,
             };
+            if (options.NoSound) log.Info("Sound: off (--no-sound)");
             window = GameWindow.Open(settings, log, out var windowError);
             if (window is null)
             {

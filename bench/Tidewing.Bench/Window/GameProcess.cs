@@ -6,7 +6,8 @@ namespace Tidewing.Bench.Window;
 
 /// <summary>
 /// Starts the built game as its own process, under Xvfb when there is no display, with a null sound device, and reads
-/// the figures it logs.
+/// the figures it logs. The game runs with --no-sound: on the null device the mixer never waits and spins a whole
+/// core, which no player's sound card makes it do, and which would take that core from the software renderer.
 /// </summary>
 internal static partial class GameProcess
 {
@@ -25,6 +26,7 @@ internal static partial class GameProcess
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         start.ArgumentList.Add(game);
+        start.ArgumentList.Add("--no-sound");
         foreach (var a in args) start.ArgumentList.Add(a);
         var alsa = Path.Combine(Path.GetTempPath(), "tidewing-alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");

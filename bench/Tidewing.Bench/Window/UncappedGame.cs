@@ -23,7 +23,8 @@ internal static class UncappedGame
         display.VSync = false;
         beforeStart?.Invoke(world);
         GameSetup.Start(world, level);
-        var window = GameWindow.Open(new WindowSettings { VSync = false }, log, out var error);
+        // Silent: on the benches' null sound device the mixer spins a whole core (see GameProcess).
+        var window = GameWindow.Open(new WindowSettings { VSync = false, Sound = false }, log, out var error);
         if (window is null) { Console.Error.WriteLine(bench + ": " + error); return null; }
         window.Install(world);
         return (world, window);

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>A custom level file to play straight away.</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>Open no sound device: the game runs silent (for a machine whose sound device misbehaves, and the benchmarks).</summary>
+    public bool NoSound { get; init; }
+
     public static string Usage =>
         """
         Usage: Tidewing [options]
@@ -63,6 +66,7 @@ public sealed record LaunchOptions
           --replay FILE       watch a recorded run (the data folder's replays/ keeps them)
           --headless          with --replay or --autopilot: run without a window, as fast as the machine goes
           --level-file FILE   play a custom level file straight away (its first level, or --level N of it)
+          --no-sound          open no sound device: the game runs silent
           --help              show this text
         """;
 
@@ -105,6 +109,7 @@ public sealed record LaunchOptions
                     "--version" => options with { Version = true },
                     "--autopilot" => options with { Autopilot = true },
                     "--headless" => options with { Headless = true },
+                    "--no-sound" => options with { NoSound = true },
                     _ => options with { Verbose = true },
                 };
                 continue;
@@ -183,7 +188,7 @@ public sealed record LaunchOptions
     private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--frames" or "--screenshot" or "--windowed" or "--level" or "--replay" or "--level-file" || IsFlag(name);
 
     /// <summary>Options that take no value.</summary>
-    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose" or "--autopilot" or "--headless";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--verbose" or "--autopilot" or "--headless" or "--no-sound";
 
     private static bool TryPositive(string text, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -28,6 +28,8 @@ public sealed record WindowSettings
     public bool Msaa { get; init; }
     /// <summary>Folder that holds content/ (the font).</summary>
     public string ContentRoot { get; init; } = AppContext.BaseDirectory;
+    /// <summary>Open the sound device. Without it the game runs silent and no audio thread runs.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>When the loop stops by itself, and what it leaves behind.</summary>
@@ -67,7 +69,7 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer(_meshes, _textures);
         _overlay = new OverlayRenderer(_textures);
         _font = GameFont.Load(settings.ContentRoot, log);
-        _audio = RaylibAudioOutput.TryOpen(log);
+        _audio = settings.Sound ? RaylibAudioOutput.TryOpen(log) : null;
         _vSyncAtOpen = settings.VSync;
     }
 

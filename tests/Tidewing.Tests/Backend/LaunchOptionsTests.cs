@@ -17,6 +17,7 @@ public class LaunchOptionsTests
         { "--autopilot --level 2", new LaunchOptions { Autopilot = true, Level = 2 } },
         { "--replay run.twreplay --headless --frames 50", new LaunchOptions { Replay = "run.twreplay", Headless = true, Frames = 50 } },
         { "--autopilot --headless", new LaunchOptions { Autopilot = true, Headless = true } },
+        { "--level 2 --no-sound", new LaunchOptions { Level = 2, NoSound = true } },
         { "--level-file=my/harbour.json --level 2", new LaunchOptions { LevelFile = "my/harbour.json", Level = 2 } },
     };
 
