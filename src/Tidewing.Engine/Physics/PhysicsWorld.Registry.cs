@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld
             s.RelativeRotation = Quaternion.Identity;
             var body = _sim.CreateRigidBody();
             if (s.IsStaticOnly) SimulationReserve.ForScenery(body, s.Owner is TerrainCollider);
+            else SimulationReserve.ForFixedBody(body);
             body.Tag = b;
             body.MotionType = MotionType.Static;
             body.Friction = 0.6f;

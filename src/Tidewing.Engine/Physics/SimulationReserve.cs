@@ -17,6 +17,9 @@ internal static class SimulationReserve
     /// <summary>Pairs a moving body has at once: ground triangles, walls, other bodies.</summary>
     public const int PairsPerBody = 16;
 
+    /// <summary>Pairs a small fixed collider's body (a wall, an enemy's hit box) has at once: its first shots.</summary>
+    public const int PairsPerFixedBody = 4;
+
     /// <summary>Pairs a building's mesh has at once.</summary>
     public const int PairsPerMesh = 64;
 
@@ -26,10 +29,7 @@ internal static class SimulationReserve
     /// </summary>
     public const int BodiesPerIsland = 64;
 
-    /// <summary>
-    /// Room on a body made for a rigid body component. A small fixed collider's body (a wall, an enemy's hit box) gets
-    /// none: it meets few moving bodies, and the level has hundreds of them.
-    /// </summary>
+    /// <summary>Room on a body made for a rigid body component.</summary>
     public static void ForMovingBody(RigidBody body)
     {
         Contacts(body).EnsureCapacity(PairsPerBody);
@@ -38,6 +38,12 @@ internal static class SimulationReserve
         // split again: giving each new one room covers the islands a fight or a heap forms.
         Bodies(body.Island).EnsureCapacity(BodiesPerIsland);
     }
+
+    /// <summary>
+    /// A little room on a small fixed collider's body: the level has hundreds of them, each met by a few shots at a
+    /// time, and the first would otherwise grow its set.
+    /// </summary>
+    public static void ForFixedBody(RigidBody body) => Contacts(body).EnsureCapacity(PairsPerFixedBody);
 
     /// <summary>Room on a terrain's or a mesh's fixed body, which touches everything standing on it.</summary>
     public static void ForScenery(RigidBody body, bool terrain) =>
