@@ -40,6 +40,13 @@ public sealed class Material
     /// <summary>Sky and sea shading; see <see cref="SurfaceKind"/>.</summary>
     public SurfaceKind Surface { get; set; }
 
+    /// <summary>
+    /// When an opaque surface is drawn: lower first, and nearest first among equals. What others stand or lie on (the
+    /// ground, the roads over it) goes later than them, so that the parts they hide fail the depth test instead of
+    /// being shaded and then painted over. The sky comes after all of them.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
     /// <summary>Texture coordinate scale, for tiling a texture over a large surface.</summary>
     public float TextureScale { get; set; } = 1f;
 

@@ -22,6 +22,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly RlMesh[] _primitives;
+    private readonly RlMesh[] _coarsePrimitives;
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly IdleRelease<Mesh, Entry> _release = new();
 
@@ -29,18 +30,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         var shapes = Enum.GetValues<PrimitiveShape>();
         _primitives = new RlMesh[shapes.Length];
+        _coarsePrimitives = new RlMesh[shapes.Length];
         foreach (var shape in shapes)
         {
-            var primitive = PrimitiveMeshes.Create(shape);
-            var chunks = MeshConversion.ToChunks(primitive);
-            _primitives[(int)shape] = Upload(chunks[0]);
-            _sources[_primitives[(int)shape].VaoId] = (primitive, 0);
+            _primitives[(int)shape] = UploadPrimitive(PrimitiveMeshes.Create(shape));
+            _coarsePrimitives[(int)shape] = PrimitiveMeshes.IsRound(shape)
+                ? UploadPrimitive(PrimitiveMeshes.Create(shape, coarse: true))
+                : _primitives[(int)shape];
         }
+    }
+
+    private RlMesh UploadPrimitive(Mesh primitive)
+    {
+        var uploaded = Upload(MeshConversion.ToChunks(primitive)[0]);
+        _sources[uploaded.VaoId] = (primitive, 0);
+        return uploaded;
     }
 
     public int UploadCount { get; private set; }
 
     public RlMesh Primitive(PrimitiveShape shape) => _primitives[(int)shape];
+
+    /// <summary>The shape with fewer triangles, for when it is small on screen (the same mesh for flat shapes).</summary>
+    public RlMesh CoarsePrimitive(PrimitiveShape shape) => _coarsePrimitives[(int)shape];
 
     /// <summary>The uploaded parts of a game mesh (none for a mesh without triangles).</summary>
     public GpuPart[] Get(Mesh mesh, double now)
@@ -116,5 +128,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             foreach (var part in entry.Parts) RL.UnloadMesh(part.Mesh);
         _meshes.Clear();
         foreach (var p in _primitives) RL.UnloadMesh(p);
+        for (int i = 0; i < _coarsePrimitives.Length; i++)
+            if (_coarsePrimitives[i].VaoId != _primitives[i].VaoId) RL.UnloadMesh(_coarsePrimitives[i]);
     }
 }

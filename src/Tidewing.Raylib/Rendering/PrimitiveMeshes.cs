@@ -12,23 +12,35 @@ namespace Tidewing.Raylib.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    private const int Slices = 24;
-    private const int SphereRings = 16;
+    private const int FullSlices = 24;
+    private const int FullRings = 16;
 
-    public static Mesh Create(PrimitiveShape shape) => shape switch
+    /// <summary>
+    /// The shape at full detail, or <paramref name="coarse"/>: round shapes with a quarter of the triangles (half the
+    /// slices and rings), for when they are a few dozen pixels across and the difference is under a pixel or two.
+    /// Flat shapes (box, plane) are the same either way.
+    /// </summary>
+    public static Mesh Create(PrimitiveShape shape, bool coarse = false)
     {
-        PrimitiveShape.Box => Box(),
-        PrimitiveShape.Plane => Plane(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Cone => Cone(),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such primitive shape"),
-    };
+        int slices = coarse ? FullSlices / 2 : FullSlices, rings = coarse ? FullRings / 2 : FullRings;
+        return shape switch
+        {
+            PrimitiveShape.Box => Box(),
+            PrimitiveShape.Plane => Plane(),
+            PrimitiveShape.Sphere => Sphere(slices, rings),
+            PrimitiveShape.Cylinder => Cylinder(slices),
+            PrimitiveShape.Capsule => Capsule(slices, rings),
+            PrimitiveShape.Cone => Cone(slices),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such primitive shape"),
+        };
+    }
+
+    /// <summary>Whether the shape has a coarse version of its own.</summary>
+    public static bool IsRound(PrimitiveShape shape) => shape is not (PrimitiveShape.Box or PrimitiveShape.Plane);
 
     private static Mesh Box()
     {
-        var b = new Builder();
+        var b = new Builder(FullSlices);
         // Each face: its outward normal and two edge directions that span it.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
         [
@@ -50,7 +62,7 @@ public static class PrimitiveMeshes
 
     private static Mesh Plane()
     {
-        var b = new Builder();
+        var b = new Builder(FullSlices);
         var n = Axes.Up;
         int i0 = b.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
         int i1 = b.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
@@ -60,13 +72,13 @@ public static class PrimitiveMeshes
         return b.Build("Plane");
     }
 
-    private static Mesh Sphere()
+    private static Mesh Sphere(int slices, int rings)
     {
-        var b = new Builder();
-        var profile = new (float R, float Y, Vector2 N)[SphereRings + 1];
-        for (int i = 0; i <= SphereRings; i++)
+        var b = new Builder(slices);
+        var profile = new (float R, float Y, Vector2 N)[rings + 1];
+        for (int i = 0; i <= rings; i++)
         {
-            float a = MathF.PI * i / SphereRings; // 0 at the top
+            float a = MathF.PI * i / rings; // 0 at the top
             var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
             profile[i] = (0.5f * n.X, 0.5f * n.Y, n);
         }
@@ -74,19 +86,19 @@ public static class PrimitiveMeshes
         return b.Build("Sphere");
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(int slices)
     {
-        var b = new Builder();
+        var b = new Builder(slices);
         b.Lathe([(0.5f, 1f, Vector2.UnitX), (0.5f, -1f, Vector2.UnitX)]);
         b.Disc(1f, up: true);
         b.Disc(-1f, up: false);
         return b.Build("Cylinder");
     }
 
-    private static Mesh Capsule()
+    private static Mesh Capsule(int slices, int rings)
     {
-        var b = new Builder();
-        const int cap = SphereRings / 2;
+        var b = new Builder(slices);
+        int cap = rings / 2;
         var profile = new List<(float, float, Vector2)>();
         for (int i = 0; i <= cap; i++)
         {
@@ -104,9 +116,9 @@ public static class PrimitiveMeshes
         return b.Build("Capsule");
     }
 
-    private static Mesh Cone()
+    private static Mesh Cone(int slices)
     {
-        var b = new Builder();
+        var b = new Builder(slices);
         // The side's normal leans up by the slope of a cone as wide as it is high.
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
         b.Lathe([(0f, 0.5f, n), (0.5f, -0.5f, n)]);
@@ -114,7 +126,7 @@ public static class PrimitiveMeshes
         return b.Build("Cone");
     }
 
-    private sealed class Builder
+    private sealed class Builder(int slices)
     {
         private readonly List<Vector3> _v = new();
         private readonly List<Vector3> _n = new();
@@ -155,17 +167,17 @@ public static class PrimitiveMeshes
             for (int i = 0; i < profile.Length; i++)
             {
                 var (r, y, n) = profile[i];
-                for (int s = 0; s <= Slices; s++)
+                for (int s = 0; s <= slices; s++)
                 {
-                    float a = 2f * MathF.PI * s / Slices;
+                    float a = 2f * MathF.PI * s / slices;
                     float cos = MathF.Cos(a), sin = MathF.Sin(a);
                     Vertex(new Vector3(r * cos, y, r * sin), Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)),
-                        new Vector2((float)s / Slices, (float)i / (profile.Length - 1)));
+                        new Vector2((float)s / slices, (float)i / (profile.Length - 1)));
                 }
             }
-            int row = Slices + 1;
+            int row = slices + 1;
             for (int i = 0; i + 1 < profile.Length; i++)
-                for (int s = 0; s < Slices; s++)
+                for (int s = 0; s < slices; s++)
                 {
                     int a = first + i * row + s;
                     Quad(a, a + 1, a + row + 1, a + row);
@@ -178,13 +190,13 @@ public static class PrimitiveMeshes
             var n = up ? Axes.Up : -Axes.Up;
             int centre = Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
             int first = _v.Count;
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float a = 2f * MathF.PI * s / Slices;
+                float a = 2f * MathF.PI * s / slices;
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 Vertex(new Vector3(0.5f * cos, y, 0.5f * sin), n, new Vector2(0.5f + 0.5f * cos, 0.5f - 0.5f * sin));
             }
-            for (int s = 0; s < Slices; s++) Triangle(centre, first + s, first + s + 1);
+            for (int s = 0; s < slices; s++) Triangle(centre, first + s, first + s + 1);
         }
 
         public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _t.ToArray());

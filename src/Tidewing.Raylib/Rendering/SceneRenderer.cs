@@ -40,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Runs of one material and mesh, drawn nearest first so that hidden surfaces fail the depth test early.
     private int[] _groupStart = new int[64];
     private int[] _groupEnd = new int[64];
-    private float[] _groupDistance = new float[64];
+    private double[] _groupDistance = new double[64];
     private int[] _groupOrder = new int[64];
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
@@ -50,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
     private int _items, _opaque, _transparent;
     private double _now;
+    private float _pixelsPerRadian;
 
     public SceneRenderer(GpuMeshCache meshes, TextureCache textures)
     {
@@ -105,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(_lastNear, _lastFar);
         SetFrameUniforms(registry, eye);
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
+        // Pixels per unit of size at unit distance, across the screen's height.
+        _pixelsPerRadian = RL.GetScreenHeight() / (2f * MathF.Tan(cam3.FovY * MathF.PI / 360f));
         Collect(registry, eye, now);
 
         _lastClear = ToRl(camera.ClearColor);
@@ -191,11 +194,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 Drawn++;
-                Add(_meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
+                var shape = IsSmallOnScreen(bounds, eye) ? _meshes.CoarsePrimitive(renderer.Shape) : _meshes.Primitive(renderer.Shape);
+                Add(shape, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
             }
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
         Array.Sort(_transparentKeys, _transparentOrder, 0, _transparent);
+    }
+
+    /// <summary>
+    /// Below this radius on screen a round shape is drawn coarse: its outline then strays from the full one by under
+    /// two pixels, which its shading and the fog hide (a cloud, a far lamp, a crowd's heads across the street).
+    /// </summary>
+    private const float CoarseBelowPixels = 48f;
+
+    private bool IsSmallOnScreen(Bounds bounds, Vector3 eye)
+    {
+        float radius = bounds.Extents.Length();
+        float distance = Vector3.Distance(bounds.Center, eye);
+        return radius * _pixelsPerRadian < CoarseBelowPixels * distance;
     }
 
     private int MaterialId(Material material)
@@ -228,8 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _itemMaterial[i] = materialId;
         // Distance from the eye to the box: zero from inside it (the terrain around the camera).
         var outside = Vector3.Max(Vector3.Abs(bounds.Center - eye) - bounds.Extents, Vector3.Zero);
-        // The sky goes last of the opaque things: it then only fills the pixels they left.
-        _itemDistance[i] = material.Surface == SurfaceKind.Sky ? float.MaxValue : outside.Length();
+        _itemDistance[i] = outside.Length();
         if (transparent)
         {
             if (_transparent == _transparentKeys.Length)
@@ -266,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _groupStart[groups] = k;
             _groupEnd[groups] = end;
-            _groupDistance[groups] = nearest;
+            _groupDistance[groups] = OpaqueOrder(_materials[_itemMaterial[_opaqueOrder[k]]], nearest);
             _groupOrder[groups] = groups;
             groups++;
             k = end;
@@ -301,6 +317,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// The key opaque runs are drawn by: the material's draw order, then nearest first. The sky goes last of all: it
+    /// then only fills the pixels the others left.
+    /// </summary>
+    private static double OpaqueOrder(Material material, float distance) =>
+        material.Surface == SurfaceKind.Sky ? double.MaxValue : material.DrawOrder * 1e9 + distance;
 
     private void DrawTransparent()
     {

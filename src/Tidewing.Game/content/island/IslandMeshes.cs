@@ -20,6 +20,9 @@ public sealed class IslandMeshes
     public required Material PropColours { get; init; }
     public required Material SeaFloor { get; init; }
 
+    /// <summary>The ground's place in the opaque drawing order (see <see cref="Material.DrawOrder"/>).</summary>
+    public const int GroundDrawOrder = 2;
+
     public static IslandMeshes Of(World world, IslandShape shape, TownPlan town)
     {
         if (world.GetService<IslandMeshes>() is { } made) return made;
@@ -32,9 +35,11 @@ public sealed class IslandMeshes
             // The painted lines share the props' plain vertex-coloured material, so they cost no draw of their own.
             Props = Merged("Props", WorldBuilder.BuildProps(shape, town), Island.RoadSurface.BuildMarkings(shape, town)),
             Sea = SeaSurface.BuildMesh(shape),
-            Ground = new Material("Ground", Color.White, grain) { TextureScale = 1f },
+            // Everything in the town and on the hills stands on the ground and the roads, so those two come last:
+            // what the houses, trees and asphalt hide of them is then never shaded.
+            Ground = new Material("Ground", Color.White, grain) { TextureScale = 1f, DrawOrder = GroundDrawOrder },
             Buildings = new Material("Buildings", Color.White, WorldTextures.Windows()),
-            RoadSurface = new Material("Roads", Color.White, WorldTextures.Road()) { TextureScale = 1f },
+            RoadSurface = new Material("Roads", Color.White, WorldTextures.Road()) { TextureScale = 1f, DrawOrder = GroundDrawOrder - 1 },
             PropColours = new Material("Props", Color.White),
             SeaFloor = new Material("SeaFloor", new Color(0.55f, 0.5f, 0.38f), grain),
         };
