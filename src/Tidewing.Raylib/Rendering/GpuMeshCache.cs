@@ -59,7 +59,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
-            var chunks = MeshConversion.ToChunks(mesh);
+            var chunks = MeshConversion.ToRegions(mesh);
             var parts = new List<GpuPart>(chunks.Count);
             for (int i = 0; i < chunks.Count; i++)
             {
@@ -92,7 +92,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>The vertex data of an uploaded piece, made again from its game mesh (for recording a frame; slow).</summary>
     internal MeshChunk? SourceOf(in RlMesh uploaded) =>
-        _sources.TryGetValue(uploaded.VaoId, out var source) ? MeshConversion.ToChunks(source.Mesh)[source.Chunk] : null;
+        _sources.TryGetValue(uploaded.VaoId, out var source) ? MeshConversion.ToRegions(source.Mesh)[source.Chunk] : null;
 
     private RlMesh Upload(MeshChunk chunk)
     {

@@ -59,7 +59,7 @@ public static class MeshConversion
         var perCell = new int[across * across + 1];
         for (int t = 0; t < triangleCount; t++)
         {
-            var c = (mesh.Vertices[tris[t * 3]] + mesh.Vertices[tris[t * 3 + 1]] + mesh.Vertices[tris[t * 3 + 2]]) / 3f;
+            var c = Centre(mesh, t);
             int ix = Math.Clamp((int)((c.X - min.X) / size.X * across), 0, across - 1);
             int iz = Math.Clamp((int)((c.Z - min.Z) / size.Z * across), 0, across - 1);
             cellOf[t] = iz * across + ix;
@@ -69,8 +69,84 @@ public static class MeshConversion
         var order = new int[triangleCount];
         var next = perCell.ToArray();
         for (int t = 0; t < triangleCount; t++) order[next[cellOf[t]]++] = t;
+        return Pack(mesh, order, perCell, maxChunkVertices);
+    }
 
-        var map = new int[vertexCount];
+    /// <summary>Triangles per region the camera's culling aims at (see <see cref="ToRegions"/>).</summary>
+    public const int CullRegionTriangles = 1024;
+
+    /// <summary>
+    /// The mesh cut for culling: halved again and again across the longer side of where its triangles lie, until a
+    /// piece holds no more than <paramref name="regionTriangles"/>. Unlike the even grid of <see cref="ToChunks"/>, the
+    /// pieces follow the mesh's density: the sea's fine cells round the island fall into many small regions, its coarse
+    /// ones out to the horizon into a few large ones.
+    /// </summary>
+    public static IReadOnlyList<MeshChunk> ToRegions(Mesh mesh, int regionTriangles = CullRegionTriangles, int maxChunkVertices = MaxChunkVertices)
+    {
+        if (maxChunkVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxChunkVertices));
+        var tris = mesh.Triangles;
+        int vertexCount = mesh.Vertices.Length;
+        foreach (int i in tris)
+            if ((uint)i >= (uint)vertexCount)
+                throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index {i} is outside its {vertexCount} vertices");
+        int triangleCount = tris.Length / 3;
+        if (triangleCount <= regionTriangles && vertexCount <= maxChunkVertices) return ToChunks(mesh, maxChunkVertices, regionTriangles);
+        var order = new int[triangleCount];
+        var centres = new Vector2[triangleCount];
+        for (int t = 0; t < triangleCount; t++)
+        {
+            order[t] = t;
+            var c = Centre(mesh, t);
+            centres[t] = new Vector2(c.X, c.Z);
+        }
+        var starts = new List<int> { 0 };
+        Split(order, centres, 0, triangleCount, Math.Max(1, regionTriangles), starts, depth: 0);
+        return Pack(mesh, order, starts.ToArray(), maxChunkVertices);
+    }
+
+    private static void Split(int[] order, Vector2[] centres, int from, int to, int target, List<int> starts, int depth)
+    {
+        if (to - from > target && depth < 16)
+        {
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            for (int k = from; k < to; k++)
+            {
+                lo = Vector2.Min(lo, centres[order[k]]);
+                hi = Vector2.Max(hi, centres[order[k]]);
+            }
+            bool alongX = hi.X - lo.X >= hi.Y - lo.Y;
+            float middle = alongX ? (lo.X + hi.X) * 0.5f : (lo.Y + hi.Y) * 0.5f;
+            // Triangles whose centre lies before the middle go first.
+            int i = from, j = to - 1;
+            while (i <= j)
+            {
+                var c = centres[order[i]];
+                if ((alongX ? c.X : c.Y) < middle) i++;
+                else (order[i], order[j]) = (order[j--], order[i]);
+            }
+            if (i > from && i < to)
+            {
+                Split(order, centres, from, i, target, starts, depth + 1);
+                Split(order, centres, i, to, target, starts, depth + 1);
+                return;
+            }
+        }
+        starts.Add(to);
+    }
+
+    private static Vector3 Centre(Mesh mesh, int t)
+    {
+        var tris = mesh.Triangles;
+        return (mesh.Vertices[tris[t * 3]] + mesh.Vertices[tris[t * 3 + 1]] + mesh.Vertices[tris[t * 3 + 2]]) / 3f;
+    }
+
+    /// <summary>Chunks of the triangles listed in <paramref name="order"/>, one region (order[starts[r]..starts[r+1]]) after another.</summary>
+    private static List<MeshChunk> Pack(Mesh mesh, int[] order, int[] starts, int maxChunkVertices)
+    {
+        var tris = mesh.Triangles;
+        var chunks = new List<MeshChunk>();
+        var map = new int[mesh.Vertices.Length];
         Array.Fill(map, -1);
         var used = new List<int>();
         var chunkIndices = new List<ushort>();
@@ -81,9 +157,9 @@ public static class MeshConversion
             used.Clear();
             chunkIndices.Clear();
         }
-        for (int cell = 0; cell < across * across; cell++)
+        for (int cell = 0; cell + 1 < starts.Length; cell++)
         {
-            for (int k = perCell[cell]; k < perCell[cell + 1]; k++)
+            for (int k = starts[cell]; k < starts[cell + 1]; k++)
             {
                 int t = order[k] * 3;
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tidewing.Engine.Rendering;
 using Material = Tidewing.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
+using Mesh = Tidewing.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Tidewing.Raylib.Rendering;
@@ -45,6 +46,29 @@ internal sealed unsafe class RecordedFrame
 
     internal void AddWhole(GpuMeshCache meshes, Material material, in RlMesh mesh, in Matrix4x4 transform)
         => Whole.Add(new Call(material.Transparent, MaterialIndex(material), MeshIndex(meshes, mesh), [transform]));
+
+    /// <summary>
+    /// A game mesh as the naive loop draws it: cut only into the even grid of <see cref="MeshConversion.ToChunks"/>, not
+    /// into the game's finer culling regions, each piece its own call.
+    /// </summary>
+    internal void AddWhole(Material material, Mesh mesh, in Matrix4x4 transform)
+    {
+        if (!_wholeMeshIds.TryGetValue(mesh, out var ids))
+        {
+            var chunks = MeshConversion.ToChunks(mesh);
+            ids = new int[chunks.Count];
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                ids[i] = Meshes.Count;
+                Meshes.Add(new MeshData(c.Positions, c.Normals, c.TexCoords, c.Colors, c.Indices));
+            }
+            _wholeMeshIds.Add(mesh, ids);
+        }
+        foreach (int id in ids) Whole.Add(new Call(material.Transparent, MaterialIndex(material), id, [transform]));
+    }
+
+    private readonly Dictionary<Mesh, int[]> _wholeMeshIds = new(ReferenceEqualityComparer.Instance);
 
     private int MeshIndex(GpuMeshCache meshes, in RlMesh m)
     {

@@ -173,11 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // Each region of a large mesh is looked at on its own: those out of view are not drawn.
                 var parts = _meshes.Get(mesh, now);
+                if (parts.Length > 0) Recording?.AddWhole(material, mesh, CoordinateMirror.ToDrawing(world));
                 bool any = false;
                 for (int p = 0; p < parts.Length; p++)
                 {
                     var bounds = parts[p].Bounds.Transformed(world);
-                    Recording?.AddWhole(_meshes, material, parts[p].Mesh, CoordinateMirror.ToDrawing(world));
                     if (!InView(bounds)) continue;
                     if (!any) { any = true; Drawn++; }
                     Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
