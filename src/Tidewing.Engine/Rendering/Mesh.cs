@@ -37,6 +37,14 @@ public sealed class Mesh
     public Color[]? Colors { get; }
     public Bounds LocalBounds { get; }
 
+    /// <summary>
+    /// Many separate things merged into one mesh (the town's houses, the trees of the hills): the backend keeps its
+    /// triangles in a few orders along the ground and draws the one running away from the camera, so that near things
+    /// hide far ones before those are shaded. Costs a few copies of the mesh on the graphics side; for a mesh placed
+    /// without turning (static scenery).
+    /// </summary>
+    public bool DrawnNearFirst { get; init; }
+
     public override string ToString() => Name;
 }
 

@@ -105,5 +105,7 @@ public sealed class MeshBuilder
         foreach (int t in mesh.Triangles) _triangles.Add(offset + t);
     }
 
-    public Mesh ToMesh(string name) => new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _colors.ToArray());
+    /// <summary>The mesh made so far; <paramref name="drawnNearFirst"/>: see <see cref="Mesh.DrawnNearFirst"/>.</summary>
+    public Mesh ToMesh(string name, bool drawnNearFirst = false) =>
+        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _colors.ToArray()) { DrawnNearFirst = drawnNearFirst };
 }

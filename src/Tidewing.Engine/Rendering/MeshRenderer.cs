@@ -11,6 +11,13 @@ public class MeshRenderer : Component
     public Mesh? Mesh;
     public Material? Material;
 
+    /// <summary>
+    /// A coarser version of <see cref="Mesh"/> over the same ground (a large merged mesh such as the terrain): each
+    /// region of the mesh at least <see cref="FarDistance"/> metres from the camera is drawn from it instead.
+    /// </summary>
+    public Mesh? FarMesh;
+    public float FarDistance = float.PositiveInfinity;
+
     protected override void OnEnabled() => RenderRegistry.Of(World).Add(this);
     protected override void OnDisabled() => RenderRegistry.Of(World).Remove(this);
 

@@ -4,7 +4,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Tidewing.Raylib.Rendering;
 
 /// <summary>One uploaded piece of a game mesh and the bounds of its vertices in the mesh's own space.</summary>
-internal readonly record struct GpuPart(RlMesh Mesh, Bounds Bounds);
+/// <remarks><see cref="InOrder"/>: for a mesh drawn near first, the piece again with its triangles sorted along each of
+/// <see cref="MeshConversion.SortDirections"/>.</remarks>
+internal readonly record struct GpuPart(RlMesh Mesh, Bounds Bounds, RlMesh[]? InOrder = null)
+{
+    /// <summary>The upload to draw for a camera looking along <paramref name="forward"/> (drawing space).</summary>
+    public RlMesh For(System.Numerics.Vector3 forward) => InOrder is null ? Mesh : InOrder[MeshConversion.SortDirectionFor(forward)];
+}
 
 /// <summary>
 /// GPU copies of meshes. The primitive shapes are uploaded once at start-up; a game mesh is uploaded the first time it
@@ -43,7 +49,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private RlMesh UploadPrimitive(Mesh primitive)
     {
         var uploaded = Upload(MeshConversion.ToChunks(primitive)[0]);
-        _sources[uploaded.VaoId] = (primitive, 0);
+        _sources[uploaded.VaoId] = () => MeshConversion.ToChunks(primitive)[0];
         return uploaded;
     }
 
@@ -65,9 +71,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 var c = chunks[i];
                 if (c.Indices.Length == 0) continue;
-                var part = new GpuPart(Upload(c), c.Bounds);
+                int chunk = i;
+                RlMesh[]? inOrder = null;
+                if (mesh.DrawnNearFirst)
+                {
+                    inOrder = new RlMesh[MeshConversion.SortDirections.Length];
+                    for (int d = 0; d < inOrder.Length; d++)
+                    {
+                        var direction = MeshConversion.SortDirections[d];
+                        inOrder[d] = Upload(MeshConversion.Reordered(c, direction));
+                        _sources[inOrder[d].VaoId] = () => MeshConversion.Reordered(MeshConversion.ToRegions(mesh)[chunk], direction);
+                    }
+                }
+                var part = new GpuPart(Upload(c), c.Bounds, inOrder);
                 parts.Add(part);
-                _sources[part.Mesh.VaoId] = (mesh, i);
+                _sources[part.Mesh.VaoId] = () => MeshConversion.ToRegions(mesh)[chunk];
             }
             entry = new Entry { Parts = parts.ToArray() };
             _meshes.Add(mesh, entry);
@@ -76,23 +94,58 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entry.Parts;
     }
 
+    /// <summary>
+    /// The uploaded parts of <paramref name="far"/>, a coarser version of <paramref name="near"/>, cut into the same
+    /// regions: part <c>i</c> stands in for part <c>i</c> of <see cref="Get"/>(near) (one with no triangles where the
+    /// coarse mesh has none there).
+    /// </summary>
+    public GpuPart[] GetFar(Mesh near, Mesh far, double now)
+    {
+        if (!_meshes.TryGetValue(far, out var entry))
+        {
+            var chunks = MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth);
+            var parts = new GpuPart[chunks.Count];
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                if (c.Indices.Length == 0) continue;
+                parts[i] = new GpuPart(Upload(c), c.Bounds);
+                int chunk = i;
+                _sources[parts[i].Mesh.VaoId] = () => MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth)[chunk];
+            }
+            entry = new Entry { Parts = parts };
+            _meshes.Add(far, entry);
+        }
+        entry.LastUsed = now;
+        return entry.Parts;
+    }
+
+    /// <summary>How far the skirts of coarse regions hang down: more than a coarse ground strays from the fine one.</summary>
+    public const float SkirtDepth = 3f;
+
     /// <summary>Releases meshes that have not been drawn for a while; cheap to call every frame.</summary>
     public void Sweep(double now) => _release.Sweep(_meshes, now, entry =>
     {
         foreach (var part in entry.Parts)
         {
+            if (part.Mesh.VaoId == 0) continue;
             _sources.Remove(part.Mesh.VaoId);
             RL.UnloadMesh(part.Mesh);
+            foreach (var ordered in part.InOrder ?? [])
+            {
+                _sources.Remove(ordered.VaoId);
+                RL.UnloadMesh(ordered);
+            }
         }
     });
 
     // Which game mesh and chunk each upload came from: the GPU copy keeps no vertices, and the render benchmark's
     // recording needs them again.
-    private readonly Dictionary<uint, (Mesh Mesh, int Chunk)> _sources = new();
+    private readonly Dictionary<uint, Func<MeshChunk>> _sources = new();
 
     /// <summary>The vertex data of an uploaded piece, made again from its game mesh (for recording a frame; slow).</summary>
     internal MeshChunk? SourceOf(in RlMesh uploaded) =>
-        _sources.TryGetValue(uploaded.VaoId, out var source) ? MeshConversion.ToRegions(source.Mesh)[source.Chunk] : null;
+        _sources.TryGetValue(uploaded.VaoId, out var source) ? source() : null;
 
     private RlMesh Upload(MeshChunk chunk)
     {
@@ -125,7 +178,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in _meshes.Values)
-            foreach (var part in entry.Parts) RL.UnloadMesh(part.Mesh);
+            foreach (var part in entry.Parts)
+            {
+                if (part.Mesh.VaoId != 0) RL.UnloadMesh(part.Mesh);
+                foreach (var ordered in part.InOrder ?? []) RL.UnloadMesh(ordered);
+            }
         _meshes.Clear();
         foreach (var p in _primitives) RL.UnloadMesh(p);
         for (int i = 0; i < _coarsePrimitives.Length; i++)

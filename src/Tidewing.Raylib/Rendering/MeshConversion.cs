@@ -104,6 +104,123 @@ public static class MeshConversion
         return Pack(mesh, order, starts.ToArray(), maxChunkVertices);
     }
 
+    /// <summary>
+    /// A coarser version of a mesh cut into the same regions as the fine one (<paramref name="regions"/>, from
+    /// <see cref="ToRegions"/>): each of its triangles goes to the region whose bounds hold its centre, so that region
+    /// <c>i</c> of either may stand in for the other. Where a coarse region meets a fine one their edges do not quite
+    /// agree, so every open edge of a coarse region gets a skirt hanging <paramref name="skirtDepth"/> down, facing out,
+    /// which fills the slit the eye would otherwise see through. A region the coarse mesh leaves empty comes back empty.
+    /// </summary>
+    public static IReadOnlyList<MeshChunk> ToMatchingRegions(Mesh coarse, IReadOnlyList<MeshChunk> regions, float skirtDepth)
+    {
+        var tris = coarse.Triangles;
+        int triangleCount = tris.Length / 3;
+        var regionOf = new int[triangleCount];
+        var perRegion = new int[regions.Count + 1];
+        for (int t = 0; t < triangleCount; t++)
+        {
+            var c = Centre(coarse, t);
+            int best = 0;
+            float bestDistance = float.MaxValue;
+            for (int r = 0; r < regions.Count; r++)
+            {
+                var b = regions[r].Bounds;
+                float dx = MathF.Max(MathF.Abs(c.X - b.Center.X) - b.Extents.X, 0f), dz = MathF.Max(MathF.Abs(c.Z - b.Center.Z) - b.Extents.Z, 0f);
+                float d = dx * dx + dz * dz;
+                if (d < bestDistance) (best, bestDistance) = (r, d);
+                if (d == 0f) break;
+            }
+            regionOf[t] = best;
+            perRegion[best + 1]++;
+        }
+        for (int i = 1; i < perRegion.Length; i++) perRegion[i] += perRegion[i - 1];
+        var order = new int[triangleCount];
+        var next = perRegion.ToArray();
+        for (int t = 0; t < triangleCount; t++) order[next[regionOf[t]]++] = t;
+        var result = new MeshChunk[regions.Count];
+        for (int r = 0; r < regions.Count; r++)
+        {
+            var packed = Pack(coarse, order[perRegion[r]..perRegion[r + 1]], [0, perRegion[r + 1] - perRegion[r]], MaxChunkVertices / 2);
+            result[r] = packed.Count == 1 ? WithSkirt(packed[0], skirtDepth) : new MeshChunk([], [], [], null, [], regions[r].Bounds);
+        }
+        return result;
+    }
+
+    /// <summary>The chunk with a strip hanging down from each edge that only one of its triangles has.</summary>
+    private static MeshChunk WithSkirt(MeshChunk chunk, float depth)
+    {
+        var idx = chunk.Indices;
+        var edges = new Dictionary<(int, int), int>();
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = idx[t + e], b = idx[t + (e + 1) % 3];
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        int n = chunk.VertexCount;
+        var pos = new List<float>(chunk.Positions);
+        var nor = new List<float>(chunk.Normals);
+        var uv = new List<float>(chunk.TexCoords);
+        var col = chunk.Colors is null ? null : new List<byte>(chunk.Colors);
+        var lowered = new Dictionary<int, int>();
+        int Below(int v)
+        {
+            if (lowered.TryGetValue(v, out int w)) return w;
+            w = pos.Count / 3;
+            pos.AddRange([chunk.Positions[v * 3], chunk.Positions[v * 3 + 1] - depth, chunk.Positions[v * 3 + 2]]);
+            nor.AddRange([chunk.Normals[v * 3], chunk.Normals[v * 3 + 1], chunk.Normals[v * 3 + 2]]);
+            uv.AddRange([chunk.TexCoords[v * 2], chunk.TexCoords[v * 2 + 1]]);
+            col?.AddRange([chunk.Colors![v * 4], chunk.Colors[v * 4 + 1], chunk.Colors[v * 4 + 2], chunk.Colors[v * 4 + 3]]);
+            lowered.Add(v, w);
+            return w;
+        }
+        var indices = new List<ushort>(idx);
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = idx[t + e], b = idx[t + (e + 1) % 3];
+                if (edges[a < b ? (a, b) : (b, a)] != 1) continue;
+                // The triangle runs a to b counter-clockwise from its front, so its inside is on the left: the strip
+                // a, a-below, b-below, b faces the other way, out of the region.
+                int a2 = Below(a), b2 = Below(b);
+                indices.AddRange([(ushort)a, (ushort)a2, (ushort)b2, (ushort)a, (ushort)b2, (ushort)b]);
+            }
+        return new MeshChunk(pos.ToArray(), nor.ToArray(), uv.ToArray(), col?.ToArray(), indices.ToArray(), chunk.Bounds);
+    }
+
+    /// <summary>The directions, in drawing space, that <see cref="Reordered"/> sorts a chunk along: +x, -x, +z, -z.</summary>
+    public static readonly Vector3[] SortDirections = [new(1, 0, 0), new(-1, 0, 0), new(0, 0, 1), new(0, 0, -1)];
+
+    /// <summary>Which of <see cref="SortDirections"/> a camera looking along <paramref name="forward"/> (drawing space) is served by.</summary>
+    public static int SortDirectionFor(Vector3 forward) =>
+        MathF.Abs(forward.X) >= MathF.Abs(forward.Z) ? (forward.X >= 0 ? 0 : 1) : (forward.Z >= 0 ? 2 : 3);
+
+    /// <summary>The same chunk with its triangles sorted by how far their centres lie along <paramref name="direction"/>.</summary>
+    public static MeshChunk Reordered(MeshChunk chunk, Vector3 direction)
+    {
+        var idx = chunk.Indices;
+        int count = idx.Length / 3;
+        var keys = new float[count];
+        var order = new int[count];
+        for (int t = 0; t < count; t++)
+        {
+            order[t] = t;
+            float along = 0f;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t * 3 + k];
+                along += chunk.Positions[v * 3] * direction.X + chunk.Positions[v * 3 + 1] * direction.Y + chunk.Positions[v * 3 + 2] * direction.Z;
+            }
+            keys[t] = along;
+        }
+        Array.Sort(keys, order);
+        var sorted = new ushort[idx.Length];
+        for (int t = 0; t < count; t++)
+            for (int k = 0; k < 3; k++) sorted[t * 3 + k] = idx[order[t] * 3 + k];
+        return chunk with { Indices = sorted };
+    }
+
     private static void Split(int[] order, Vector2[] centres, int from, int to, int target, List<int> starts, int depth)
     {
         if (to - from > target && depth < 16)

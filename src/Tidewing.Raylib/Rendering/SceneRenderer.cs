@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _items, _opaque, _transparent;
     private double _now;
     private float _pixelsPerRadian;
+    private Vector3 _forward;
 
     public SceneRenderer(GpuMeshCache meshes, TextureCache textures)
     {
@@ -108,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
         // Pixels per unit of size at unit distance, across the screen's height.
         _pixelsPerRadian = RL.GetScreenHeight() / (2f * MathF.Tan(cam3.FovY * MathF.PI / 360f));
+        _forward = CoordinateMirror.Point(ct.Forward);
         Collect(registry, eye, now);
 
         _lastClear = ToRl(camera.ClearColor);
@@ -174,13 +176,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // Each region of a large mesh is looked at on its own: those out of view are not drawn.
                 var parts = _meshes.Get(mesh, now);
                 if (parts.Length > 0) Recording?.AddWhole(material, mesh, CoordinateMirror.ToDrawing(world));
+                var far = renderer.FarMesh is { } coarse ? _meshes.GetFar(mesh, coarse, now) : null;
                 bool any = false;
                 for (int p = 0; p < parts.Length; p++)
                 {
                     var bounds = parts[p].Bounds.Transformed(world);
                     if (!InView(bounds)) continue;
                     if (!any) { any = true; Drawn++; }
-                    Add(parts[p].Mesh, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
+                    var part = far is not null && far[p].Mesh.VaoId != 0 && DistanceTo(bounds, eye) >= renderer.FarDistance ? far[p] : parts[p];
+                    Add(part.For(_forward), CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
                 }
                 if (!any) Culled++;
             }
@@ -201,6 +205,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
         Array.Sort(_transparentKeys, _transparentOrder, 0, _transparent);
     }
+
+    /// <summary>Distance from the eye to the box: zero from inside it (the terrain around the camera).</summary>
+    private static float DistanceTo(Bounds bounds, Vector3 eye) =>
+        Vector3.Max(Vector3.Abs(bounds.Center - eye) - bounds.Extents, Vector3.Zero).Length();
 
     /// <summary>
     /// Below this radius on screen a round shape is drawn coarse: its outline then strays from the full one by under
@@ -243,9 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _itemMesh[i] = mesh;
         _itemTransform[i] = transform;
         _itemMaterial[i] = materialId;
-        // Distance from the eye to the box: zero from inside it (the terrain around the camera).
-        var outside = Vector3.Max(Vector3.Abs(bounds.Center - eye) - bounds.Extents, Vector3.Zero);
-        _itemDistance[i] = outside.Length();
+        _itemDistance[i] = DistanceTo(bounds, eye);
         if (transparent)
         {
             if (_transparent == _transparentKeys.Length)

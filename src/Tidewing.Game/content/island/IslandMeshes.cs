@@ -10,6 +10,8 @@ namespace Tidewing.Game.Content.Island;
 public sealed class IslandMeshes
 {
     public required Mesh Terrain { get; init; }
+    /// <summary>The terrain on a coarser grid, for the ground far from the camera.</summary>
+    public required Mesh FarTerrain { get; init; }
     public required Mesh Town { get; init; }
     public required Mesh Roads { get; init; }
     public required Mesh Props { get; init; }
@@ -30,6 +32,7 @@ public sealed class IslandMeshes
         var meshes = new IslandMeshes
         {
             Terrain = WorldBuilder.BuildTerrain(shape, town),
+            FarTerrain = WorldBuilder.BuildTerrain(shape, town, WorldBuilder.FarTerrainSpacing),
             Town = WorldBuilder.BuildTown(shape, town),
             Roads = Island.RoadSurface.BuildAsphalt(shape, town),
             // The painted lines share the props' plain vertex-coloured material, so they cost no draw of their own.
@@ -51,6 +54,6 @@ public sealed class IslandMeshes
     {
         var b = new MeshBuilder();
         foreach (var part in parts) b.Append(part);
-        return b.ToMesh(name);
+        return b.ToMesh(name, drawnNearFirst: true);
     }
 }

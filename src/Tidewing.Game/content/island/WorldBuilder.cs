@@ -91,7 +91,8 @@ public static class WorldBuilder
         root.Tag = "Untagged";
         var meshes = IslandMeshes.Of(scene.World, shape, town);
 
-        AddMesh(scene, root, "Terrain", meshes.Terrain, meshes.Ground);
+        var terrain = AddMesh(scene, root, "Terrain", meshes.Terrain, meshes.Ground);
+        (terrain.FarMesh, terrain.FarDistance) = (meshes.FarTerrain, FarTerrainDistance);
         AddMesh(scene, root, "Town", meshes.Town, meshes.Buildings);
         AddMesh(scene, root, "Roads", meshes.Roads, meshes.RoadSurface);
         AddMesh(scene, root, "Props", meshes.Props, meshes.PropColours);
@@ -171,10 +172,10 @@ public static class WorldBuilder
         seaBed.AddComponent<BoxCollider>(c => c.Size = new Vector3(2400f, 2f, 2400f));
     }
 
-    private static void AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
+    private static MeshRenderer AddMesh(Scene scene, GameObject root, string name, Mesh mesh, Material material)
     {
         var go = scene.CreateObject(name, root.Transform);
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
     }
 
     private static readonly Color Sand = new(0.84f, 0.78f, 0.58f);
@@ -185,16 +186,25 @@ public static class WorldBuilder
     private static readonly Color Paving = new(0.66f, 0.64f, 0.6f);
 
     /// <summary>The ground as one mesh, coloured by height and slope: sea floor, beach, grass, rock, town paving.</summary>
-    public static Mesh BuildTerrain(IslandShape shape, TownPlan town)
+    public static Mesh BuildTerrain(IslandShape shape, TownPlan town) => BuildTerrain(shape, town, TerrainSpacing);
+
+    /// <summary>Grid spacing of the terrain drawn far from the camera: a quarter of the triangles, hidden by distance and haze.</summary>
+    public const float FarTerrainSpacing = 2 * TerrainSpacing;
+
+    /// <summary>Ground regions at least this far from the camera are drawn from the coarse terrain.</summary>
+    public const float FarTerrainDistance = 150f;
+
+    /// <summary>The same ground on a grid of <paramref name="spacing"/> metres.</summary>
+    public static Mesh BuildTerrain(IslandShape shape, TownPlan town, float spacing)
     {
-        int n = (int)(IslandShape.HalfSize * 2 / TerrainSpacing); // quads per side
+        int n = (int)(IslandShape.HalfSize * 2 / spacing); // quads per side
         var b = new MeshBuilder();
         var index = new int[n + 1, n + 1];
         for (int iz = 0; iz <= n; iz++)
         for (int ix = 0; ix <= n; ix++)
         {
-            float x = -IslandShape.HalfSize + ix * TerrainSpacing;
-            float z = -IslandShape.HalfSize + iz * TerrainSpacing;
+            float x = -IslandShape.HalfSize + ix * spacing;
+            float z = -IslandShape.HalfSize + iz * spacing;
             float h = shape.HeightAt(x, z);
             var normal = shape.NormalAt(x, z);
             index[ix, iz] = b.AddVertex(new Vector3(x, h, z), normal, new Vector2(x / 8f, z / 8f), GroundColour(shape, x, z, h, normal));
@@ -241,7 +251,7 @@ public static class WorldBuilder
             var roof = new Vector3(bd.Centre.X, ground + bd.Height + 0.75f, bd.Centre.Y);
             b.AddBox(roof, new Vector3(bd.Footprint.X + 0.6f, 0.5f, bd.Footprint.Y + 0.6f), Quaternion.Identity, colour * 0.55f, metresPerTile: 1000f);
         }
-        return b.ToMesh("Town");
+        return b.ToMesh("Town", drawnNearFirst: true);
     }
 
     private static readonly Color Trunk = new(0.42f, 0.3f, 0.2f);
