@@ -45,7 +45,16 @@ internal static partial class GameProcess
     }
 
     /// <summary>Runs this benchmark program again as a child (under Xvfb when there is no display) and returns what it wrote.</summary>
-    public static string RunBench(TimeSpan timeout, params string[] args)
+    public static string RunBench(TimeSpan timeout, params string[] args) => RunBench(timeout, silent: false, args);
+
+    /// <summary>
+    /// The same with no sound device at all (the game logs that it runs silent). The null sound sink the benches use
+    /// otherwise has no clock, so the game's mixing thread never waits and takes a whole core, which no player's sound
+    /// card does: a bench that sets the game against a program without sound uses this.
+    /// </summary>
+    public static string RunBenchSilent(TimeSpan timeout, params string[] args) => RunBench(timeout, silent: true, args);
+
+    private static string RunBench(TimeSpan timeout, bool silent, string[] args)
     {
         var bench = Path.Combine(AppContext.BaseDirectory, "Tidewing.Bench.dll");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -53,8 +62,9 @@ internal static partial class GameProcess
         if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         start.ArgumentList.Add(bench);
         foreach (var a in args) start.ArgumentList.Add(a);
-        var alsa = Path.Combine(Path.GetTempPath(), "tidewing-alsa-null.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var alsa = Path.Combine(Path.GetTempPath(), silent ? "tidewing-alsa-none.conf" : "tidewing-alsa-null.conf");
+        // A card that is not there: opening the default device fails.
+        File.WriteAllText(alsa, silent ? "pcm.!default { type hw card 99 }\n" : "pcm.!default { type null }\n");
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the benchmark child did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();

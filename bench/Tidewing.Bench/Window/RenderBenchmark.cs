@@ -11,7 +11,8 @@ namespace Tidewing.Bench.Window;
 /// nothing else. Frame times of both, in one run (game, bare, game, bare; each mode's better round counts), give the
 /// ratios game / bare at the median and the 99th percentile. Neither is capped or synchronised. A third, naive mode of
 /// the bare program draws the same world with no culling, instancing or merging, one draw call per renderer part; the
-/// game's frame rate over its frame rate is what the game's economies win.
+/// game's frame rate over its frame rate is what the game's economies win. Every child runs with no sound device: the
+/// benches' null sound sink would let the game's mixing thread spin a whole core, which the bare program does not pay.
 /// </summary>
 public sealed partial class RenderBenchmark : IBenchmark
 {
@@ -63,7 +64,8 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     private static ((double P50, double P99) Times, string Log) Child(string mode, string recording)
     {
-        var log = GameProcess.RunBench(TimeSpan.FromMinutes(4), ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
+        // Silent, as the bare program is: see GameProcess.RunBenchSilent.
+        var log = GameProcess.RunBenchSilent(TimeSpan.FromMinutes(4), ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
         var m = ChildLine().Match(log);
         if (!m.Success) throw new InvalidOperationException($"the {mode} run reported no frame times:\n{log}");
         return ((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)), log);
