@@ -109,7 +109,8 @@ public static class MeshConversion
     /// <see cref="ToRegions"/>): each of its triangles goes to the region whose bounds hold its centre, so that region
     /// <c>i</c> of either may stand in for the other. Where a coarse region meets a fine one their edges do not quite
     /// agree, so every open edge of a coarse region gets a skirt hanging <paramref name="skirtDepth"/> down, facing out,
-    /// which fills the slit the eye would otherwise see through. A region the coarse mesh leaves empty comes back empty.
+    /// which fills the slit the eye would otherwise see through. A region the coarse mesh does not wholly cover comes back
+    /// empty: the fine one is drawn there at any distance.
     /// </summary>
     public static IReadOnlyList<MeshChunk> ToMatchingRegions(Mesh coarse, IReadOnlyList<MeshChunk> regions, float skirtDepth)
     {
@@ -141,9 +142,26 @@ public static class MeshConversion
         for (int r = 0; r < regions.Count; r++)
         {
             var packed = Pack(coarse, order[perRegion[r]..perRegion[r + 1]], [0, perRegion[r + 1] - perRegion[r]], MaxChunkVertices / 2);
-            result[r] = packed.Count == 1 ? WithSkirt(packed[0], skirtDepth) : new MeshChunk([], [], [], null, [], regions[r].Bounds);
+            // A coarse region that leaves part of the fine one's ground bare (the coarse mesh was made with holes where
+            // it would not do, round the roads) does not stand in for it.
+            bool covers = packed.Count == 1 && GroundArea(packed[0]) >= 0.99f * GroundArea(regions[r]);
+            result[r] = covers ? WithSkirt(packed[0], skirtDepth) : new MeshChunk([], [], [], null, [], regions[r].Bounds);
         }
         return result;
+    }
+
+    /// <summary>The area the chunk's triangles cover seen from above.</summary>
+    private static float GroundArea(MeshChunk chunk)
+    {
+        var p = chunk.Positions;
+        var idx = chunk.Indices;
+        float area = 0f;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int a = idx[t] * 3, b = idx[t + 1] * 3, c = idx[t + 2] * 3;
+            area += MathF.Abs((p[b] - p[a]) * (p[c + 2] - p[a + 2]) - (p[c] - p[a]) * (p[b + 2] - p[a + 2])) * 0.5f;
+        }
+        return area;
     }
 
     /// <summary>The chunk with a strip hanging down from each edge that only one of its triangles has.</summary>

@@ -32,7 +32,7 @@ public sealed class IslandMeshes
         var meshes = new IslandMeshes
         {
             Terrain = WorldBuilder.BuildTerrain(shape, town),
-            FarTerrain = WorldBuilder.BuildTerrain(shape, town, WorldBuilder.FarTerrainSpacing),
+            FarTerrain = WorldBuilder.BuildFarTerrain(shape, town),
             Town = WorldBuilder.BuildTown(shape, town),
             Roads = Island.RoadSurface.BuildAsphalt(shape, town),
             // The painted lines share the props' plain vertex-coloured material, so they cost no draw of their own.

@@ -191,11 +191,35 @@ public static class WorldBuilder
     /// <summary>Grid spacing of the terrain drawn far from the camera: a quarter of the triangles, hidden by distance and haze.</summary>
     public const float FarTerrainSpacing = 2 * TerrainSpacing;
 
-    /// <summary>Ground regions at least this far from the camera are drawn from the coarse terrain.</summary>
-    public const float FarTerrainDistance = 150f;
+    /// <summary>
+    /// Ground regions at least this far from the camera are drawn from the coarse terrain. Its faces stray from the
+    /// fine ones by under 0.7 m at nineteen props' feet in twenty (2 m at the worst): a few pixels from here on, where
+    /// the haze begins.
+    /// </summary>
+    public const float FarTerrainDistance = 170f;
 
-    /// <summary>The same ground on a grid of <paramref name="spacing"/> metres.</summary>
-    public static Mesh BuildTerrain(IslandShape shape, TownPlan town, float spacing)
+    /// <summary>
+    /// The ground on the coarse grid, with no faces near the roads: the asphalt follows the fine ground closely, and a
+    /// coarse face over a hollow would cover it. A region of the ground with such a hole is always drawn fine.
+    /// </summary>
+    public static Mesh BuildFarTerrain(IslandShape shape, TownPlan town)
+    {
+        const float margin = FarTerrainSpacing;
+        bool NearRoad(float x0, float z0)
+        {
+            // Every road lies within a hundred metres or so of the town's edge.
+            if (Vector2.Distance(new Vector2(x0, z0), IslandShape.TownCentre) > IslandShape.TownRadius + 150f) return false;
+            // Samples closer than a road is wide: none slips between them.
+            for (float dz = -margin; dz <= FarTerrainSpacing + margin; dz += 4f)
+                for (float dx = -margin; dx <= FarTerrainSpacing + margin; dx += 4f)
+                    if (town.IsOnRoad(new Vector2(x0 + dx, z0 + dz))) return true;
+            return false;
+        }
+        return BuildTerrain(shape, town, FarTerrainSpacing, NearRoad);
+    }
+
+    /// <summary>The same ground on a grid of <paramref name="spacing"/> metres, leaving out the cells <paramref name="leaveOut"/> names by their lowest corner.</summary>
+    public static Mesh BuildTerrain(IslandShape shape, TownPlan town, float spacing, Func<float, float, bool>? leaveOut = null)
     {
         int n = (int)(IslandShape.HalfSize * 2 / spacing); // quads per side
         var b = new MeshBuilder();
@@ -212,6 +236,7 @@ public static class WorldBuilder
         for (int iz = 0; iz < n; iz++)
         for (int ix = 0; ix < n; ix++)
         {
+            if (leaveOut is not null && leaveOut(-IslandShape.HalfSize + ix * spacing, -IslandShape.HalfSize + iz * spacing)) continue;
             int a = index[ix, iz], bb = index[ix, iz + 1], c = index[ix + 1, iz + 1], d = index[ix + 1, iz];
             // Clockwise seen from above: (x, z) -> (x, z+1) -> (x+1, z+1).
             b.AddTriangle(a, bb, c);
