@@ -48,6 +48,9 @@ internal sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     public bool FromFile => _owned;
 
+    /// <summary>The texture its glyphs are drawn from.</summary>
+    public uint TextureId => _font.Texture.Id;
+
     /// <summary>The codepoints rasterised: Latin with its accents, Greek and Cyrillic, and the marks the menus use.</summary>
     internal static int[] Codepoints()
     {
@@ -139,6 +142,35 @@ internal sealed unsafe class GameFont : ITextMeasurer, IDisposable
             }
             x += _advance[g] * scale + _spacing * fontSize;
         }
+    }
+
+    /// <summary>
+    /// The box of every glyph quad <see cref="DrawLine"/> would draw for the line at <paramref name="position"/>;
+    /// outside it the line leaves every pixel as it was. Empty when the line has no visible glyph.
+    /// </summary>
+    public RectF InkBounds(ReadOnlySpan<char> line, Vector2 position, float fontSize)
+    {
+        float scale = fontSize / _font.BaseSize;
+        float pad = _font.GlyphPadding;
+        float x = position.X;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char ch = line[i];
+            int g = GlyphAt(line, ref i);
+            if (ch != ' ' && ch != '\t')
+            {
+                var rec = _font.Recs[g];
+                var info = _font.Glyphs[g];
+                float gx = x + (info.OffsetX - pad) * scale, gy = position.Y + (info.OffsetY - pad) * scale;
+                left = MathF.Min(left, gx);
+                top = MathF.Min(top, gy);
+                right = MathF.Max(right, gx + (rec.Width + 2 * pad) * scale);
+                bottom = MathF.Max(bottom, gy + (rec.Height + 2 * pad) * scale);
+            }
+            x += _advance[g] * scale + _spacing * fontSize;
+        }
+        return right < left ? default : new RectF(left, top, right - left, bottom - top);
     }
 
     private int GlyphAt(ReadOnlySpan<char> line, ref int i)

@@ -12,12 +12,19 @@ namespace Tidewing.Raylib.Rendering;
 /// square of their rectangle, a ring when they have a thickness. A command's clip rectangle, when set, limits it
 /// through the scissor test, which changes only where the clip changes. Lines of text outside any clip are shown from
 /// the <see cref="TextAtlas"/>, drawn once for as long as they stay the same, instead of glyph by glyph each frame.
+/// Plain shapes are drawn from the atlas's white texels, and the commands go to the drawing library in the order of
+/// <see cref="OverlayBatches"/>: commands of one texture together wherever they do not overlap, so a HUD of panels,
+/// labels and bars is a handful of draws where list order would be one for each change of texture.
 /// </summary>
 internal sealed unsafe class OverlayRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly TextAtlas? _atlas;
     private readonly float[] _angles = new float[8];
+    private readonly OverlayBatches _batches = new();
+    // Where the plain shapes come from this frame (the atlas's white texels, or the library's white texture).
+    private uint _shapesTexture;
+    private RectF _shapesSource = new(0, 0, 1, 1);
 
     public OverlayRenderer(TextureCache textures)
     {
@@ -28,6 +35,9 @@ internal sealed unsafe class OverlayRenderer : IDisposable
 
     /// <summary>Whether lines of text come from the atlas (the benchmarks turn it off to compare).</summary>
     public bool CacheText { get; set; } = true;
+
+    /// <summary>Whether commands are gathered by texture (on unless a benchmark or a test draws them in list order).</summary>
+    public bool Batch { get; set; } = true;
 
     public void Dispose() => _atlas?.Dispose();
 
@@ -55,26 +65,135 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        RectF clip = default;
-        bool clipping = false;
-        for (int i = 0; i < list.Count; i++)
+        var shapes = RL.GetShapesTexture();
+        var shapesRec = RL.GetShapesTextureRectangle();
+        if (Batch && _atlas is not null)
         {
-            ref var c = ref list[i];
-            if (c.Clip != clip)
-            {
-                if (clipping) RL.EndScissorMode();
-                clip = c.Clip;
-                clipping = clip.Width > 0 && clip.Height > 0;
-                if (clipping)
-                    RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-            }
-            DrawCommand(ref c, font, now);
+            var t = _atlas.Texture;
+            var w = TextAtlas.WhiteSource;
+            RL.SetShapesTexture(t, w);
+            _shapesTexture = t.Id;
+            _shapesSource = new RectF(w.X / t.Width, w.Y / t.Height, w.Width / t.Width, w.Height / t.Height);
         }
-        if (clipping) RL.EndScissorMode();
+        else
+        {
+            _shapesTexture = Rlgl.GetTextureIdDefault();
+            _shapesSource = new RectF(0, 0, 1, 1);
+        }
+        var clip = new Clipping();
+        if (Batch)
+        {
+            Plan(list, font, now);
+            for (int b = 0; b < _batches.Count; b++)
+            {
+                clip.Set(_batches.Clip(b));
+                for (int i = _batches.First(b); i >= 0; i = _batches.Next(i)) DrawCommand(ref list[i], font, now);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var c = ref list[i];
+                clip.Set(c.Clip);
+                DrawCommand(ref c, font, now);
+            }
+        }
+        clip.Set(default);
         Rlgl.DrawRenderBatchActive();
+        RL.SetShapesTexture(shapes, shapesRec);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
+
+    /// <summary>The scissor test, changed only where the clip changes.</summary>
+    private struct Clipping
+    {
+        private RectF _clip;
+        private bool _on;
+
+        public void Set(RectF clip)
+        {
+            if (clip == _clip) return;
+            if (_on) RL.EndScissorMode();
+            _clip = clip;
+            _on = clip.Width > 0 && clip.Height > 0;
+            if (_on) RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        }
+    }
+
+    /// <summary>Gathers the commands by the texture each is drawn from, with generous bounds of the pixels it may touch.</summary>
+    private void Plan(DrawList2D list, GameFont font, double now)
+    {
+        _batches.Begin(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            var r = c.Rect;
+            uint texture = _shapesTexture;
+            bool triangles = false;
+            RectF bounds;
+            switch (c.Kind)
+            {
+                case DrawKind.Text:
+                    bounds = TextBounds(ref c, font);
+                    if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) break;
+                    texture = _atlas is not null && CacheText && Cached(ref c) && _atlas.Contains(c.Text!, c.FontSize, SceneRenderer.ToRl(c.Color))
+                        ? _atlas.Texture.Id : font.TextureId;
+                    break;
+                case DrawKind.Texture or DrawKind.RadialFill:
+                    bounds = Grow(r, 1f);
+                    if (c.Texture is not null) texture = _textures.Get(c.Texture, now).Id;
+                    break;
+                case DrawKind.Line:
+                {
+                    float t = (c.Thickness > 0 ? c.Thickness : 1f) * 0.5f + 1f;
+                    float x0 = MathF.Min(r.X, c.End.X), y0 = MathF.Min(r.Y, c.End.Y);
+                    bounds = new RectF(x0 - t, y0 - t, MathF.Abs(c.End.X - r.X) + 2 * t, MathF.Abs(c.End.Y - r.Y) + 2 * t);
+                    triangles = true;
+                    break;
+                }
+                default:
+                    bounds = Grow(r, 1f + MathF.Max(0, c.Thickness));
+                    break;
+            }
+            _batches.Add(i, texture, triangles, c.Clip, bounds);
+        }
+    }
+
+    /// <summary>Every line's box as <see cref="DrawText"/> places it, grown by more than a glyph reaches past it and the shadow.</summary>
+    private static RectF TextBounds(ref DrawCommand c, GameFont font)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return default;
+        var size = font.Measure(c.Text, c.FontSize);
+        var r = c.Rect;
+        float top = r.Height > 0 ? r.Y + (r.Height - size.Y) * 0.5f : r.Y;
+        float left = float.MaxValue, right = float.MinValue;
+        int lines = 0;
+        var rest = c.Text.AsSpan();
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float w = font.LineWidth(line, c.FontSize);
+            float x = c.Align switch
+            {
+                TextAlign.Center => r.X + (r.Width - w) * 0.5f,
+                TextAlign.Right => r.Right - w,
+                _ => r.X,
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + w);
+            lines++;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        float margin = MathF.Ceiling(c.FontSize * 0.5f) + 2f + MathF.Abs(c.Thickness);
+        float height = lines * c.FontSize * GameFont.LineSpacing;
+        return new RectF(left - margin, top - margin, right - left + 2 * margin, height + 2 * margin);
+    }
+
+    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void DrawCommand(ref DrawCommand c, GameFont font, double now)
     {
@@ -160,8 +279,8 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         var r = c.Rect;
         if (fill <= 0 || r.Width <= 0 || r.Height <= 0) return;
         float end = fill * MathF.Tau;
-        RectF src = c.Texture is not null ? c.Source : new RectF(0, 0, 1, 1);
-        uint textureId = c.Texture is not null ? _textures.Get(c.Texture, now).Id : Rlgl.GetTextureIdDefault();
+        RectF src = c.Texture is not null ? c.Source : _shapesSource;
+        uint textureId = c.Texture is not null ? _textures.Get(c.Texture, now).Id : _shapesTexture;
         var centre = r.Center;
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         int steps = Math.Max(2, (int)MathF.Ceiling(end / ArcStepRadians));

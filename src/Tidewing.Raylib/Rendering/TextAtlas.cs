@@ -13,19 +13,25 @@ namespace Tidewing.Raylib.Rendering;
 /// written together before the frame's drawing starts. When the texture is full it is cleared and filled again from
 /// the lines still in use. The texture is made once; only its content is redrawn. A line is one colour, so the
 /// texture keeps that colour and the glyphs' coverage as alpha: shown with the overlay's usual blending it lands
-/// exactly as its glyphs drawn straight onto the screen would, in the overlay's batch with everything else.
+/// exactly as its glyphs drawn straight onto the screen would, in the overlay's batch with everything else. A few
+/// white texels in a corner (<see cref="WhiteSource"/>) let the overlay's plain shapes be drawn from the same texture,
+/// so that shapes and lines of text share one draw.
 /// </summary>
-internal sealed class TextAtlas : IDisposable
+internal sealed unsafe class TextAtlas : IDisposable
 {
     private const int Size = 1024;
     private const int SettleFrames = 30;
     private const int MaxTracked = 1024;
+    // The white texels: texel rows 0..3 of columns 0..3, which the writes (drawn top-down) reach last.
+    private const int WhiteSide = 4;
     // GL blend factors and equation for the writes into the texture.
     private const int GlZero = 0, GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly record struct Key(string Text, float FontSize, uint Color);
 
-    private readonly Dictionary<Key, Rectangle> _lines = new(MaxTracked);
+    // Where each line's inked texels lie in the texture (texture-mode pixels, rows top-down), and their offset from
+    // the line's top-left.
+    private readonly Dictionary<Key, (Rectangle Ink, Vector2 Offset)> _lines = new(MaxTracked);
     // When each line not yet in the texture was first seen in its current run of frames, and last seen.
     private readonly Dictionary<Key, (int First, int Last)> _seen = new(MaxTracked);
     private RenderTexture2D _texture;
@@ -40,6 +46,14 @@ internal sealed class TextAtlas : IDisposable
     }
 
     public bool IsReady => _texture.Id != 0;
+
+    public Texture2D Texture => _texture.Texture;
+
+    /// <summary>The white texels' inner part, in texels: shapes drawn from it are their vertex colour exactly.</summary>
+    public static Rectangle WhiteSource => new(1, 1, WhiteSide - 2, WhiteSide - 2);
+
+    /// <summary>Whether the line is in the texture, so that <see cref="Draw"/> would show it from there.</summary>
+    public bool Contains(string text, float fontSize, RlColor color) => _lines.ContainsKey(new Key(text, fontSize, Pack(color)));
 
     /// <summary>Lines drawn into the texture since it was made (a line that stays on screen is drawn once).</summary>
     public int LinesDrawn { get; private set; }
@@ -81,11 +95,13 @@ internal sealed class TextAtlas : IDisposable
     /// </summary>
     public bool Draw(string text, Vector2 at, float fontSize, RlColor color)
     {
-        if (!_lines.TryGetValue(new Key(text, fontSize, Pack(color)), out var place)) return false;
-        int m = Margin(fontSize);
-        // Texture rows run bottom-up: the source is flipped.
-        var source = new Rectangle(place.X, Size - place.Y - place.Height, place.Width, -place.Height);
-        RL.DrawTexturePro(_texture.Texture, source, new Rectangle(at.X - m, at.Y - m, place.Width, place.Height), Vector2.Zero, 0f, RlColor.White);
+        if (!_lines.TryGetValue(new Key(text, fontSize, Pack(color)), out var line)) return false;
+        var ink = line.Ink;
+        if (ink.Width <= 0) return true;
+        // Texture rows run bottom-up: the source is flipped. Only the inked texels are drawn: the rest of the line's
+        // place is clear and would leave the screen as it is, at the cost of blending it.
+        var source = new Rectangle(ink.X, Size - ink.Y - ink.Height, ink.Width, -ink.Height);
+        RL.DrawTexturePro(_texture.Texture, source, new Rectangle(at.X + line.Offset.X, at.Y + line.Offset.Y, ink.Width, ink.Height), Vector2.Zero, 0f, RlColor.White);
         return true;
     }
 
@@ -113,8 +129,18 @@ internal sealed class TextAtlas : IDisposable
             _writing = true;
         }
         var c = key.Color;
-        font.DrawLine(key.Text, new Vector2(x + margin, y + margin), key.FontSize, new RlColor((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c));
-        _lines.Add(key, new Rectangle(x, y, w, h));
+        var origin = new Vector2(x + margin, y + margin);
+        font.DrawLine(key.Text, origin, key.FontSize, new RlColor((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c));
+        // The inked box on whole texels, inside the line's place.
+        var b = font.InkBounds(key.Text, origin, key.FontSize);
+        var ink = new Rectangle(0, 0, 0, 0);
+        if (b.Width > 0)
+        {
+            float left = MathF.Max(x, MathF.Floor(b.X)), top = MathF.Max(y, MathF.Floor(b.Y));
+            float right = MathF.Min(x + w, MathF.Ceiling(b.Right)), bottom = MathF.Min(y + h, MathF.Ceiling(b.Bottom));
+            ink = new Rectangle(left, top, right - left, bottom - top);
+        }
+        _lines.Add(key, (ink, new Vector2(ink.X - origin.X, ink.Y - origin.Y)));
         LinesDrawn++;
     }
 
@@ -126,7 +152,7 @@ internal sealed class TextAtlas : IDisposable
             _shelfX = 0;
             _shelfHeight = 0;
         }
-        if (_shelfY + h > Size)
+        if (_shelfY + h > Size - WhiteSide)
         {
             x = y = 0;
             return false;
@@ -145,6 +171,9 @@ internal sealed class TextAtlas : IDisposable
         RL.BeginTextureMode(_texture);
         RL.ClearBackground(new RlColor(0, 0, 0, 0));
         RL.EndTextureMode();
+        Span<byte> white = stackalloc byte[WhiteSide * WhiteSide * 4];
+        white.Fill(255);
+        fixed (byte* p = white) Rlgl.UpdateTexture(_texture.Texture.Id, 0, 0, WhiteSide, WhiteSide, PixelFormat.UncompressedR8G8B8A8, p);
     }
 
     private static uint Pack(RlColor c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
