@@ -6,7 +6,8 @@ namespace Tidewing.Bench.Window;
 /// <summary>
 /// Levels 1, 6 and 12 in an uncapped 1280x720 window (under Xvfb and the software renderer on build machines), each
 /// played by the autopilot for a minute in its own process: frame rate, frame times, the slowest 1% as a frame rate,
-/// bytes allocated a frame, draw calls a frame, and the HUD overlay's own time (timed with the drawing waited for).
+/// bytes allocated a frame, draw calls a frame, and the HUD overlay's cost a frame with its noise (see
+/// <see cref="WindowLevelsChild"/>). Run it pinned to a few cores of its own (taskset -c) on a shared machine.
 /// TIDEWING_BENCH_LEVELS (e.g. "12") and TIDEWING_BENCH_SECONDS shorten a run by hand.
 /// </summary>
 public sealed partial class WindowLevelsBenchmark : IBenchmark
@@ -43,8 +44,10 @@ public sealed partial class WindowLevelsBenchmark : IBenchmark
     {
         "fps" or "1% low" => "fps",
         "bytes per frame" => "B",
-        "frames" => "frames",
+        "frames" or "hud overlay frames compared" => "frames",
         "draw calls" => "calls",
+        "hud overlay commands" => "commands",
+        "cores" => "cores",
         _ => "ms",
     };
 

@@ -14,15 +14,29 @@ namespace Tidewing.Bench.Window;
 /// uncapped 1280x720 window. Once the level is in play (and two seconds have passed) it times every frame for the
 /// given seconds. Then the HUD overlay's cost: first timed on its own with the drawing waited for before and after it
 /// (as a profiler would; a software renderer's wait has a floor of its own), then as the difference it makes to whole
-/// frames, drawn on every other frame only, with its text from the atlas and then glyph by glyph. It prints
-/// "window-levels-child: FIGURE = VALUE" lines for the parent.
+/// frames, drawn on every other frame only, in each of the overlay's ways (<see cref="Modes"/>) in turn, so that every
+/// way is measured over the same stretch of play. Each frame with the overlay is compared with the mean of its two
+/// neighbours without it, which cancels the slow drift of what the
+/// camera sees; frames where the HUD is not up (a form switch, a power attack) are left out, and a tenth of the
+/// differences at either end (the frames the machine stalled) is trimmed. The noise is twice the standard error of
+/// that figure, from ten consecutive blocks of the run (neighbouring differences share frames, so they are not
+/// independent). It prints "window-levels-child: FIGURE = VALUE" lines for the parent.
 /// </summary>
 internal static class WindowLevelsChild
 {
     internal const string Flag = "--window-levels-child";
     private const int WarmUpFrames = 120;
     private const int WaitedFrames = 200;
-    private const int AlternateFrames = 600;
+    private const int AlternateFrames = 3600;
+    private const int Blocks = 10;
+
+    /// <summary>The overlay's ways, each measured in its own stretch of alternating frames, and the figure it prints.</summary>
+    private static readonly (string Figure, Action<GameWindow, bool> Set)[] Modes =
+    [
+        ("hud overlay", static (w, on) => { }),
+        ("hud overlay, text uncached", static (w, on) => w.CacheOverlayText = !on),
+        ("hud overlay, in list order", static (w, on) => w.BatchOverlay = !on),
+    ];
 
     public static int Run(int level, double seconds)
     {
@@ -42,7 +56,7 @@ internal static class WindowLevelsChild
         return 0;
     }
 
-    private enum Phase { Waiting, Timed, Waited, AlternateCached, AlternateUncached, Done }
+    private enum Phase { Waiting, Timed, Waited, Alternate, Done }
 
     /// <summary>Times frames from one update to the next once the level is in play; all its buffers are made up front.</summary>
     private sealed class LevelTimer : Component
@@ -53,9 +67,13 @@ internal static class WindowLevelsChild
         private Phase _phase;
         private double[] _frames = Array.Empty<double>();
         private readonly double[] _waited = new double[WaitedFrames];
-        // Frame time sums with and without the overlay, with its text cached and uncached.
-        private readonly double[] _with = new double[2], _without = new double[2];
-        private int _count, _phaseFrames, _inPlay;
+        // The alternating frames: each one's time, the mode it was drawn in (-1: overlay left out), its command count.
+        private readonly double[] _alternate = new double[AlternateFrames];
+        private readonly int[] _modeOf = new int[AlternateFrames];
+        private readonly int[] _commands = new int[AlternateFrames];
+        private readonly double[] _submitted = new double[Modes.Length];
+        private readonly int[] _submittedFrames = new int[Modes.Length];
+        private int _count, _phaseFrames, _inPlay, _mode = -1;
         private long _last, _started, _bytesAtStart, _bytes, _drawCalls;
 
         protected override void OnUpdate()
@@ -93,19 +111,34 @@ internal static class WindowLevelsChild
                     if (++_phaseFrames > WaitedFrames)
                     {
                         w.TimePasses = false;
-                        Next(Phase.AlternateCached);
+                        Next(Phase.Alternate);
                     }
                     return;
-                case Phase.AlternateCached or Phase.AlternateUncached:
-                    int k = _phase == Phase.AlternateCached ? 0 : 1;
-                    if (_phaseFrames > 0) (w.SkipOverlay ? _without : _with)[k] += ms;
-                    w.SkipOverlay = ++_phaseFrames % 2 == 1;
-                    if (_phaseFrames > AlternateFrames)
+                case Phase.Alternate:
+                    if (_phaseFrames > 0)
+                    {
+                        int f = _phaseFrames - 1;
+                        _alternate[f] = ms;
+                        _modeOf[f] = _mode;
+                        _commands[f] = w.LastOverlayCommands;
+                        if (_mode >= 0)
+                        {
+                            _submitted[_mode] += w.LastOverlaySubmitMilliseconds;
+                            _submittedFrames[_mode]++;
+                        }
+                    }
+                    if (_mode >= 0) Modes[_mode].Set(w, false);
+                    if (_phaseFrames == AlternateFrames)
                     {
                         w.SkipOverlay = false;
-                        w.CacheOverlayText = k == 1;
-                        Next(k == 0 ? Phase.AlternateUncached : Phase.Done);
+                        _phase = Phase.Done;
+                        return;
                     }
+                    // Odd frames draw the overlay, each mode in turn; even frames leave it out.
+                    _mode = _phaseFrames % 2 == 1 ? _phaseFrames / 2 % Modes.Length : -1;
+                    w.SkipOverlay = _mode < 0;
+                    if (_mode >= 0) Modes[_mode].Set(w, true);
+                    _phaseFrames++;
                     return;
             }
         }
@@ -114,7 +147,6 @@ internal static class WindowLevelsChild
         {
             _phase = phase;
             _phaseFrames = 0;
-            if (phase == Phase.AlternateUncached) Window!.CacheOverlayText = false;
         }
 
         public void Print()
@@ -132,10 +164,52 @@ internal static class WindowLevelsChild
             Line("1% low", 1000.0 / slowMean);
             Line("bytes per frame", (double)_bytes / frames.Length);
             Line("draw calls", (double)_drawCalls / frames.Length);
-            int half = AlternateFrames / 2;
-            Line("hud overlay", (_with[0] - _without[0]) / half);
-            Line("hud overlay, text uncached", (_with[1] - _without[1]) / half);
+            for (int m = 0; m < Modes.Length; m++)
+            {
+                var (cost, noise, pairs, commands) = OverlayCost(m);
+                Line(Modes[m].Figure, cost);
+                Line(Modes[m].Figure + " noise", noise);
+                Line(Modes[m].Figure + ", handed over", _submitted[m] / Math.Max(1, _submittedFrames[m]));
+                if (m == 0) Line("hud overlay commands", commands);
+                Line(Modes[m].Figure + ", frames compared", pairs);
+            }
             Line("hud overlay waited on", _waited.Average());
+            Line("cores", Environment.ProcessorCount);
+        }
+
+        /// <summary>
+        /// The overlay's cost a frame as the trimmed mean of (frame with it - mean of its neighbours without it) over
+        /// the frames where the HUD is up, twice its standard error from consecutive blocks, the frames compared and
+        /// their mean command count.
+        /// </summary>
+        private (double Cost, double Noise, int Pairs, double Commands) OverlayCost(int mode)
+        {
+            var (ms, commands) = (_alternate, _commands);
+            int hud = commands.Max() / 2;
+            var differences = new List<double>(ms.Length / 2);
+            double commandSum = 0;
+            for (int i = 1; i + 1 < ms.Length; i++)
+            {
+                if (_modeOf[i] != mode || _modeOf[i - 1] >= 0 || _modeOf[i + 1] >= 0) continue;
+                if (commands[i - 1] < hud || commands[i] < hud || commands[i + 1] < hud) continue;
+                differences.Add(ms[i] - (ms[i - 1] + ms[i + 1]) * 0.5);
+                commandSum += commands[i];
+            }
+            if (differences.Count < Blocks * 4) return (double.NaN, double.NaN, differences.Count, 0);
+            var blocks = new double[Blocks];
+            int size = differences.Count / Blocks;
+            for (int b = 0; b < Blocks; b++) blocks[b] = TrimmedMean(differences.GetRange(b * size, size));
+            double mean = blocks.Average();
+            double sd = Math.Sqrt(blocks.Sum(x => (x - mean) * (x - mean)) / (Blocks - 1));
+            return (TrimmedMean(differences), 2 * sd / Math.Sqrt(Blocks), differences.Count, commandSum / differences.Count);
+        }
+
+        private static double TrimmedMean(List<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            int cut = sorted.Length / 10;
+            return sorted.AsSpan(cut, sorted.Length - 2 * cut).ToArray().Average();
         }
 
         private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];

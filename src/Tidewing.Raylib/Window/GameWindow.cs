@@ -111,8 +111,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>Leaves the overlay out of the frame (benchmarks only: its cost is the difference it makes).</summary>
     internal bool SkipOverlay { get; set; }
 
+    /// <summary>The processor's time handing the last frame's overlay to the driver (its drawing happens later, in the driver).</summary>
+    internal double LastOverlaySubmitMilliseconds { get; private set; }
+
+    /// <summary>Commands in the last frame's overlay, drawn or skipped (the benchmarks keep frames with a HUD on screen).</summary>
+    internal int LastOverlayCommands { get; private set; }
+
     /// <summary>Whether the overlay shows its lines of text from its atlas (on unless a benchmark compares).</summary>
     internal bool CacheOverlayText { get => _overlay.CacheText; set => _overlay.CacheText = value; }
+
+    /// <summary>Whether the overlay's commands are gathered by texture (on unless a benchmark compares list order).</summary>
+    internal bool BatchOverlay { get => _overlay.Batch; set => _overlay.Batch = value; }
 
     /// <summary>Opens the window, or returns null with the reason when no window can be made.</summary>
     public static GameWindow? Open(WindowSettings settings, DebugLog log, out string? error)
@@ -186,13 +195,17 @@ public sealed class GameWindow : IDisposable
             bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn - startFrame + 1 >= n);
 
             double t1 = RL.GetTime();
+            LastOverlayCommands = registry.Overlay.Count;
             if (!SkipOverlay) _overlay.Prepare(registry.Overlay, _font);
+            double prepared = RL.GetTime();
             RL.BeginDrawing();
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, t1);
             if (scaled) _mode!.EndScene();
             double overlayStart = TimePasses ? Finished() : 0;
+            double submit = RL.GetTime();
             if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, t1);
+            LastOverlaySubmitMilliseconds = (RL.GetTime() - submit + prepared - t1) * 1000;
             if (TimePasses) LastOverlayMilliseconds = (Finished() - overlayStart) * 1000;
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
             double t2 = RL.GetTime();
