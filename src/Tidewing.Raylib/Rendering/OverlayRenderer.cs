@@ -161,37 +161,26 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         }
     }
 
-    /// <summary>Every line's box as <see cref="DrawText"/> places it, grown by more than a glyph reaches past it and the shadow.</summary>
+    /// <summary>
+    /// The box <see cref="DrawText"/> places the lines in (the widest line reaches furthest either way, whatever the
+    /// alignment), grown by more than a glyph reaches past its line box, and by the shadow.
+    /// </summary>
     private static RectF TextBounds(ref DrawCommand c, GameFont font)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return default;
         var size = font.Measure(c.Text, c.FontSize);
         var r = c.Rect;
         float top = r.Height > 0 ? r.Y + (r.Height - size.Y) * 0.5f : r.Y;
-        float left = float.MaxValue, right = float.MinValue;
-        int lines = 0;
-        var rest = c.Text.AsSpan();
-        while (true)
-        {
-            int nl = rest.IndexOf('\n');
-            var line = nl < 0 ? rest : rest[..nl];
-            float w = font.LineWidth(line, c.FontSize);
-            float x = c.Align switch
-            {
-                TextAlign.Center => r.X + (r.Width - w) * 0.5f,
-                TextAlign.Right => r.Right - w,
-                _ => r.X,
-            };
-            left = MathF.Min(left, x);
-            right = MathF.Max(right, x + w);
-            lines++;
-            if (nl < 0) break;
-            rest = rest[(nl + 1)..];
-        }
         float margin = MathF.Ceiling(c.FontSize * 0.5f) + 2f + MathF.Abs(c.Thickness);
-        float height = lines * c.FontSize * GameFont.LineSpacing;
-        return new RectF(left - margin, top - margin, right - left + 2 * margin, height + 2 * margin);
+        return new RectF(LineX(c.Align, r, size.X) - margin, top - margin, size.X + 2 * margin, size.Y + 2 * margin);
     }
+
+    private static float LineX(TextAlign align, RectF r, float width) => align switch
+    {
+        TextAlign.Center => r.X + (r.Width - width) * 0.5f,
+        TextAlign.Right => r.Right - width,
+        _ => r.X,
+    };
 
     private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
@@ -250,13 +239,7 @@ internal sealed unsafe class OverlayRenderer : IDisposable
         {
             int nl = rest.IndexOf('\n');
             var line = nl < 0 ? rest : rest[..nl];
-            float w = font.LineWidth(line, c.FontSize);
-            float x = c.Align switch
-            {
-                TextAlign.Center => r.X + (r.Width - w) * 0.5f,
-                TextAlign.Right => r.Right - w,
-                _ => r.X,
-            };
+            float x = LineX(c.Align, r, font.LineWidth(line, c.FontSize));
             // Whole pixels keep scaled glyphs from smearing across two pixel columns.
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (atlas is not null && atlas.Draw(c.Text, at, c.FontSize, color)) break;

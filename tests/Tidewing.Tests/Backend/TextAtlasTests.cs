@@ -64,29 +64,5 @@ public class TextAtlasTests
         atlas.EndFrame();
     }
 
-    private static byte[] Frame(Action draw)
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(Ground);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
-        RL.EndDrawing();
-        try
-        {
-            var pixels = new byte[Width * Height * 4];
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    int i = (y * Width + x) * 4;
-                    (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-                }
-            return pixels;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    private static byte[] Frame(Action draw) => ScreenPixels.Frame(Width, Height, Ground, draw);
 }
