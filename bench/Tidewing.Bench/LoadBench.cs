@@ -22,7 +22,7 @@ public sealed class LoadBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = GameSetup.CreateWorld();
+        using var world = GameSetup.CreateWorld();
         var host = new HeadlessHost(world, 1f / 60f);
         GameSetup.Start(world);
         host.Run(30);

@@ -19,7 +19,7 @@ public sealed class MemoryBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = GameSetup.CreateWorld();
+        using var world = GameSetup.CreateWorld();
         var host = new HeadlessHost(world, 1f / 60f);
         GameSetup.Start(world);
         host.Run(30);
@@ -34,6 +34,7 @@ public sealed class MemoryBench : IBenchmark
         report.Figures(("headless RSS after 2 loads", afterTwo, "MB"), ("after 20 loads", afterAll, "MB"));
         report.Figure("headless managed heap after 2 loads", managedAfterTwo, "MB");
         report.Figure("headless managed heap after 20 loads", managedAfterAll, "MB");
+        report.Figure("headless growth", (afterAll / afterTwo - 1) * 100, "%");
 
         // The same loads in a real window, where meshes and textures have GPU copies.
         var output = Window.GameProcess.RunBench(TimeSpan.FromMinutes(8), [Window.MemoryWindowChild.Flag, .. levels.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture))]);

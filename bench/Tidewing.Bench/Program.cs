@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // As the game does at its start: the benchmarks and their children run the game in this process.
+        NativeHeap.LimitArenas();
         if (args.Length >= 1 && args[0] == Window.MemoryWindowChild.Flag)
             return Window.MemoryWindowChild.Run(args.Skip(1).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         if (args.Length == 4 && args[0] == Window.RenderBenchmark.ChildFlag)
