@@ -16,8 +16,9 @@ public static class PrimitiveMeshes
     private const int FullRings = 16;
 
     /// <summary>
-    /// The shape at full detail, or <paramref name="coarse"/>: round shapes with a quarter of the triangles (half the
-    /// slices and rings), for when they are a few dozen pixels across and the difference is under a pixel or two.
+    /// The shape at full detail, or <paramref name="coarse"/>: round shapes with half the slices and rings (a sphere or
+    /// capsule has a quarter of the triangles, a cylinder or cone half), for when they are a few dozen pixels across and
+    /// the difference is under a pixel or two.
     /// Flat shapes (box, plane) are the same either way.
     /// </summary>
     public static Mesh Create(PrimitiveShape shape, bool coarse = false)

@@ -22,13 +22,27 @@ public class MeshConversionTests
         }
     }
 
-    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+    public static TheoryData<PrimitiveShape, bool> Shapes
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveShape, bool>();
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            {
+                data.Add(shape, false);
+                data.Add(shape, true);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Primitives_fill_their_bounds_and_face_outwards_once_drawn(PrimitiveShape shape)
+    public void Primitives_fill_their_bounds_and_face_outwards_once_drawn(PrimitiveShape shape, bool coarse)
     {
-        var mesh = PrimitiveMeshes.Create(shape);
+        var mesh = PrimitiveMeshes.Create(shape, coarse);
+        if (coarse && PrimitiveMeshes.IsRound(shape))
+            Assert.True(mesh.Triangles.Length * 2 <= PrimitiveMeshes.Create(shape).Triangles.Length, $"coarse {shape} is not half the full one");
         var expected = new MeshRenderer { Shape = shape }.LocalBounds;
         Assert.True(Vector3.Distance(expected.Size, mesh.LocalBounds.Size) < 1e-4f, $"{shape} is {mesh.LocalBounds.Size}, expected {expected.Size}");
         Assert.True(mesh.LocalBounds.Center.Length() < 1e-4f);
@@ -120,6 +134,88 @@ public class MeshConversionTests
         });
         Assert.Equal(16, chunks.Select(c => c.Bounds.Center).Distinct().Count());
         Assert.Equal(triangles.Count, chunks.Sum(c => c.Indices.Length));
+    }
+
+    /// <summary>A grid of quads over 0..n in x and z, at height x + z (a slope), the game's winding (front up).</summary>
+    private static Mesh Grid(int n, float cell, Func<int, int, bool>? leaveOut = null)
+    {
+        var vertices = new List<Vector3>();
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++) vertices.Add(new(x * cell, (x + z) * cell * 0.1f, z * cell));
+        var triangles = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                if (leaveOut?.Invoke(x, z) == true) continue;
+                int a = z * (n + 1) + x;
+                triangles.AddRange([a, a + n + 2, a + n + 1, a, a + 1, a + n + 2]);
+            }
+        return new Mesh("grid", vertices.ToArray(), vertices.Select(_ => Axes.Up).ToArray(), vertices.Select(_ => Vector2.Zero).ToArray(), triangles.ToArray());
+    }
+
+    [Fact]
+    public void Culling_regions_follow_the_density_of_the_mesh_and_keep_every_triangle()
+    {
+        // A fine 32 by 32 patch (2048 triangles on 0..32) beside one coarse triangle pair far out at x 1000.
+        var fine = Grid(32, 1f);
+        var far = new Vector3[] { new(1000, 0, 0), new(1000, 0, 300), new(1300, 0, 300), new(1300, 0, 0) };
+        var mesh = new Mesh("patchy", [.. fine.Vertices, .. far], [.. fine.Normals, .. far.Select(_ => Axes.Up)], [.. fine.Uvs, .. far.Select(_ => Vector2.Zero)],
+            [.. fine.Triangles, 1089, 1090, 1091, 1089, 1091, 1092]);
+
+        var regions = MeshConversion.ToRegions(mesh, regionTriangles: 256);
+
+        Assert.All(regions, r => Assert.True(r.Indices.Length / 3 <= 256));
+        Assert.Equal(mesh.Triangles.Length, regions.Sum(r => r.Indices.Length));
+        // The patch is halved down to 256 triangles a piece (8), the lone pair far out is one region of its own.
+        Assert.Equal(9, regions.Count);
+        Assert.Single(regions, r => r.Bounds.Center.X > 500);
+    }
+
+    [Fact]
+    public void A_coarse_mesh_is_cut_into_the_fine_ones_regions_with_skirts_facing_out_and_none_where_it_leaves_ground_bare()
+    {
+        var fine = Grid(16, 1f);
+        var regions = MeshConversion.ToRegions(fine, regionTriangles: 128);
+        Assert.Equal(4, regions.Count);
+        // The coarse one leaves out one cell in the corner at the origin.
+        var coarse = Grid(8, 2f, (x, z) => x == 0 && z == 0);
+
+        var matched = MeshConversion.ToMatchingRegions(coarse, regions, skirtDepth: 3f);
+
+        Assert.Equal(regions.Count, matched.Count);
+        for (int r = 0; r < regions.Count; r++)
+        {
+            var region = regions[r].Bounds;
+            if (region.Min.X < 1 && region.Min.Z < 1)
+            {
+                Assert.Empty(matched[r].Indices);
+                continue;
+            }
+            // 4 by 4 coarse cells (32 triangles), and a skirt of two triangles under each of the 16 open edges.
+            Assert.Equal((32 + 16 * 2) * 3, matched[r].Indices.Length);
+            foreach (var (cross, _, centre) in DrawnTriangles(matched[r]))
+            {
+                if (MathF.Abs(cross.Y) > 1e-3f) continue;
+                // A skirt's front looks away from the middle of its region (drawing space: z mirrored).
+                var middle = new Vector3(region.Center.X, centre.Y, -region.Center.Z);
+                Assert.True(Vector3.Dot(cross, centre - middle) > 0, $"a skirt at {centre} faces into its region");
+                Assert.True(centre.Y < 0.1f * 32 && centre.Y > -3f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_chunk_reordered_along_a_direction_lists_its_triangles_nearest_first_along_it()
+    {
+        var chunk = Assert.Single(MeshConversion.ToChunks(Grid(6, 1f)));
+        foreach (var direction in MeshConversion.SortDirections)
+        {
+            var sorted = MeshConversion.Reordered(chunk, direction);
+            var along = DrawnTriangles(sorted).Select(t => Vector3.Dot(t.Centre, direction)).ToList();
+            Assert.Equal(along.OrderBy(a => a), along);
+            Assert.Equal(chunk.Indices.Length, sorted.Indices.Length);
+            Assert.Equal(direction, MeshConversion.SortDirections[MeshConversion.SortDirectionFor(direction * 2f + new Vector3(0.1f, -1f, 0.1f))]);
+        }
     }
 
     [Fact]
