@@ -65,6 +65,10 @@ internal sealed class ColliderState
 
     /// <summary>Counts changes to the collider's shape settings, registered or not.</summary>
     public int ShapeVersion;
+    /// <summary>The <see cref="ShapeVersion"/> its shapes were built for (a change counts before they are rebuilt).</summary>
+    public int BuiltVersion = -1;
+    /// <summary>Its own fixed body, kept empty while it is switched off with its object.</summary>
+    public BodyState? KeptBody;
     /// <summary>Shapes kept from its last rigid body, with what they were built for.</summary>
     public List<RigidBodyShape> Spare = new();
     public int SpareVersion = -1;

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     {
         Unregister(s);
         DropPrepared(s);
+        DropKeptFixedBody(s);
         ForgetIgnores(s);
     }
 
@@ -81,6 +82,8 @@ public sealed partial class PhysicsWorld
         var c = s.Owner;
         var t = c.Transform;
         var rb = s.IsMover || s.IsStaticOnly ? null : FindBodyFor(t);
+        // A fixed body kept from before is of no use to a collider that is now a trigger or on a rigid body.
+        if (s.KeptBody is not null && (s.IsTrigger || rb is not null)) DropKeptFixedBody(s);
         if (s.IsTrigger)
         {
             // Nothing collides with a trigger, so it stays out of the simulation: big zones that move with an enemy
@@ -102,6 +105,7 @@ public sealed partial class PhysicsWorld
             ApplyMass(rb);
         }
         else if (s.Prepared is not null && AdoptPrepared(s)) { }
+        else if (s.KeptBody is not null && TakeKeptFixedBody(s)) { }
         else
         {
             var b = new BodyState(this, t, null, s);
@@ -252,7 +256,8 @@ public sealed partial class PhysicsWorld
         if (b.Body is null || !b.Body.IsValid) { s.Shapes.Clear(); return; }
         if (b.Sole == s)
         {
-            RemoveBody(b);
+            if (KeepsFixedBody(s)) KeepFixedBody(s, b);
+            else RemoveBody(b);
         }
         else
         {
@@ -274,7 +279,7 @@ public sealed partial class PhysicsWorld
         if (s.IsMover || s.IsStaticOnly || s.Shapes.Count == 0) return;
         (s.Spare, s.Shapes) = (s.Shapes, s.Spare);
         s.Shapes.Clear();
-        s.SpareVersion = s.ShapeVersion;
+        s.SpareVersion = s.BuiltVersion;
         s.SpareScale = s.BuiltScale;
         s.SparePosition = s.RelativePosition;
         s.SpareRotation = s.RelativeRotation;
@@ -288,6 +293,7 @@ public sealed partial class PhysicsWorld
         {
             (s.Spare, s.Shapes) = (s.Shapes, s.Spare);
             s.BuiltScale = scale;
+            s.BuiltVersion = s.SpareVersion;
         }
         s.Spare.Clear();
         return same;

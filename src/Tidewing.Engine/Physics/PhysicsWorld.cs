@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         }
         if (_prepared.Count > 0) DropAbandonedPreparations();
         if (_dormant.Count > 0) DropDestroyedDormant();
+        if (_keptFixed.Count > 0) DropDestroyedKeptFixed();
         RebuildDirtyShapes();
         SyncBodies(stepSeconds, inStep: true);
         long simStart = System.Diagnostics.Stopwatch.GetTimestamp();

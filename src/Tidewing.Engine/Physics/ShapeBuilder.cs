@@ -17,6 +17,7 @@ internal static class ShapeBuilder
     {
         s.Shapes.Clear();
         s.BuiltScale = scale;
+        s.BuiltVersion = s.ShapeVersion;
         var c = s.Owner;
         switch (c)
         {

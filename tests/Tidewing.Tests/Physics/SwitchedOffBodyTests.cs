@@ -65,4 +65,33 @@ public class SwitchedOffBodyTests
         Assert.Single(shot.GetComponent<ReportRecorder>()!.Log, line => line == "hit:Floor");
         Assert.Contains("enter:Zone", heard.Log);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)] // nothing changed while off: the same body and shapes come back
+    [InlineData(1f, 3f)] // made taller while off: the new size counts
+    public void A_fixed_box_switched_off_and_on_again_keeps_its_body_and_stops_a_falling_ball(float height, float heightWhenBack)
+    {
+        var f = new PhysicsFixture();
+        var block = f.Box("Block", new Vector3(0f, height / 2f, 0f), new Vector3(4f, height, 4f));
+        f.Step();
+        int simulated = f.Physics.SimulatedBodyCount;
+
+        block.SetActive(false);
+        f.Step();
+        Assert.Equal(simulated, f.Physics.SimulatedBodyCount); // kept, empty, for its return
+        block.GetComponent<BoxCollider>()!.Size = new Vector3(4f, heightWhenBack, 4f);
+        block.Transform.Position = new Vector3(0f, heightWhenBack / 2f, 0f);
+        block.SetActive(true);
+        var ball = f.Ball("Ball", new Vector3(0f, heightWhenBack + 3f, 0f), 0.5f);
+        ball.AddComponent<Rigidbody>();
+        f.Step(120);
+        Assert.Equal(heightWhenBack + 0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(simulated + 1, f.Physics.SimulatedBodyCount); // the ball's; the block made none
+
+        // Destroyed while switched off: the kept body goes too.
+        block.SetActive(false);
+        f.World.Destroy(block);
+        f.Step(2);
+        Assert.Equal(simulated, f.Physics.SimulatedBodyCount);
+    }
 }
