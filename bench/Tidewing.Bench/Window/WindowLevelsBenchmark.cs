@@ -44,7 +44,8 @@ public sealed partial class WindowLevelsBenchmark : IBenchmark
     {
         "fps" or "1% low" => "fps",
         "bytes per frame" => "B",
-        "frames" or "hud overlay frames compared" => "frames",
+        "frames" => "frames",
+        _ when figure.EndsWith("frames compared", StringComparison.Ordinal) => "frames",
         "draw calls" => "calls",
         "hud overlay commands" => "commands",
         "cores" => "cores",
