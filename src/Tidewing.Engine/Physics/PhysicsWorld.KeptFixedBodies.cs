@@ -18,15 +18,7 @@ public sealed partial class PhysicsWorld
 
     private void KeepFixedBody(ColliderState s, BodyState b)
     {
-        int slot = b.Slot;
-        if (slot >= 0)
-        {
-            var last = _bodies[^1];
-            _bodies[slot] = last;
-            last.Slot = slot;
-            _bodies.RemoveAt(_bodies.Count - 1);
-            b.Slot = -1;
-        }
+        TakeOffStepList(b);
         // Without its shapes the body touches nothing.
         foreach (var shape in s.Shapes) b.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         (s.Spare, s.Shapes) = (s.Shapes, s.Spare);

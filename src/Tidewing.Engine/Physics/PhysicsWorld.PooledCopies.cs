@@ -14,12 +14,7 @@ public sealed partial class PhysicsWorld
     internal void PrepareSwitchedOff(Rigidbody rb)
     {
         if (rb.LiveState is not null || rb.Dormant is { } kept && ReferenceEquals(kept.Component, rb)) return;
-        var b = new BodyState(this, rb.Transform, rb, null);
-        var body = _sim.CreateRigidBody();
-        SimulationReserve.ForMovingBody(body);
-        body.Tag = b;
-        b.Body = body;
-        SubscribeContacts(b);
+        var b = NewMovingBody(rb);
         MakeDormant(b);
 
         _prepareScratch.Clear();
@@ -31,11 +26,7 @@ public sealed partial class PhysicsWorld
             var scale = c.Transform.LossyScale;
             if (c.EffectiveTrigger)
             {
-                if (!ShapeBuilder.BuildTrigger(s, scale)) continue;
-                s.SpareTrigger = s.TriggerShape;
-                s.SpareTriggerVersion = s.TriggerBuiltVersion;
-                s.SpareTriggerScale = s.BuiltScale;
-                s.TriggerShape = null;
+                if (ShapeBuilder.BuildTrigger(s, scale)) KeepSpareTrigger(s);
             }
             else
             {

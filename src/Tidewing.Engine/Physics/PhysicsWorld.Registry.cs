@@ -244,12 +244,7 @@ public sealed partial class PhysicsWorld
         s.Body = null;
         if (s.TriggerShape is not null)
         {
-            // Kept for the trigger's return (a pooled shot's hit zone), as long as nothing about the shape changes.
-            s.SpareTrigger = s.TriggerShape;
-            // The version it was built for: a shape change has already counted up ShapeVersion when it detaches.
-            s.SpareTriggerVersion = s.TriggerBuiltVersion;
-            s.SpareTriggerScale = s.BuiltScale;
-            s.TriggerShape = null;
+            KeepSpareTrigger(s);
             return;
         }
         if (b is null) return;
@@ -283,6 +278,16 @@ public sealed partial class PhysicsWorld
         s.SpareScale = s.BuiltScale;
         s.SparePosition = s.RelativePosition;
         s.SpareRotation = s.RelativeRotation;
+    }
+
+    /// <summary>A trigger's shape, kept for its return (a pooled shot's hit zone) as long as nothing about it changes.</summary>
+    private static void KeepSpareTrigger(ColliderState s)
+    {
+        s.SpareTrigger = s.TriggerShape;
+        // The version it was built for: a shape change has already counted up ShapeVersion when it detaches.
+        s.SpareTriggerVersion = s.TriggerBuiltVersion;
+        s.SpareTriggerScale = s.BuiltScale;
+        s.TriggerShape = null;
     }
 
     private static bool TryReuseShapes(ColliderState s, Vector3 scale)
@@ -348,7 +353,8 @@ public sealed partial class PhysicsWorld
         _bodies.Add(b);
     }
 
-    private void RemoveBody(BodyState b)
+    /// <summary>Out of the bodies brought up to date each step; its slot goes to the last one.</summary>
+    private void TakeOffStepList(BodyState b)
     {
         int slot = b.Slot;
         if (slot >= 0)
@@ -359,6 +365,11 @@ public sealed partial class PhysicsWorld
             _bodies.RemoveAt(_bodies.Count - 1);
             b.Slot = -1;
         }
+    }
+
+    private void RemoveBody(BodyState b)
+    {
+        TakeOffStepList(b);
         if (b.Body is { IsValid: true } body) _sim.Remove(body);
         b.Body = null;
     }
@@ -401,18 +412,8 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.LiveState is not null) return;
-        var b = TakeDormant(rb);
-        RigidBody body;
-        bool reused = b is not null;
-        if (b is null)
-        {
-            b = new BodyState(this, rb.Transform, rb, null);
-            body = _sim.CreateRigidBody();
-            SimulationReserve.ForMovingBody(body);
-            body.Tag = b;
-            b.Body = body;
-        }
-        else body = b.Body!;
+        var b = TakeDormant(rb) ?? NewMovingBody(rb);
+        var body = b.Body!;
         rb.State = b;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
@@ -423,7 +424,6 @@ public sealed partial class PhysicsWorld
             body.Velocity = rb.StoredVelocity.ToJ();
             body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
-        if (!reused) SubscribeContacts(b);
         AddBody(b);
         // Colliders below it that had fixed bodies (or a farther rigid body) now move with it.
         _subtreeScratch.Clear();
@@ -436,6 +436,18 @@ public sealed partial class PhysicsWorld
             Attach(s);
         }
         _subtreeScratch.Clear();
+    }
+
+    /// <summary>A rigid body component's simulation body, with room for its pairs and its contacts reported.</summary>
+    private BodyState NewMovingBody(Rigidbody rb)
+    {
+        var b = new BodyState(this, rb.Transform, rb, null);
+        var body = _sim.CreateRigidBody();
+        SimulationReserve.ForMovingBody(body);
+        body.Tag = b;
+        b.Body = body;
+        SubscribeContacts(b);
+        return b;
     }
 
     internal void Unregister(BodyState b)
@@ -473,15 +485,7 @@ public sealed partial class PhysicsWorld
     private void MakeDormant(BodyState b)
     {
         // Out of the per-step lists; in the simulation as a fixed body without shapes it touches nothing.
-        int slot = b.Slot;
-        if (slot >= 0)
-        {
-            var last = _bodies[^1];
-            _bodies[slot] = last;
-            last.Slot = slot;
-            _bodies.RemoveAt(_bodies.Count - 1);
-            b.Slot = -1;
-        }
+        TakeOffStepList(b);
         var body = b.Body!;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
