@@ -34,12 +34,18 @@ public static class AmbientLife
         for (int i = 0; i < TrafficCount; i++)
         {
             float x0 = c.X - half + TownPlan.BlockSize * (i % 3), z0 = c.Y - half + TownPlan.BlockSize * (i % 4);
-            var loop = new[] { new Vector2(x0, z0), new Vector2(x0 + TownPlan.BlockSize, z0), new Vector2(x0 + TownPlan.BlockSize, z0 + TownPlan.BlockSize), new Vector2(x0, z0 + TownPlan.BlockSize) }
-                .Select(p => Ground(nav, p)).Where(p => p is not null).Select(p => p!.Value).ToArray();
-            if (loop.Length < 2) continue;
+            // Plain loops, not queries: each query over these value types is code compiled on first use, in a slice.
+            var corners = new[] { new Vector2(x0, z0), new Vector2(x0 + TownPlan.BlockSize, z0), new Vector2(x0 + TownPlan.BlockSize, z0 + TownPlan.BlockSize), new Vector2(x0, z0 + TownPlan.BlockSize) };
+            var loop = new List<Vector3>(corners.Length);
+            foreach (var corner in corners)
+                if (Ground(nav, corner) is { } on) loop.Add(on);
+            if (loop.Count < 2) continue;
             var car = world.Instantiate(templates.Traffic[i % templates.Traffic.Length], loop[0], Quaternion.Identity, cars.Transform);
             var patrol = car.GetComponent<Patrol>()!;
-            patrol.wayPoints = loop.Skip(1).Append(loop[0]).ToArray();
+            // From the second corner round to the first.
+            var wayPoints = new Vector3[loop.Count];
+            for (int k = 0; k < loop.Count; k++) wayPoints[k] = loop[(k + 1) % loop.Count];
+            patrol.wayPoints = wayPoints;
             patrol.wayPointsAreOffsets = false;
         }
 
