@@ -204,15 +204,17 @@ public static class WorldBuilder
     /// </summary>
     public static Mesh BuildFarTerrain(IslandShape shape, TownPlan town)
     {
-        const float margin = FarTerrainSpacing;
+        // A cell is left out when a road passes within a cell's width of its rim.
+        const float reach = FarTerrainSpacing * 0.71f + FarTerrainSpacing;
         bool NearRoad(float x0, float z0)
         {
-            // Every road lies within a hundred metres or so of the town's edge.
-            if (Vector2.Distance(new Vector2(x0, z0), IslandShape.TownCentre) > IslandShape.TownRadius + 150f) return false;
-            // Samples closer than a road is wide: none slips between them.
-            for (float dz = -margin; dz <= FarTerrainSpacing + margin; dz += 4f)
-                for (float dx = -margin; dx <= FarTerrainSpacing + margin; dx += 4f)
-                    if (town.IsOnRoad(new Vector2(x0 + dx, z0 + dz))) return true;
+            var centre = new Vector2(x0 + FarTerrainSpacing * 0.5f, z0 + FarTerrainSpacing * 0.5f);
+            foreach (var road in town.Roads)
+            {
+                var along = road.To - road.From;
+                float t = Math.Clamp(Vector2.Dot(centre - road.From, along) / along.LengthSquared(), 0f, 1f);
+                if (Vector2.Distance(centre, road.From + along * t) < road.Width * 0.5f + reach) return true;
+            }
             return false;
         }
         return BuildTerrain(shape, town, FarTerrainSpacing, NearRoad);
