@@ -63,33 +63,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The uploaded parts of a game mesh (none for a mesh without triangles).</summary>
     public GpuPart[] Get(Mesh mesh, double now)
     {
-        if (!_meshes.TryGetValue(mesh, out var entry))
-        {
-            var chunks = MeshConversion.ToRegions(mesh);
-            var parts = new List<GpuPart>(chunks.Count);
-            for (int i = 0; i < chunks.Count; i++)
-            {
-                var c = chunks[i];
-                if (c.Indices.Length == 0) continue;
-                int chunk = i;
-                RlMesh[]? inOrder = null;
-                if (mesh.DrawnNearFirst)
-                {
-                    inOrder = new RlMesh[MeshConversion.SortDirections.Length];
-                    for (int d = 0; d < inOrder.Length; d++)
-                    {
-                        var direction = MeshConversion.SortDirections[d];
-                        inOrder[d] = Upload(MeshConversion.Reordered(c, direction));
-                        _sources[inOrder[d].VaoId] = () => MeshConversion.Reordered(MeshConversion.ToRegions(mesh)[chunk], direction);
-                    }
-                }
-                var part = new GpuPart(Upload(c), c.Bounds, inOrder);
-                parts.Add(part);
-                _sources[part.Mesh.VaoId] = () => MeshConversion.ToRegions(mesh)[chunk];
-            }
-            entry = new Entry { Parts = parts.ToArray() };
-            _meshes.Add(mesh, entry);
-        }
+        // The uploads are made apart from the look-up: the closures they keep would otherwise be made on every call.
+        if (!_meshes.TryGetValue(mesh, out var entry)) _meshes.Add(mesh, entry = UploadRegions(mesh));
         entry.LastUsed = now;
         return entry.Parts;
     }
@@ -101,30 +76,62 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     public GpuPart[] GetFar(Mesh near, Mesh far, double now)
     {
-        if (!_meshes.TryGetValue(far, out var entry))
-        {
-            var chunks = MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth);
-            var parts = new GpuPart[chunks.Count];
-            for (int i = 0; i < chunks.Count; i++)
-            {
-                var c = chunks[i];
-                if (c.Indices.Length == 0) continue;
-                parts[i] = new GpuPart(Upload(c), c.Bounds);
-                int chunk = i;
-                _sources[parts[i].Mesh.VaoId] = () => MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth)[chunk];
-            }
-            entry = new Entry { Parts = parts };
-            _meshes.Add(far, entry);
-        }
+        if (!_meshes.TryGetValue(far, out var entry)) _meshes.Add(far, entry = UploadMatching(near, far));
         entry.LastUsed = now;
         return entry.Parts;
+    }
+
+    private Entry UploadRegions(Mesh mesh)
+    {
+        var chunks = MeshConversion.ToRegions(mesh);
+        var parts = new List<GpuPart>(chunks.Count);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Indices.Length == 0) continue;
+            int chunk = i;
+            RlMesh[]? inOrder = null;
+            if (mesh.DrawnNearFirst)
+            {
+                inOrder = new RlMesh[MeshConversion.SortDirections.Length];
+                for (int d = 0; d < inOrder.Length; d++)
+                {
+                    var direction = MeshConversion.SortDirections[d];
+                    inOrder[d] = Upload(MeshConversion.Reordered(c, direction));
+                    _sources[inOrder[d].VaoId] = () => MeshConversion.Reordered(MeshConversion.ToRegions(mesh)[chunk], direction);
+                }
+            }
+            var part = new GpuPart(Upload(c), c.Bounds, inOrder);
+            parts.Add(part);
+            _sources[part.Mesh.VaoId] = () => MeshConversion.ToRegions(mesh)[chunk];
+        }
+        return new Entry { Parts = parts.ToArray() };
+    }
+
+    private Entry UploadMatching(Mesh near, Mesh far)
+    {
+        var chunks = MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth);
+        var parts = new GpuPart[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Indices.Length == 0) continue;
+            parts[i] = new GpuPart(Upload(c), c.Bounds);
+            int chunk = i;
+            _sources[parts[i].Mesh.VaoId] = () => MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth)[chunk];
+        }
+        return new Entry { Parts = parts };
     }
 
     /// <summary>How far the skirts of coarse regions hang down: more than a coarse ground strays from the fine one.</summary>
     public const float SkirtDepth = 3f;
 
     /// <summary>Releases meshes that have not been drawn for a while; cheap to call every frame.</summary>
-    public void Sweep(double now) => _release.Sweep(_meshes, now, entry =>
+    public void Sweep(double now) => _release.Sweep(_meshes, now, _unload ??= Unload);
+
+    private Action<Entry>? _unload;
+
+    private void Unload(Entry entry)
     {
         foreach (var part in entry.Parts)
         {
@@ -137,7 +144,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 RL.UnloadMesh(ordered);
             }
         }
-    });
+    }
 
     // Which game mesh and chunk each upload came from: the GPU copy keeps no vertices, and the render benchmark's
     // recording needs them again.
