@@ -40,4 +40,20 @@ public sealed class CombatRanges
     /// <summary>Whether <paramref name="hero"/> is the ship: the form in the air, which ground enemies answer at their air reach.</summary>
     public static bool Flies(Transform? hero)
         => hero is not null && hero.GameObject.GetComponent<FlyControllerC>() is { isMermaid: false };
+
+    /// <summary>The level controller's current form when it is the ship in play, else none.</summary>
+    public static Transform? FlyingHero()
+    {
+        var gm = Level.GameManager.ins;
+        if (!gm.Exists() || gm!.C_Player < 0 || gm.C_Player >= gm.Players.Length) return null;
+        var form = gm.Players[gm.C_Player].player;
+        return form.Exists() && form!.ActiveInHierarchy && Flies(form.Transform) ? form.Transform : null;
+    }
+
+    /// <summary>
+    /// Where in a look period of <paramref name="seconds"/> an enemy standing at <paramref name="at"/> takes its first
+    /// look: spread by place, so that a level's enemies do not all look in one frame, and the level's random numbers
+    /// are left to the fight.
+    /// </summary>
+    public static float FirstLook(System.Numerics.Vector3 at, float seconds) => seconds * (MathF.Abs(at.X * 0.37f + at.Z * 0.61f) % 1f);
 }

@@ -245,13 +245,12 @@ public sealed class AIController : Component
     /// </summary>
     private void WatchTheSky(float dt)
     {
-        // Spread over the look period by where the enemy stands, leaving the level's random numbers to the fight.
-        if (_skyClock < 0f) _skyClock = SkyLookSeconds * (MathF.Abs(Transform.Position.X * 0.37f + Transform.Position.Z * 0.61f) % 1f);
+        if (_skyClock < 0f) _skyClock = CombatRanges.FirstLook(Transform.Position, SkyLookSeconds);
         _skyClock -= dt;
         if (_skyClock > 0f) return;
         _skyClock += SkyLookSeconds;
-        var hero = CurrentHero();
-        if (hero is null || !CombatRanges.Flies(hero))
+        var hero = CombatRanges.FlyingHero();
+        if (hero is null)
         {
             _targetFlies = false;
             return;
@@ -262,7 +261,7 @@ public sealed class AIController : Component
         {
             _targetFlies = true;
             // The ship moves on where the robot was running to: it runs on after it, under where it now is.
-            if (distance > reach && state == 3 && !isAttacking && agent is not null && Route2D(destPos, hero.Position) > SkyRepathMetres)
+            if (distance > reach && state == 3 && !isAttacking && agent is not null && FlatDistance(destPos, hero.Position) > SkyRepathMetres)
             {
                 destPos = hero.Position;
                 agent.IsStopped = false;
@@ -289,15 +288,7 @@ public sealed class AIController : Component
     /// <summary>A ship this far (flat) from where the robot runs to makes it run again, to under the ship.</summary>
     public const float SkyRepathMetres = 8f;
 
-    private static float Route2D(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
-    private static Transform? CurrentHero()
-    {
-        var gm = GameManager.ins;
-        if (!gm.Exists() || gm!.C_Player < 0 || gm.C_Player >= gm.Players.Length) return null;
-        var form = gm.Players[gm.C_Player].player;
-        return form.Exists() && form!.ActiveInHierarchy ? form.Transform : null;
-    }
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private float PauseOf(int x) => Attacks[x].attackDelay * (Pace?.PauseFactor ?? 1f);
 

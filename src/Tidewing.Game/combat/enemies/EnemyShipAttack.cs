@@ -145,16 +145,12 @@ public sealed class EnemyShipAttack : Component
     private void WatchTheSky(float dt)
     {
         if (Vehicle is not (VehicleType.Car or VehicleType.Tank)) return;
-        // Spread over the look period by where the enemy stands, leaving the level's random numbers to the fight.
-        if (_skyClock < 0f) _skyClock = SkyLookSeconds * (MathF.Abs(Transform.Position.X * 0.37f + Transform.Position.Z * 0.61f) % 1f);
+        if (_skyClock < 0f) _skyClock = CombatRanges.FirstLook(Transform.Position, SkyLookSeconds);
         _skyClock -= dt;
         if (_skyClock > 0f) return;
         _skyClock += SkyLookSeconds;
-        var gm = GameManager.ins;
-        if (!gm.Exists() || gm!.C_Player < 0 || gm.C_Player >= gm.Players.Length) return;
-        var form = gm.Players[gm.C_Player].player;
-        var hero = form.Exists() && form!.ActiveInHierarchy ? form.Transform : null;
-        if (hero is null || !CombatRanges.Flies(hero))
+        var hero = CombatRanges.FlyingHero();
+        if (hero is null)
         {
             _seenInAir = false;
             return;
