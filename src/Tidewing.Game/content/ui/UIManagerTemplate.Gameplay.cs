@@ -73,6 +73,9 @@ public static partial class UIManagerTemplate
             mark.Round = name is "Robo" or "Sharks";
             UiBuilder.LocalizedLabel(cell.GameObject, name + "Label", Placement.TopLeft(36, 6, 88, 22), term, 16f, TextAlign.Left);
             var count = UiBuilder.Label(cell.GameObject, "txt" + name + "Targets", Placement.BottomLeft(36, 6, 88, 30), "0 / 0", 24f, TextAlign.Left);
+            // Sharks are counted but do not decide the win: the counter says so, so that nobody hunts the bay for them.
+            if (name == "Sharks")
+                UiBuilder.LocalizedLabel(cell.GameObject, "SharksBonus", Placement.TopRight(6, 8, 46, 16), "hud.bonus", 12f, TextAlign.Right, Color.FromBytes(246, 206, 96));
             switch (name)
             {
                 case "Robo": m.txtRoboTargets = count; break;
