@@ -57,5 +57,4 @@ internal static class SimulationReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> Bodies(Island island);
-
 }
