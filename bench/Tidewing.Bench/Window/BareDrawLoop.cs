@@ -42,6 +42,7 @@ internal static unsafe class BareDrawLoop
             Rlgl.SetClipPlanes(frame.Near, frame.Far);
             RL.BeginMode3D(frame.Camera);
             bool blending = false;
+            int current = -1;
             foreach (var call in calls)
             {
                 if (call.Transparent != blending)
@@ -49,12 +50,18 @@ internal static unsafe class BareDrawLoop
                     blending = call.Transparent;
                     if (blending) { RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
                 }
-                var m = frame.Materials[call.Material];
-                single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
+                // The game's draw list sets a material only when it changes, and so does the bare program drawing it;
+                // the naive loop sets it for every call.
+                if (naive || call.Material != current)
+                {
+                    current = call.Material;
+                    var m = frame.Materials[call.Material];
+                    single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                    single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                    instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                    instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                    shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
+                }
                 if (call.Transforms.Length > 1)
                     fixed (Matrix4x4* p = call.Transforms) RL.DrawMeshInstanced(meshes[call.Mesh], instanced, p, call.Transforms.Length);
                 else RL.DrawMesh(meshes[call.Mesh], single, call.Transforms[0]);
