@@ -11,7 +11,7 @@ namespace Tidewing.Game.Content;
 /// </summary>
 public static class GameplayWarmUp
 {
-    /// <summary>Starts the warm-up once per process; the loading scene calls it as it opens.</summary>
+    /// <summary>Starts the warm-up once per process; the gameplay scene's stepped build starts it and waits for it.</summary>
     public static Task Start()
     {
         var assemblies = new List<System.Reflection.Assembly>(CodeWarmUp.EngineAssemblies) { typeof(GameplayWarmUp).Assembly };
