@@ -51,7 +51,7 @@ public sealed class SceneManager
     /// The share of a frame one step of a background build should take. A stepped builder whose work comes in many small
     /// pieces yields once <see cref="SliceSpent"/>; one that is a single piece keeps it under this by its own split.
     /// </summary>
-    public double SliceMilliseconds { get; set; } = 4.0;
+    public double SliceMilliseconds { get; set; } = 3.0;
 
     private long _sliceStart;
 
@@ -77,10 +77,10 @@ public sealed class SceneManager
     /// <summary>
     /// Bytes the frame thread may allocate during a background build before a frame collects the young garbage in place of a
     /// step. What a build makes mostly lives on, and a collection copies what lives: left to itself the runtime collects
-    /// tens of megabytes at once in the middle of some step (10 to 20 ms); a collection every couple of megabytes is a
+    /// tens of megabytes at once in the middle of some step (10 to 20 ms); a collection every megabyte is a
     /// short slice of its own.
     /// </summary>
-    public long CollectAfterBytes { get; set; } = 2L << 20;
+    public long CollectAfterBytes { get; set; } = 1L << 20;
 
     private long _allocatedAtCollection = -1;
     private int _collections;
