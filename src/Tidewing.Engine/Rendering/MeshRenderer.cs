@@ -44,14 +44,15 @@ public class MeshRenderer : Component
 /// </summary>
 public sealed class ModelRenderer : MeshRenderer
 {
-    private List<MeshRenderer>? _hidden;
+    // Kept from one switch to the next: the form switch hides and shows models without making lists.
+    private readonly List<MeshRenderer> _hidden = new();
+    private readonly List<MeshRenderer> _parts = new();
 
     protected override void OnEnabled()
     {
         if (Mesh is not null) base.OnEnabled();
-        if (_hidden is null) return;
         foreach (var part in _hidden) if (!part.IsDestroyed) part.Enabled = true;
-        _hidden = null;
+        _hidden.Clear();
     }
 
     protected override void OnDisabled()
@@ -59,14 +60,15 @@ public sealed class ModelRenderer : MeshRenderer
         base.OnDisabled();
         // Still switched on: the object went inactive, which hides the parts by itself.
         if (Enabled) return;
-        var parts = new List<MeshRenderer>();
-        GameObject.GetComponentsInChildren(parts, includeInactive: true);
-        _hidden = new List<MeshRenderer>();
-        foreach (var part in parts)
+        _parts.Clear();
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        _hidden.Clear();
+        foreach (var part in _parts)
         {
             if (ReferenceEquals(part, this) || part is ModelRenderer || !part.Enabled) continue;
             part.Enabled = false;
             _hidden.Add(part);
         }
+        _parts.Clear();
     }
 }

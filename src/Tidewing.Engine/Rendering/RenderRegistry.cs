@@ -17,7 +17,9 @@ public sealed class RenderSettings
 /// <summary>What the backend draws: the enabled renderers and cameras of the running scenes, and the 2D overlay.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    // Room for a busy fight's worth of renderers switched on at once (every blast's particles): the list never grows
+    // in the middle of play.
+    private readonly List<MeshRenderer> _renderers = new(4096);
     private readonly List<Camera> _cameras = new();
 
     public static RenderRegistry Of(World world)

@@ -29,8 +29,9 @@ public sealed class KeyHint : Component
 
     protected override void OnEnabled()
     {
+        // The names kept from the last time stay good unless the bindings or the language changed meanwhile, which
+        // Refresh sees: a hint switched on with its form or menu makes no new text.
         _label = GetComponent<TextLabel>();
-        _keyboardName = _gamepadName = null;
         Refresh();
     }
 

@@ -33,6 +33,11 @@ public sealed class SoundCue : Component
         return cue;
     }
 
+    private bool _ownSource;
+
+    // A pooled copy is created at load, switched off: its voice is added then, not at its first shot.
+    protected override void OnCreate() => TakeSource();
+
     protected override void OnEnabled()
     {
         if (playWhenEnabled) Play();
@@ -47,6 +52,16 @@ public sealed class SoundCue : Component
         long frame = World.Time.FrameCount;
         if (_item.LastFrame == frame) return;
         _item.LastFrame = frame;
+        var source = _source ?? TakeSource();
+        var clip = _item.Clips.Length == 1 ? _item.Clips[0] : _item.Clips[World.Random.Range(0, _item.Clips.Length)];
+        float effects = GlobalAudioPlayer.Instance?.EffectVolume ?? 1f;
+        source.PlayOneShot(clip, _item.Volume * effects);
+        // Far away it barely dips the music; close by it does as the effect asks.
+        MusicDucking.Duck(World, _item.Duck * source.EffectiveVolume / MathF.Max(source.Volume, 1e-3f));
+    }
+
+    private AudioSource TakeSource()
+    {
         if (_source is null)
         {
             // An object that already has a voice (an enemy) keeps its own hearing distances.
@@ -55,14 +70,15 @@ public sealed class SoundCue : Component
             {
                 _source = GameObject.AddComponent<AudioSource>();
                 _source.SpatialBlend = 1f;
-                _source.MinDistance = MinDistance;
-                _source.MaxDistance = MaxDistance;
+                _ownSource = true;
             }
         }
-        var clip = _item.Clips.Length == 1 ? _item.Clips[0] : _item.Clips[World.Random.Range(0, _item.Clips.Length)];
-        float effects = GlobalAudioPlayer.Instance?.EffectVolume ?? 1f;
-        _source.PlayOneShot(clip, _item.Volume * effects);
-        // Far away it barely dips the music; close by it does as the effect asks.
-        MusicDucking.Duck(World, _item.Duck * _source.EffectiveVolume / MathF.Max(_source.Volume, 1e-3f));
+        // Set at each use: the cue may be retuned after it was created (see On).
+        if (_ownSource)
+        {
+            _source.MinDistance = MinDistance;
+            _source.MaxDistance = MaxDistance;
+        }
+        return _source;
     }
 }
