@@ -85,6 +85,8 @@ public static class FormRigs
         fly.Cam = follow;
         fly.isMermaid = mermaid;
         fly.SpeedParticles = EffectLibrary.Create(world, EffectLibrary.SpeedLines, go.Transform, new Vector3(0f, 0f, 4f));
+        // Its particles made now, not at the first boost.
+        world.Prepare(fly.SpeedParticles);
         if (mermaid)
         {
             fly.normalSpeed = 3f;
@@ -100,6 +102,7 @@ public static class FormRigs
             // The ship flies over the whole island, far above the water the mermaid keeps to.
             fly.UpperLimit = 160f;
             fly.BlastEffect = EffectLibrary.Create(world, EffectLibrary.Blast, go.Transform);
+            world.Prepare(fly.BlastEffect);
         }
     }
 }
