@@ -142,15 +142,27 @@ public sealed partial class GameManager
     {
         var level = CurrentLevelRecord;
         if (level is null) return;
-        WriteCount(txtCarsTargets, level.CarTargets, CarTargetsLeft);
-        WriteCount(txtRoboTargets, level.RoboTargets, RoboTargetsLeft);
-        WriteCount(txtTanksTargets, level.TankTargets, TankTargetsLeft);
-        WriteCount(txtJetsTargets, level.JetTargets, JetTargetsLeft);
-        WriteCount(txtSharkTargets, level.SharkTargets, SharkTargetsLeft);
+        WriteCount(txtCarsTargets, level.CarTargets, CarTargetsLeft, 0);
+        WriteCount(txtRoboTargets, level.RoboTargets, RoboTargetsLeft, 1);
+        WriteCount(txtTanksTargets, level.TankTargets, TankTargetsLeft, 2);
+        WriteCount(txtJetsTargets, level.JetTargets, JetTargetsLeft, 3);
+        WriteCount(txtSharkTargets, level.SharkTargets, SharkTargetsLeft, 4);
     }
 
-    private static void WriteCount(TextLabel? label, int total, int left)
+    // Every "done / total" text of a count, made at the level's first write: a kill makes no string.
+    private readonly string[][] _countTexts = new string[5][];
+
+    private void WriteCount(TextLabel? label, int total, int left, int kind)
     {
-        if (label is not null) label.Text = (total - left) + " / " + total;
+        if (label is null) return;
+        int done = total - left;
+        if (total < 0 || total > 1000) { label.Text = done + " / " + total; return; }
+        var texts = _countTexts[kind];
+        if (texts is null || texts.Length != total + 1)
+        {
+            texts = _countTexts[kind] = new string[total + 1];
+            for (int i = 0; i <= total; i++) texts[i] = i + " / " + total;
+        }
+        label.Text = done >= 0 && done <= total ? texts[done] : done + " / " + total;
     }
 }
