@@ -9,7 +9,8 @@ namespace Tidewing.Bench;
 /// <summary>
 /// Memory over many loads in one process, headless: levels 1 to 12 and again 1 to 8 (20 loads of the gameplay scene),
 /// each played for two seconds, with a trip through the menu between loads as a player makes. Resident memory is
-/// read after a full collection following the 2nd and the 20th load; it should stay within 10%. Then the same loads in a
+/// read after a full collection following the 2nd and the 20th load; it should stay within 10%. It is read again once the
+/// collector has handed its free regions back, which leaves out the tens of MB it keeps for reuse. Then the same loads in a
 /// real 1280x720 window (a child process, under Xvfb without a display), where meshes and textures also have GPU copies.
 /// </summary>
 public sealed class MemoryBench : IBenchmark
@@ -24,17 +25,21 @@ public sealed class MemoryBench : IBenchmark
         GameSetup.Start(world);
         host.Run(30);
         var levels = Enumerable.Range(1, 12).Concat(Enumerable.Range(1, 8)).ToArray();
-        double afterTwo = 0, managedAfterTwo = 0;
+        double afterTwo = 0, managedAfterTwo = 0, returnedAfterTwo = 0;
         for (int i = 0; i < levels.Length; i++)
         {
             Load(world, host, levels[i]);
-            if (i == 1) (afterTwo, managedAfterTwo) = Settled();
+            if (i == 1) (afterTwo, managedAfterTwo, returnedAfterTwo) = Settled();
         }
-        var (afterAll, managedAfterAll) = Settled();
+        var (afterAll, managedAfterAll, returnedAfterAll) = Settled();
         report.Figures(("headless RSS after 2 loads", afterTwo, "MB"), ("after 20 loads", afterAll, "MB"));
         report.Figure("headless managed heap after 2 loads", managedAfterTwo, "MB");
         report.Figure("headless managed heap after 20 loads", managedAfterAll, "MB");
         report.Figure("headless growth", (afterAll / afterTwo - 1) * 100, "%");
+        // The collector keeps freed regions of its heap committed for reuse, tens of MB that come and go from one reading
+        // to the next; handed back to the system, what remains is the live heap and the native memory.
+        report.Figures(("headless RSS with the free heap handed back after 2 loads", returnedAfterTwo, "MB"), ("after 20 loads", returnedAfterAll, "MB"));
+        report.Figure("headless growth with the free heap handed back", (returnedAfterAll / returnedAfterTwo - 1) * 100, "%");
 
         // The same loads in a real window, where meshes and textures have GPU copies.
         var output = Window.GameProcess.RunBench(TimeSpan.FromMinutes(8), [Window.MemoryWindowChild.Flag, .. levels.Select(l => l.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
@@ -60,13 +65,19 @@ public sealed class MemoryBench : IBenchmark
         host.Run(10);
     }
 
-    /// <summary>Resident and managed memory in MB once the garbage has been collected.</summary>
-    private static (double Resident, double Managed) Settled()
+    /// <summary>
+    /// Resident and managed memory in MB once the garbage has been collected, then resident memory once the collector
+    /// has also handed its free regions back (an aggressive collection).
+    /// </summary>
+    private static (double Resident, double Managed, double Returned) Settled()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return (self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
+        double resident = self.WorkingSet64 / 1048576.0, managed = GC.GetTotalMemory(false) / 1048576.0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        self.Refresh();
+        return (resident, managed, self.WorkingSet64 / 1048576.0);
     }
 }
