@@ -6,7 +6,7 @@ namespace Tidewing;
 /// The C heap of the process, on Linux with glibc. There a thread that allocates while another holds the heap gets an
 /// arena of its own (up to eight per core), and an arena keeps the memory it has held: the runtime's compiler thread,
 /// the thread pool and the physics workers each leave one behind, half empty and too fragmented to hand back. Over
-/// twenty loads of the gameplay scene that grew the headless game's resident memory by 13 % while its managed heap
+/// twenty loads of the gameplay scene that added about 10 % to the headless game's resident memory while its managed heap
 /// stayed flat. The game's own C allocations are few (the runtime's compiler, the physics pools, raylib, the sound
 /// library), so two arenas serve them without waiting on each other.
 /// </summary>
