@@ -26,6 +26,13 @@ public sealed class Animator : Component, IAnimationTicker
     private int _tickSlot = -1;
     int ISlotted.Slot { get => _tickSlot; set => _tickSlot = value; }
 
+    // Created switched off (a pooled copy, an enemy waiting for its wave): it finds its parts now rather than at its
+    // first frame in play.
+    protected override void OnCreate()
+    {
+        if (!GameObject.ActiveInHierarchy) Runtime.BindStates();
+    }
+
     protected override void OnEnabled()
     {
         AnimationModule.Of(World).Add(this);

@@ -276,6 +276,15 @@ internal sealed class AnimatorRuntime : IClipEventSink
         Apply(state, _current.Time, 1f);
     }
 
+    /// <summary>Finds every state's parts ahead of the first frame.</summary>
+    public void BindStates()
+    {
+        var c = Controller;
+        if (c is null) return;
+        if (c.Version != _controllerVersion) DeclareFromController();
+        BindAll(c);
+    }
+
     /// <summary>Finds the parts of every state at once, so that a first transition later costs nothing.</summary>
     private void BindAll(AnimatorController c)
     {

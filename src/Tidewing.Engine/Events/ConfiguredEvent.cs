@@ -14,7 +14,9 @@ public sealed class ConfiguredEvent
     private bool _dirty;
 
     /// <summary>Wires a listener as part of the scene; it survives <see cref="RemoveAllListeners"/>.</summary>
-    public void AddConfigured(Action listener) { _configured.Add(listener); _dirty = true; }
+    /// <remarks>The list of listeners to call is made at once: wiring is done when a scene or template is built, and
+    /// a copy of a template takes the list with it, so a copy's first hurt or death makes no garbage.</remarks>
+    public void AddConfigured(Action listener) { _configured.Add(listener); TakeSnapshot(); }
 
     public void AddListener(Action listener) { _runtime.Add(listener); _dirty = true; }
 
@@ -32,13 +34,20 @@ public sealed class ConfiguredEvent
     /// <summary>Calls every listener, configured ones first, each in the order it was added.</summary>
     public void Invoke()
     {
-        if (_dirty)
-        {
-            _snapshot = _configured.Concat(_runtime).ToArray();
-            _dirty = false;
-        }
+        if (_dirty) TakeSnapshot();
         var listeners = _snapshot;
         for (int i = 0; i < listeners.Length; i++) listeners[i]();
+    }
+
+    // A listener may add or remove listeners while the event runs: it calls the list made before it started.
+    private void TakeSnapshot()
+    {
+        int n = _configured.Count + _runtime.Count;
+        var listeners = n == 0 ? Array.Empty<Action>() : new Action[n];
+        _configured.CopyTo(listeners, 0);
+        _runtime.CopyTo(listeners, _configured.Count);
+        _snapshot = listeners;
+        _dirty = false;
     }
 }
 

@@ -16,6 +16,14 @@ public sealed class ActiveEnemyAfterTime : Component
     internal bool Stopped => StopEnemies;
     internal int Activations => i;
 
+    // The waiting enemies do their setting up (voices, blast particles, animated parts, flash parts) with the level,
+    // not as they come out.
+    protected override void OnCreate()
+    {
+        for (int k = 0; k < Enemy.Length; k++)
+            if (Enemy[k].Exists() && !Enemy[k]!.ActiveSelf) World.Prepare(Enemy[k]!);
+    }
+
     protected override void OnUpdate()
     {
         if (c_time > Activetime || StopEnemies) return;

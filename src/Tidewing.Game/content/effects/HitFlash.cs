@@ -21,13 +21,25 @@ public sealed class HitFlash : Component
 
     public bool IsFlashing => _left > 0f;
 
-    protected override void OnBegin() => FindParts();
+    private bool _found;
+
+    // Created switched off (an enemy waiting for its wave): its parts are found with the level, not as it comes out.
+    protected override void OnCreate()
+    {
+        if (!GameObject.ActiveInHierarchy) FindParts();
+    }
+
+    protected override void OnBegin()
+    {
+        if (!_found) FindParts();
+    }
 
     private void FindParts()
     {
         var all = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         _parts = Array.FindAll(all, r => r.Material is { Transparent: false, Unlit: false });
         _kept = new Material?[_parts.Length];
+        _found = true;
     }
 
     /// <summary>Starts a flash, or lengthens the one under way.</summary>
