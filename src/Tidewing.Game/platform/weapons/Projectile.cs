@@ -67,6 +67,14 @@ public class Projectile : Component, IReusedCopy
     private bool _begun;
     private readonly List<Collider> _colliders = new();
 
+    // A pooled copy is created with the level: its lists get their room then, not on its first flight. A level has
+    // a few dozen targets at most.
+    protected override void OnCreate()
+    {
+        _colliders.EnsureCapacity(4);
+        _targets.EnsureCapacity(64);
+    }
+
     protected override void OnBegin()
     {
         _begun = true;
