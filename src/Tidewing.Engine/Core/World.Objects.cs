@@ -12,11 +12,12 @@ public sealed partial class World
     internal readonly SlotList<Component, Component.UpdateSlotOf> Updaters = new(64);
     internal readonly SlotList<Component, Component.LateSlotOf> LateUpdaters = new(64);
     internal readonly SlotList<Component, Component.FixedSlotOf> PhysicsSteppers = new(64);
-    private readonly List<Component> _pendingStarts = new();
-    private readonly List<Component> _startScratch = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(object Target, double Remaining)> _delayedDestroys = new();
+    // The queues start at a fight's size, so a volley of shots or a wave of deaths never grows them in play.
+    private readonly List<Component> _pendingStarts = new(64);
+    private readonly List<Component> _startScratch = new(64);
+    private readonly List<GameObject> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(64);
+    private readonly List<(object Target, double Remaining)> _delayedDestroys = new(64);
 
     /// <summary>The scene that objects created now belong to: a scene under construction, else the active scene.</summary>
     internal Scene TargetScene => Scenes.BuildingScene ?? Scenes.ActiveScene;
