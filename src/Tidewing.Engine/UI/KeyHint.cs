@@ -35,6 +35,20 @@ public sealed class KeyHint : Component
         Refresh();
     }
 
+    /// <summary>
+    /// Writes both devices' names now, for a hint still switched off (a form's buttons before its first switch), so
+    /// that switching it on makes no text.
+    /// </summary>
+    public void PrepareNames()
+    {
+        if (GameObject.ActiveInHierarchy) return; // on show, it keeps itself up to date
+        _shownBindings = TouchControls.Of(World).Bindings;
+        _shownVersion = _shownBindings.Version;
+        _shownLanguage = Localization.Of(World).CurrentLanguage;
+        _keyboardName = NameFor(InputDevice.Keyboard);
+        _gamepadName = NameFor(InputDevice.Gamepad);
+    }
+
     protected override void OnUpdate()
     {
         var bindings = TouchControls.Of(World).Bindings;

@@ -2,6 +2,7 @@ using Tidewing.Engine.Animation;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
 using Tidewing.Engine.Timing;
+using Tidewing.Engine.UI;
 using Tidewing.Game.Frontend;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
@@ -39,6 +40,24 @@ public sealed class PlayerTransformation : Component
         GM = GameManager.ins;
         ins = this;
         if (CamShaker is null && Switcher is not null) CamShaker = Switcher.GetComponentInChildren<Vexo_CameraShake>();
+        PrepareFirstSwitch();
+    }
+
+    /// <summary>
+    /// A form's first switch is the first time out for the stage, the form and its buttons' key names: they set up
+    /// now, with the level, not in the middle of play.
+    /// </summary>
+    private void PrepareFirstSwitch()
+    {
+        if (Switcher is { ActiveSelf: false }) World.Prepare(Switcher);
+        for (int i = 0; i < MainPlayers.Count; i++)
+            if (MainPlayers[i].Exists() && !MainPlayers[i].GameObject.ActiveSelf) World.Prepare(MainPlayers[i].GameObject);
+        if (GM?.CanvasHUD is { } hud && hud.Exists())
+        {
+            var hints = new List<KeyHint>();
+            hud.GameObject.GetComponentsInChildren(hints, includeInactive: true);
+            foreach (var hint in hints) hint.PrepareNames();
+        }
     }
 
     /// <summary>
