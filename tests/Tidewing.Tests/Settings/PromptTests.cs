@@ -95,6 +95,41 @@ public class PromptTests
         Assert.False(badge.Enabled);
     }
 
+    public enum Prepared { No, BeforeTheChange, AfterTheChange }
+
+    /// <summary>A hint keeps its names while it is off (and may write them ahead), so a change made meanwhile must still show.</summary>
+    [Theory]
+    [InlineData(Prepared.No, false)]
+    [InlineData(Prepared.No, true)]
+    [InlineData(Prepared.BeforeTheChange, false)]
+    [InlineData(Prepared.BeforeTheChange, true)]
+    [InlineData(Prepared.AfterTheChange, false)]
+    [InlineData(Prepared.AfterTheChange, true)]
+    public void A_key_hint_switched_on_again_names_what_changed_while_it_was_off(Prepared prepared, bool rebind)
+    {
+        var (world, host) = Game();
+        world.Start("MainMenu");
+        var canvas = UiBuilder.Canvas(world.Scenes.ActiveScene, "Test");
+        var label = UiBuilder.Label(canvas.GameObject, "Hint", Placement.Center(100, 20), "");
+        var hint = label.GameObject.AddComponent<KeyHint>(h => h.Slot = "Jump");
+        host.Run(1);
+        Assert.Equal("Space", label.Text);
+
+        label.GameObject.SetActive(false);
+        if (prepared == Prepared.BeforeTheChange) hint.PrepareNames();
+        if (rebind)
+        {
+            world.SetService<IKeyNames>(new LayoutNames());
+            var bindings = TouchControls.Of(world).Bindings;
+            BindingEditor.Bind(bindings, bindings.FindSlot("Jump")!, Key.Y, world.Prefs);
+        }
+        else Localization.Of(world).CurrentLanguage = "de";
+        if (prepared == Prepared.AfterTheChange) hint.PrepareNames();
+        label.GameObject.SetActive(true);
+        host.Run(1);
+        Assert.Equal(rebind ? "Z" : "Leertaste", label.Text);
+    }
+
     /// <summary>A German layout as the backend would report it: Y and Z change places; it names no other key.</summary>
     private sealed class LayoutNames : IKeyNames
     {
