@@ -79,25 +79,7 @@ internal static unsafe class BareDrawLoop
     }
 
     private static Mesh Upload(RecordedFrame.MeshData d)
-    {
-        int n = d.Positions.Length / 3;
-        var m = new Mesh { VertexCount = n, TriangleCount = d.Indices.Length / 3 };
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        d.Positions.CopyTo(new Span<float>(m.Vertices, n * 3));
-        d.Normals.CopyTo(new Span<float>(m.Normals, n * 3));
-        d.TexCoords.CopyTo(new Span<float>(m.TexCoords, n * 2));
-        d.Indices.CopyTo(new Span<ushort>(m.Indices, d.Indices.Length));
-        if (d.Colors is not null)
-        {
-            m.AllocColors();
-            d.Colors.CopyTo(new Span<byte>(m.Colors, n * 4));
-        }
-        RL.UploadMesh(ref m, false);
-        return m;
-    }
+        => MeshUpload.Upload(d.Positions, d.Normals, d.TexCoords, d.Colors, d.Indices);
 
     private static Texture2D Upload(RecordedFrame.MaterialData m)
     {

@@ -156,22 +156,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private RlMesh Upload(MeshChunk chunk)
     {
-        int n = chunk.VertexCount;
-        var m = new RlMesh { VertexCount = n, TriangleCount = chunk.Indices.Length / 3 };
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        chunk.Positions.CopyTo(new Span<float>(m.Vertices, n * 3));
-        chunk.Normals.CopyTo(new Span<float>(m.Normals, n * 3));
-        chunk.TexCoords.CopyTo(new Span<float>(m.TexCoords, n * 2));
-        chunk.Indices.CopyTo(new Span<ushort>(m.Indices, chunk.Indices.Length));
-        if (chunk.Colors is not null)
-        {
-            m.AllocColors();
-            chunk.Colors.CopyTo(new Span<byte>(m.Colors, n * 4));
-        }
-        RL.UploadMesh(ref m, false);
+        var m = MeshUpload.Upload(chunk.Positions, chunk.Normals, chunk.TexCoords, chunk.Colors, chunk.Indices);
         // Only the GPU copy is drawn, so the CPU arrays would just hold memory. The indices stay: their presence is
         // what makes a draw use the uploaded index buffer.
         RL.MemFree(m.Vertices); m.Vertices = null;
