@@ -236,7 +236,7 @@ public sealed class AIController : Component
     public const float SkyLookSeconds = 0.25f;
     /// <summary>A ship this much farther than the air reach is forgotten.</summary>
     public const float SkyForgetMargin = 15f;
-    private float _skyClock = -1f;
+    private LookClock _skyLook;
     private bool _targetFlies;
 
     /// <summary>
@@ -245,10 +245,7 @@ public sealed class AIController : Component
     /// </summary>
     private void WatchTheSky(float dt)
     {
-        if (_skyClock < 0f) _skyClock = CombatRanges.FirstLook(Transform.Position, SkyLookSeconds);
-        _skyClock -= dt;
-        if (_skyClock > 0f) return;
-        _skyClock += SkyLookSeconds;
+        if (!_skyLook.Due(Transform.Position, dt, SkyLookSeconds)) return;
         var hero = CombatRanges.FlyingHero();
         if (hero is null)
         {

@@ -135,7 +135,7 @@ public sealed class EnemyShipAttack : Component
     public const float SkyLookSeconds = 0.25f;
     /// <summary>A ship seen in the air is let go this much beyond the air reach.</summary>
     public const float SkyForgetMargin = 10f;
-    private float _skyClock = -1f;
+    private LookClock _skyLook;
     private bool _seenInAir;
 
     /// <summary>
@@ -145,10 +145,7 @@ public sealed class EnemyShipAttack : Component
     private void WatchTheSky(float dt)
     {
         if (Vehicle is not (VehicleType.Car or VehicleType.Tank)) return;
-        if (_skyClock < 0f) _skyClock = CombatRanges.FirstLook(Transform.Position, SkyLookSeconds);
-        _skyClock -= dt;
-        if (_skyClock > 0f) return;
-        _skyClock += SkyLookSeconds;
+        if (!_skyLook.Due(Transform.Position, dt, SkyLookSeconds)) return;
         var hero = CombatRanges.FlyingHero();
         if (hero is null)
         {
