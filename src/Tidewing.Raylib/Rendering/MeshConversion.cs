@@ -29,12 +29,9 @@ public static class MeshConversion
 
     public static IReadOnlyList<MeshChunk> ToChunks(Mesh mesh, int maxChunkVertices = MaxChunkVertices, int regionTriangles = RegionTriangles)
     {
-        if (maxChunkVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxChunkVertices));
+        Check(mesh, maxChunkVertices);
         var tris = mesh.Triangles;
         int vertexCount = mesh.Vertices.Length;
-        foreach (int i in tris)
-            if ((uint)i >= (uint)vertexCount)
-                throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index {i} is outside its {vertexCount} vertices");
 
         var chunks = new List<MeshChunk>();
         int triangleCount = tris.Length / 3;
@@ -72,6 +69,15 @@ public static class MeshConversion
         return Pack(mesh, order, perCell, maxChunkVertices);
     }
 
+    private static void Check(Mesh mesh, int maxChunkVertices)
+    {
+        if (maxChunkVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxChunkVertices));
+        int vertexCount = mesh.Vertices.Length;
+        foreach (int i in mesh.Triangles)
+            if ((uint)i >= (uint)vertexCount)
+                throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index {i} is outside its {vertexCount} vertices");
+    }
+
     /// <summary>Triangles per region the camera's culling aims at (see <see cref="ToRegions"/>).</summary>
     public const int CullRegionTriangles = 1024;
 
@@ -83,12 +89,9 @@ public static class MeshConversion
     /// </summary>
     public static IReadOnlyList<MeshChunk> ToRegions(Mesh mesh, int regionTriangles = CullRegionTriangles, int maxChunkVertices = MaxChunkVertices)
     {
-        if (maxChunkVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxChunkVertices));
+        Check(mesh, maxChunkVertices);
         var tris = mesh.Triangles;
         int vertexCount = mesh.Vertices.Length;
-        foreach (int i in tris)
-            if ((uint)i >= (uint)vertexCount)
-                throw new ArgumentException($"mesh \"{mesh.Name}\": triangle index {i} is outside its {vertexCount} vertices");
         int triangleCount = tris.Length / 3;
         if (triangleCount <= regionTriangles && vertexCount <= maxChunkVertices) return ToChunks(mesh, maxChunkVertices, regionTriangles);
         var order = new int[triangleCount];
