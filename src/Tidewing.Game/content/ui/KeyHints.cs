@@ -35,8 +35,9 @@ internal static class KeyHints
     {
         foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
         {
+            // In its corner, as on every other button: a badge under it ran into the minimap's rim.
             if (b.GameObject.Name == "PauseButton")
-                Hint(b.GameObject, Placement.At(0.5f, 1f, 0, 24, 84, 20), "Pause");
+                CornerLabel(b.GameObject).AddComponent<KeyHint>(h => h.Slot = "Pause");
             else if (b.GameObject.Name == "OkButton")
                 Corner(b.GameObject, Key.Enter, GamepadButton.South);
             else if (b.IsBackButton)
@@ -55,8 +56,8 @@ internal static class KeyHints
 
     /// <summary>A small name in the button's top-right corner, clear of its centred caption.</summary>
     public static void Corner(GameObject button, Key key, GamepadButton pad)
-    {
-        var label = UiBuilder.Label(button, "KeyHint", Placement.At(1f, 0f, -6, 3, 90, 16), "", 13f, TextAlign.Right, HintColor);
-        label.GameObject.AddComponent<KeyHint>(h => { h.Key = key; h.Button = pad; });
-    }
+        => CornerLabel(button).AddComponent<KeyHint>(h => { h.Key = key; h.Button = pad; });
+
+    private static GameObject CornerLabel(GameObject button)
+        => UiBuilder.Label(button, "KeyHint", Placement.At(1f, 0f, -6, 3, 90, 16), "", 13f, TextAlign.Right, HintColor).GameObject;
 }
