@@ -111,6 +111,9 @@ public abstract partial class Component
     /// <summary>Starts a routine; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => World.Routines.Start(this, steps);
 
+    /// <summary>Starts a routine made once (its first step runs at once), stopping its run still going if there is one.</summary>
+    public Routine StartRoutine(ReusableRoutine steps) => World.Routines.Start(this, steps);
+
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's routine call, beside StartRoutine and StopAllRoutines")]
     public void StopRoutine(Routine? routine)
     {

@@ -17,7 +17,13 @@ public sealed class TemplatePool : IWorldModule
 
     private readonly record struct PendingRelease(GameObject Copy, PooledCopy Mark, int Spawn, float Seconds);
 
-    private TemplatePool(World world) => _world = world;
+    // Room for the timed releases of a heavy fight (every blast of a rocket salvo has one), so that the first
+    // salvo of a level makes no garbage.
+    private TemplatePool(World world)
+    {
+        _world = world;
+        _pending.EnsureCapacity(128);
+    }
 
     /// <summary>The pool of a world, added to it on first use.</summary>
     public static TemplatePool Of(World world)

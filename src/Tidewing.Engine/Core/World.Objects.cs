@@ -391,10 +391,22 @@ public sealed partial class World
     public List<T> FindComponents<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-                if (root.ActiveInHierarchy) root.GetComponentsInChildren(results);
+        FindComponents(results);
         return results;
+    }
+
+    /// <summary>Adds every component of type T on active objects in the loaded scenes to <paramref name="results"/>, allocating nothing once it has room.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        AddComponentsOf(Scenes.ActiveScene, results);
+        AddComponentsOf(Scenes.PersistentScene, results);
+    }
+
+    private static void AddComponentsOf<T>(Scene scene, List<T> results) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) roots[i].GetComponentsInChildren(results);
     }
 
     private static GameObject? FindIn(IReadOnlyList<GameObject> objects, Func<GameObject, bool> match)

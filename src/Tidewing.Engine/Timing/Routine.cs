@@ -19,4 +19,7 @@ public sealed class Routine
 
     /// <summary>False once the routine has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>True while one of its steps runs.</summary>
+    internal bool Stepping;
 }

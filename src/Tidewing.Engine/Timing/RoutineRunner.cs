@@ -23,10 +23,50 @@ internal sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator<Wait> steps)
     {
+        // A made-once routine handed over as plain steps (a message's answer, say) still starts from its first step.
+        if (steps is ReusableRoutine reusable) return Start(owner, reusable);
         var r = new Routine(owner, steps);
         Advance(r);
         return r;
     }
+
+    /// <summary>
+    /// Starts <paramref name="steps"/> from its first step, with the record of its earlier runs when it has one (and
+    /// the same owner): a run still going is stopped first.
+    /// </summary>
+    public Routine Start(Component owner, ReusableRoutine steps)
+    {
+        var r = steps.Record;
+        if (r is null || !ReferenceEquals(r.Owner, owner)) steps.Record = r = new Routine(owner, steps);
+        else
+        {
+            if (r.Stepping) throw new InvalidOperationException($"a routine of {owner} cannot start itself again from one of its own steps");
+            Unfile(r);
+            r.IsRunning = true;
+        }
+        ((System.Collections.IEnumerator)steps).Reset();
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Takes an earlier run of <paramref name="r"/> off every list, so that it is not stepped twice.</summary>
+    private void Unfile(Routine r)
+    {
+        Unfile(_frame, r);
+        Unfile(_endOfFrame, r);
+        Unfile(_physics, r);
+        // During a pass the run may still be waiting in scratch; a stopped stand-in keeps the pass's indices.
+        Unfile(_scratch, r);
+    }
+
+    private static void Unfile(List<Routine> list, Routine r)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], r)) list[i] = Gone;
+    }
+
+    /// <summary>Stands in for a run taken off a list; never runs.</summary>
+    private static readonly Routine Gone = new(null!, System.Linq.Enumerable.Empty<Wait>().GetEnumerator()) { IsRunning = false };
 
     public static void Stop(Routine r) => r.IsRunning = false;
 
@@ -48,6 +88,7 @@ internal sealed class RoutineRunner
     {
         if (!r.IsRunning) return;
         bool more;
+        r.Stepping = true;
         try
         {
             more = r.Steps.MoveNext();
@@ -56,6 +97,10 @@ internal sealed class RoutineRunner
         {
             _world.ReportException(r.Owner, "routine", e);
             more = false;
+        }
+        finally
+        {
+            r.Stepping = false;
         }
         if (!more || !r.IsRunning)
         {

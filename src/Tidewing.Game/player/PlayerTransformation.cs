@@ -34,6 +34,15 @@ public sealed class PlayerTransformation : Component
     public static PlayerTransformation? ins;
     // The scene may hand the stage camera's shake over directly, since the stage is hidden when this starts.
     internal Vexo_CameraShake? CamShaker;
+    // Made once: a switch starts its two routines without garbage.
+    private readonly ReusableRoutine _start;
+    private readonly ReusableRoutine _end;
+
+    public PlayerTransformation()
+    {
+        _start = new ReusableRoutine(TransfromStart);
+        _end = new ReusableRoutine(TransformEnd);
+    }
 
     protected override void OnBegin()
     {
@@ -94,7 +103,8 @@ public sealed class PlayerTransformation : Component
         if (OldPlayer == 2) position.Y -= ShipStageDrop;
         Switcher?.Transform.SetPositionAndRotation(position, old.Rotation);
 
-        StartRoutine(TransfromStart());
+        // A switch asked for while the last one's routine still runs gets a routine of its own, as each always had.
+        StartRoutine(_start.IsRunning ? new ReusableRoutine(TransfromStart) : _start);
     }
 
     /// <summary>The key frame of the old model's animation: the new model appears, still unseen, and grows in.</summary>
@@ -107,32 +117,48 @@ public sealed class PlayerTransformation : Component
         if (renderer is not null) renderer.Enabled = false;
         model.GetComponent<Animator>()?.SetTrigger("Reverse");
         CamShaker?.PlayShake();
-        StartRoutine(TransformEnd());
+        StartRoutine(_end.IsRunning ? new ReusableRoutine(TransformEnd) : _end);
     }
 
-    private IEnumerator<Wait> TransfromStart()
+    /// <summary>The old model spins away; 0.2 s later the effect shows.</summary>
+    private Wait? TransfromStart(int step)
     {
-        var model = PlayersObj[OldPlayer].GameObject;
-        model.SetActive(true);
-        model.GetComponent<Animator>()?.SetTrigger("Switch");
-        yield return Wait.ForSeconds(0.2f);
-        switchEffect?.SetActive(true);
+        switch (step)
+        {
+            case 0:
+                var model = PlayersObj[OldPlayer].GameObject;
+                model.SetActive(true);
+                model.GetComponent<Animator>()?.SetTrigger("Switch");
+                return Wait.ForSeconds(0.2f);
+            default:
+                switchEffect?.SetActive(true);
+                return null;
+        }
     }
 
-    private IEnumerator<Wait> TransformEnd()
+    /// <summary>From the key frame: the old model goes, the new one shows, and 3.1 s on the new form takes over.</summary>
+    private Wait? TransformEnd(int step)
     {
-        yield return Wait.ForSeconds(0.1f);
-        PlayersObj[OldPlayer].GameObject.SetActive(false);
-        var renderer = PlayersObj[NewPlayer].GameObject.GetComponentInChildren<ModelRenderer>();
-        if (renderer is not null) renderer.Enabled = true;
-        yield return Wait.ForSeconds(0.5f);
-        switchEffect?.SetActive(false);
-        yield return Wait.ForSeconds(2.5f);
-        CamShaker?.ResetCam();
-        Switcher?.SetActive(false);
-        PlayersObj[NewPlayer].GameObject.SetActive(false);
-        RootGameplay?.SetActive(true);
-        if (GM.Exists()) GM!.ActivePlayer(NewPlayer);
+        switch (step)
+        {
+            case 0:
+                return Wait.ForSeconds(0.1f);
+            case 1:
+                PlayersObj[OldPlayer].GameObject.SetActive(false);
+                var renderer = PlayersObj[NewPlayer].GameObject.GetComponentInChildren<ModelRenderer>();
+                if (renderer is not null) renderer.Enabled = true;
+                return Wait.ForSeconds(0.5f);
+            case 2:
+                switchEffect?.SetActive(false);
+                return Wait.ForSeconds(2.5f);
+            default:
+                CamShaker?.ResetCam();
+                Switcher?.SetActive(false);
+                PlayersObj[NewPlayer].GameObject.SetActive(false);
+                RootGameplay?.SetActive(true);
+                if (GM.Exists()) GM!.ActivePlayer(NewPlayer);
+                return null;
+        }
     }
 
     private bool IsForm(int index) =>

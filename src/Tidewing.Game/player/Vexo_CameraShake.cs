@@ -27,11 +27,30 @@ public sealed class Vexo_CameraShake : Component
     // Where the camera sat, relative to its parent, before the first push since the last reset.
     private Vector3 _restLocalPosition;
     private bool _pushed;
+    // The shake is made once, and what a run keeps between frames lives here: a shake starts without garbage.
+    private readonly ReusableRoutine _shake;
+    private float _elapsed;
+    private Transform? _camT;
+    private Vector3 _originalCamRotation;
+    private Vector3 _direction;
+    private float _time;
+    private float _randomStart;
+    private float _distanceDamper;
+    private Vector3 _oldRotation;
+
+    public Vexo_CameraShake() => _shake = new ReusableRoutine(Shake);
+
+    // Scratch list for the frame thread: switching a shake on makes no list of the others.
+    private static readonly List<Vexo_CameraShake> s_others = new();
 
     protected override void OnEnabled()
     {
         isPlaying = true;
-        foreach (var other in World.FindComponents<Vexo_CameraShake>()) other.canUpdate = false;
+        var others = s_others;
+        others.Clear();
+        World.FindComponents(others);
+        for (int i = 0; i < others.Count; i++) others[i].canUpdate = false;
+        others.Clear();
         canUpdate = true;
     }
 
@@ -54,7 +73,7 @@ public sealed class Vexo_CameraShake : Component
             _pushed = true;
         }
         StopAllRoutines();
-        StartRoutine(Shake());
+        StartRoutine(_shake);
     }
 
     /// <summary>
@@ -70,45 +89,47 @@ public sealed class Vexo_CameraShake : Component
         _pushed = false;
     }
 
-    private IEnumerator<Wait> Shake()
+    /// <summary>Step 0 sets the run up; every step (the first too) moves the camera once, until the time is up.</summary>
+    private Wait? Shake(int step)
     {
-        if (!Cam.Exists()) yield break;
-        float elapsed = 0f;
-        var camT = Cam!.Transform;
-        var originalCamRotation = camT.EulerAngles;
-        var toSource = Transform.Position - camT.Position;
-        var direction = toSource.LengthSquared() > 1e-12f ? Vector3.Normalize(toSource) : Vector3.Zero;
-        float time = 0f;
-        float randomStart = World.Random.Range(-1000f, 1000f);
-        float distanceDamper = 1f - Math.Clamp(toSource.Length() / DistanceForce, 0f, 1f);
-        var oldRotation = Vector3.Zero;
-
-        while (elapsed < Duration && canUpdate)
+        if (step == 0)
         {
-            float dt = Time.DeltaTime;
-            elapsed += dt;
-            float t = elapsed / Duration;
-            float amount = ShakeCurve.Evaluate(t) * distanceDamper;
-            time += amount * dt;
-
-            camT.Position -= direction * (0.5f * Magnitude * amount * MathF.Sin(time * Speed) * dt);
-
-            float n = randomStart + t * Speed / 10f;
-            float a = World.Noise.Sample(n, 0f);
-            float b = World.Noise.Sample(n + 1000f, n + 1000f);
-            float c = World.Noise.Sample(0f, n);
-
-            // Something else turned the camera since the last step: wobble around its new rotation.
-            if (Rotations.Differ(Rotations.FromEuler(originalCamRotation + oldRotation), camT.Rotation))
-                originalCamRotation = camT.EulerAngles;
-
-            float w = amount * MathF.Sin(time * Speed) * Magnitude;
-            oldRotation = new Vector3(
-                (2f * b - 1f + 0.5f) * w * RotationDamper,
-                (2f * a - 1f + 0.3f) * w * RotationDamper,
-                (2f * c - 1f + 0.3f) * w * RotationDamper);
-            camT.Rotation = Rotations.FromEuler(originalCamRotation + oldRotation);
-            yield return Wait.NextFrame;
+            if (!Cam.Exists()) return null;
+            _elapsed = 0f;
+            _camT = Cam!.Transform;
+            _originalCamRotation = _camT.EulerAngles;
+            var toSource = Transform.Position - _camT.Position;
+            _direction = toSource.LengthSquared() > 1e-12f ? Vector3.Normalize(toSource) : Vector3.Zero;
+            _time = 0f;
+            _randomStart = World.Random.Range(-1000f, 1000f);
+            _distanceDamper = 1f - Math.Clamp(toSource.Length() / DistanceForce, 0f, 1f);
+            _oldRotation = Vector3.Zero;
         }
+        if (!(_elapsed < Duration && canUpdate)) return null;
+        var camT = _camT!;
+        float dt = Time.DeltaTime;
+        _elapsed += dt;
+        float t = _elapsed / Duration;
+        float amount = ShakeCurve.Evaluate(t) * _distanceDamper;
+        _time += amount * dt;
+
+        camT.Position -= _direction * (0.5f * Magnitude * amount * MathF.Sin(_time * Speed) * dt);
+
+        float n = _randomStart + t * Speed / 10f;
+        float a = World.Noise.Sample(n, 0f);
+        float b = World.Noise.Sample(n + 1000f, n + 1000f);
+        float c = World.Noise.Sample(0f, n);
+
+        // Something else turned the camera since the last step: wobble around its new rotation.
+        if (Rotations.Differ(Rotations.FromEuler(_originalCamRotation + _oldRotation), camT.Rotation))
+            _originalCamRotation = camT.EulerAngles;
+
+        float w = amount * MathF.Sin(_time * Speed) * Magnitude;
+        _oldRotation = new Vector3(
+            (2f * b - 1f + 0.5f) * w * RotationDamper,
+            (2f * a - 1f + 0.3f) * w * RotationDamper,
+            (2f * c - 1f + 0.3f) * w * RotationDamper);
+        camT.Rotation = Rotations.FromEuler(_originalCamRotation + _oldRotation);
+        return Wait.NextFrame;
     }
 }

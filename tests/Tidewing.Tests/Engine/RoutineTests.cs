@@ -101,3 +101,77 @@ public class RoutineTests
         Assert.Equal(2, s.Calls);
     }
 }
+
+public class ReusableRoutineTests
+{
+    /// <summary>Notes its steps and their frames: each run is step 0, a 0.1 s wait, step 1, then a frame, step 2.</summary>
+    private sealed class Pulser : Component
+    {
+        public readonly List<string> Steps = new();
+        public readonly ReusableRoutine Pulse;
+
+        public Pulser() => Pulse = new ReusableRoutine(Step);
+
+        private Wait? Step(int step)
+        {
+            Steps.Add($"{step}@{Time.FrameCount}");
+            return step switch { 0 => Wait.ForSeconds(0.1f), 1 => Wait.NextFrame, _ => null };
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "0@0,1@4,2@5,0@20,1@24,2@25")] // started again once over: a whole second run
+    [InlineData(3, "0@0,0@3,1@7,2@8")]           // mid-wait: the first run stops, the second waits its whole 0.1 s
+    [InlineData(5, "0@0,1@4,0@5,1@9,2@10")]      // after its second step, before its last
+    public void A_routine_started_again_runs_from_its_first_step_and_never_twice_at_once(int framesBeforeRestart, string steps)
+    {
+        var t = TestGame.Stub(0.02f);
+        var p = t.World.CreateObject("P").AddComponent<Pulser>();
+        var first = p.StartRoutine(p.Pulse);
+        t.Step(framesBeforeRestart == 0 ? 20 : framesBeforeRestart);
+        var second = p.StartRoutine(p.Pulse);
+        t.Step(20);
+        Assert.Equal(steps, string.Join(",", p.Steps));
+        Assert.Same(first, second);
+        Assert.False(p.Pulse.IsRunning);
+    }
+
+    [Fact]
+    public void A_restart_from_another_routines_step_in_the_same_pass_leaves_one_run()
+    {
+        // The run to restart waits in the same frame pass as the restarting one, after it.
+        var t = TestGame.Stub(0.02f);
+        var p = t.World.CreateObject("P").AddComponent<Pulser>();
+        var kicker = t.World.CreateObject("K").AddComponent<Kicker>(k => k.Target = p);
+        kicker.StartRoutine(kicker.KickNextFrame());
+        p.StartRoutine(p.Pulse);
+        t.Step(20);
+        Assert.Equal("0@0,0@0,1@5,2@6", string.Join(",", p.Steps));
+    }
+
+    private sealed class Kicker : Component
+    {
+        public Pulser? Target;
+
+        public IEnumerator<Wait> KickNextFrame()
+        {
+            yield return Wait.NextFrame;
+            Target!.StartRoutine(Target.Pulse);
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_the_owner_runs_its_own_routine()
+    {
+        var t = TestGame.Stub(0.02f);
+        var original = t.World.CreateObject("P").AddComponent<Pulser>();
+        original.StartRoutine(original.Pulse);
+        var copy = t.World.Instantiate(original.GameObject).GetComponent<Pulser>()!;
+        copy.Steps.Clear();
+        copy.StartRoutine(copy.Pulse);
+        t.Step(20);
+        Assert.NotSame(original.Pulse, copy.Pulse);
+        Assert.Equal("0@0,1@4,2@5", string.Join(",", original.Steps));
+        Assert.Equal("0@0,1@4,2@5", string.Join(",", copy.Steps));
+    }
+}

@@ -25,6 +25,7 @@ public sealed class ExplodeAndDestroy : Component
 
     // Scratch list for the frame thread: a blow-up makes no array of the wreck's meshes.
     private static readonly List<MeshRenderer> s_renderers = new();
+    private static readonly List<Rigidbody> s_bodies = new();
 
     protected override void OnBegin() => RB = GameObject.GetComponent<Rigidbody>();
 
@@ -66,7 +67,11 @@ public sealed class ExplodeAndDestroy : Component
     {
         var centre = ExplossionEffect!.Transform.Position;
         if (RB is not null) Push(RB, centre);
-        foreach (var body in GameObject.GetComponentsInChildren<Rigidbody>()) Push(body, centre);
+        var bodies = s_bodies;
+        bodies.Clear();
+        GameObject.GetComponentsInChildren(bodies);
+        for (int i = 0; i < bodies.Count; i++) Push(bodies[i], centre);
+        bodies.Clear();
     }
 
     private void Push(Rigidbody body, System.Numerics.Vector3 centre)

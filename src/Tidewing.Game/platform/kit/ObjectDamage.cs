@@ -29,6 +29,13 @@ public class ObjectDamage : Component, IReusedCopy
     private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _overlaps = new();
 
+    // A pooled copy is made with the level: the sets get their room then, not at its first hit.
+    protected override void OnCreate()
+    {
+        _hurt.EnsureCapacity(8);
+        _overlaps.EnsureCapacity(16);
+    }
+
     /// <summary>A pooled shot going out again damages whom its template now damages.</summary>
     void IReusedCopy.TakeSettingsFrom(Component template)
     {
