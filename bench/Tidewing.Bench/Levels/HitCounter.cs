@@ -23,7 +23,10 @@ internal sealed class HitCounter
     public int EnemyHitsOnHero { get; private set; }
     public int HeroHits { get; private set; }
     public float HealthLost { get; private set; }
-    public double HealthLostPercent => _startMax <= 0f ? 0 : 100.0 * HealthLost / _startMax;
+    public double HealthLostPercent => PercentOfStart(HealthLost);
+
+    /// <summary><paramref name="health"/> as a share of the hero's health at the start, in per cent.</summary>
+    public double PercentOfStart(float health) => _startMax <= 0f ? 0 : 100.0 * health / _startMax;
 
     public void WatchHero(GameManager gm)
     {

@@ -64,7 +64,8 @@ internal static class LevelPlay
         bool won = GameManager.levelUpInProgress;
         return new LevelOutcome(level, seed, won, world.Time.Time - start, hits.HealthLostPercent, hits.EnemyHitsOnHero,
             hits.HeroHits, autopilot.MeanMillisecondsPerFrame, autopilot.MeanBytesPerFrame, autopilot.AllocatingFrames,
-            LevelOutcome.ShooterKinds.Select(shots.Shots).ToArray(), LevelOutcome.ShooterKinds.Select(shots.HitsOnHero).ToArray());
+            LevelOutcome.ShooterKinds.Select(shots.Shots).ToArray(), LevelOutcome.ShooterKinds.Select(shots.HitsOnHero).ToArray(),
+            LevelOutcome.ShooterKinds.Select(k => hits.PercentOfStart(shots.DamageToHero(k))).ToArray());
     }
 
     /// <summary>One line to stderr: the play's time, the hero's form, place and health, and where the remaining targets are.</summary>

@@ -5,8 +5,9 @@ namespace Tidewing.Bench.Levels;
 
 /// <summary>
 /// Every level played by the autopilot on the headless host, five seeds each, plus one idle start per level, each play
-/// in a child process of its own, a few at a time. Prints one line per level, the worst idle start and
-/// the enemy shots of each kind with the share that hurt the hero.
+/// in a child process of its own, a few at a time. Prints one line per level with the health lost to each kind of
+/// enemy (median) and its worst play, the worst idle start and the enemy shots of each kind with the share that hurt
+/// the hero.
 /// Set TIDEWING_BENCH_LEVELS (for example "1,2,3") to play only some levels, TIDEWING_BENCH_JOBS for the number of
 /// plays at once (default: the processor count, at most 8).
 /// </summary>
@@ -40,6 +41,12 @@ public sealed class LevelsBench : IBenchmark
             string text = $"{wins.Count}/{Seeds} won, {median} s median to win, {Median(plays.Select(p => p.HealthLostPercent)):0} % health lost, "
                 + $"{Median(plays.Select(p => (double)p.EnemyHitsOnHero)):0} enemy hits on hero, {Median(plays.Select(p => (double)p.HeroHits)):0} hero hits";
             report.Line($"level {level}", text);
+            if (plays.Count == 0) continue;
+            // What the health went to: the median share per kind of enemy, and the play that lost the most, by kind.
+            report.Line($"level {level} lost to (median)", ByKind(k => Median(plays.Select(p => p.LostTo[k]))));
+            var worst = plays.OrderByDescending(p => p.HealthLostPercent).First();
+            report.Line($"level {level} worst play", $"seed {worst.Seed}, {(worst.Won ? "won" : "lost")} in {worst.Seconds:0} s, "
+                + $"{worst.HealthLostPercent:0} % health lost: " + ByKind(k => worst.LostTo[k]));
         }
         var idle = outcomes.Where(o => o.Job.Idle && o.Outcome is not null).Select(o => o.Outcome!).OrderByDescending(o => o.HealthLostPercent).ThenBy(o => o.Level).FirstOrDefault();
         if (idle is not null) report.Line("idle start worst", $"{idle.HealthLostPercent.ToString("0", invariant)} % health lost in {LevelPlay.IdleSeconds:0} s (level {idle.Level})");
@@ -64,6 +71,10 @@ public sealed class LevelsBench : IBenchmark
         if (failed > 0) report.Figure("plays that did not report", failed, "plays");
         report.Figure("wall time", wall.Elapsed.TotalSeconds, "s");
     }
+
+    /// <summary>"robot 12, car 3, ... %": one figure per armed kind.</summary>
+    private static string ByKind(Func<int, double> percent)
+        => string.Join(", ", LevelOutcome.ShooterKinds.Select((kind, k) => $"{kind.ToString().ToLowerInvariant()} {percent(k).ToString("0", CultureInfo.InvariantCulture)}")) + " %";
 
     private static List<int> LevelsToPlay()
     {

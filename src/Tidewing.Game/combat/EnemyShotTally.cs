@@ -15,13 +15,15 @@ public enum ShooterKind
 }
 
 /// <summary>
-/// Counts, per kind of shooter, the enemy shots fired in one world and the ones that hurt the hero. Nothing counts
+/// Counts, per kind of shooter, the enemy shots fired in one world, the ones that hurt the hero and the damage they
+/// dealt. Nothing counts
 /// until it is installed (the levels benchmark does); counting allocates nothing.
 /// </summary>
 public sealed class EnemyShotTally
 {
     private readonly int[] _shots = new int[(int)ShooterKind.Shark + 1];
     private readonly int[] _hits = new int[(int)ShooterKind.Shark + 1];
+    private readonly float[] _damage = new float[(int)ShooterKind.Shark + 1];
 
     /// <summary>The world's tally, made on the first call.</summary>
     public static EnemyShotTally Install(World world)
@@ -40,9 +42,16 @@ public sealed class EnemyShotTally
 
     public int Shots(ShooterKind kind) => _shots[(int)kind];
     public int HitsOnHero(ShooterKind kind) => _hits[(int)kind];
+    /// <summary>The health the kind's shots took from the hero's side.</summary>
+    public float DamageToHero(ShooterKind kind) => _damage[(int)kind];
 
     internal void CountShot(ShooterKind kind) => _shots[(int)kind]++;
-    internal void CountHit(ShooterKind kind) => _hits[(int)kind]++;
+
+    internal void CountHit(ShooterKind kind, float damage)
+    {
+        _hits[(int)kind]++;
+        _damage[(int)kind] += damage;
+    }
 
     /// <summary>The kind of <paramref name="shooter"/>, from its brain: a robot or shark, or a vehicle's type.</summary>
     public static ShooterKind KindOf(GameObject? shooter)

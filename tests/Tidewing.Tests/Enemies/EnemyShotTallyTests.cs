@@ -27,6 +27,7 @@ public class EnemyShotTallyTests
         shot.Apply(player.Transform.Position, player);
         Assert.Equal(1, tally.HitsOnHero(kind));
         Assert.True(health.CurrentHealth < before);
+        Assert.Equal(before - health.CurrentHealth, tally.DamageToHero(kind), 3);
         Assert.Equal(0, tally.Shots(ShooterKind.Robot) + tally.Shots(ShooterKind.Tank));
     }
 }

@@ -24,6 +24,7 @@ public class ObjectDamage : Component, IReusedCopy
     /// </summary>
     public ShooterKind Shooter;
     private bool _hurtSomeone;
+    private float _dealt;
 
     // A character with several colliders is hurt once per hit, not once per collider.
     private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
@@ -66,6 +67,7 @@ public class ObjectDamage : Component, IReusedCopy
     {
         _hurt.Clear();
         _hurtSomeone = false;
+        _dealt = 0f;
         if (hit is not null) Hurt(hit);
         if (radius > 0f && PhysicsWorld.Find(World) is { } physics)
         {
@@ -75,7 +77,7 @@ public class ObjectDamage : Component, IReusedCopy
             _overlaps.Clear();
         }
         _hurt.Clear();
-        if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter);
+        if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter, _dealt);
     }
 
     private void Hurt(GameObject obj)
@@ -84,6 +86,8 @@ public class ObjectDamage : Component, IReusedCopy
         var health = obj.GetComponentInParent<HealthComponent>() ?? obj.Transform.Root.GameObject.GetComponentInChildren<HealthComponent>();
         if (health is null || health.IsDestroyed || !_hurt.Add(health)) return;
         if (!health.isDead && damage > 0f) _hurtSomeone = true;
+        float before = health.CurrentHealth;
         health.TakeDamage(damage);
+        _dealt += before - health.CurrentHealth;
     }
 }
