@@ -5,8 +5,8 @@ using Tidewing.Game.Player;
 namespace Tidewing.Game.Combat;
 
 /// <summary>
-/// How far each side reaches in a fight: the hero's lock-on range per aiming form, and how far each enemy kind sees
-/// and answers the ship in the air. Read from content/combat/ranges.json at the gameplay scene's build
+/// How far each side reaches in a fight: the hero's lock-on range per aiming form, how far each enemy kind sees and
+/// answers the ship in the air, and how long a jet that has just spotted the hero takes before its first shot. Read from content/combat/ranges.json at the gameplay scene's build
 /// (content/combat/CombatRangesFile); a world that never read it fights with these defaults.
 /// </summary>
 public sealed class CombatRanges
@@ -16,6 +16,10 @@ public sealed class CombatRanges
     public float RobotAirReach = 48f;
     public float CarAirReach = 52f;
     public float TankAirReach = 56f;
+    /// <summary>How far a jet sees and answers the hero, in any form.</summary>
+    public float JetReach = 60f;
+    /// <summary>Game seconds a jet holds its fire, its warning light blinking, after it spotted the hero.</summary>
+    public float JetWindUp = 1.2f;
 
     /// <summary>The world's ranges (the defaults until the file is read).</summary>
     public static CombatRanges Of(World world)

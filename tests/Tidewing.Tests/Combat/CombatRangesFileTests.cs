@@ -7,7 +7,7 @@ namespace Tidewing.Tests.Combat;
 
 public class CombatRangesFileTests
 {
-    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56 } }";
+    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56, \"jets\": 60 }, \"jetWindUp\": 1.2 }";
 
     public static TheoryData<string, string[]> BrokenFiles => new()
     {
@@ -15,6 +15,8 @@ public class CombatRangesFileTests
         { Good.Replace("\"tanks\": 56", "\"tanks\": 900"), new[] { "\"airReach.tanks\"", "from 5 to 300, not 900" } },
         { Good.Replace("\"robots\": 48", "\"robots\": \"far\""), new[] { "\"airReach.robots\"", "must be a number, not a text" } },
         { "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": 48 }", new[] { "\"airReach\"", "must be an object" } },
+        { Good.Replace(", \"jets\": 60", ""), new[] { "\"airReach.jets\"", "is missing" } },
+        { Good.Replace("\"jetWindUp\": 1.2", "\"jetWindUp\": 8"), new[] { "\"jetWindUp\"", "from 0 to 5, not 8" } },
         { "{ \"lockOn\": {", new[] { "is not valid JSON" } },
     };
 
@@ -47,10 +49,10 @@ public class CombatRangesFileTests
     }
 
     [Fact]
-    public void The_shipped_ship_cannot_lock_on_from_beyond_the_reach_of_every_ground_gun()
+    public void The_shipped_ship_cannot_lock_on_from_beyond_the_reach_of_every_gun_and_every_gun_it_meets_it_can_answer()
     {
         var shipped = CombatRangesFile.Parse("ranges.json", File.ReadAllText(ContentFixture.Shipped(CombatRangesFile.FileName)));
-        float farthestGun = MathF.Max(shipped.RobotAirReach, MathF.Max(shipped.CarAirReach, shipped.TankAirReach));
+        float farthestGun = MathF.Max(MathF.Max(shipped.RobotAirReach, shipped.JetReach), MathF.Max(shipped.CarAirReach, shipped.TankAirReach));
         // A few metres of lock-on beyond the heaviest gun is a hurt ship's narrow margin, not a safe perch over the fight.
         Assert.InRange(shipped.ShipLockOn - farthestGun, 0f, 10f);
     }

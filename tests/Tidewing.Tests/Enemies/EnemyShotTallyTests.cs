@@ -18,6 +18,8 @@ public class EnemyShotTallyTests
         var (ship, _, _) = f.Vehicle(vehicle, Spot);
         var (player, health) = f.Player(Spot + new Vector3(0, 0, 5));
         f.Step(2);
+        // A jet that has just spotted the hero winds up before its first shot.
+        if (vehicle == VehicleType.Jet) f.T.Host.RunFor(CombatRanges.Of(f.World).JetWindUp);
         Assert.Equal((1, 0), (tally.Shots(kind), tally.HitsOnHero(kind)));
 
         var shot = Assert.Single(f.World.FindComponents<ObjectDamage>());

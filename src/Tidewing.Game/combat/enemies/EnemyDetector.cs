@@ -20,7 +20,7 @@ public sealed class EnemyDetector : Component
         myCollider = GameObject.GetComponent<SphereCollider>();
         if (myCollider is null) return;
         if (AI is not null) myCollider.Radius = AI.DetectRange;
-        if (ESA is not null) myCollider.Radius = ESA.DetectRange;
+        if (ESA is not null) myCollider.Radius = ESA.EngageRange;
     }
 
     protected override void OnTriggerEntered(Collider other)

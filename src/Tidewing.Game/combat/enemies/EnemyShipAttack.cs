@@ -13,13 +13,15 @@ namespace Tidewing.Game.Combat.Enemies;
 
 /// <summary>
 /// Drives an enemy vehicle (car, tank, jet, or neutral traffic): it patrols until its detection sphere reports the
-/// player, then stands, turns its turret and fires an attack every delay until the player leaves or dies. Its death
-/// lowers the counter of its kind and hands the body to <see cref="ExplodeAndDestroy"/>.
+/// player, then stands, turns its turret and fires an attack every delay until the player leaves or dies. A jet sees
+/// the hero at its reach (content/combat/ranges.json) and, having spotted it, first winds up with its warning light
+/// blinking, so that the player sees the attack coming. Its death lowers the counter of its kind and hands the body
+/// to <see cref="ExplodeAndDestroy"/>.
 /// </summary>
 public sealed class EnemyShipAttack : Component
 {
     public VehicleType Vehicle = VehicleType.NPC;
-    /// <summary>Radius of the detection sphere (the detector reads it).</summary>
+    /// <summary>Radius of the detection sphere of a ground vehicle (a jet's is its reach, <see cref="EngageRange"/>).</summary>
     public float DetectRange = 50f;
     /// <summary>The player is inside the detection sphere.</summary>
     public bool isEnemyDetected;
@@ -37,10 +39,19 @@ public sealed class EnemyShipAttack : Component
     public GameObject? TargetArrow;
     public AudioClip[] RoboSounds = Array.Empty<AudioClip>();
     private AudioSource? AS;
+    /// <summary>Blinks while a jet winds up to its first shot; may be empty.</summary>
+    public GameObject? WarningLight;
+    /// <summary>Game seconds of one blink of the warning light, on or off.</summary>
+    public const float BlinkSeconds = 0.15f;
+    private float _windUp;
 
     internal bool IsAttacking => isAttacking;
     internal bool IsDead => isDead;
     internal float Timer => c_time;
+    internal float WindUp => _windUp;
+
+    /// <summary>The radius the detection sphere takes: a jet's reach from the world's ranges, else <see cref="DetectRange"/>.</summary>
+    public float EngageRange => Vehicle == VehicleType.Jet ? CombatRanges.Of(World).JetReach : DetectRange;
 
     protected override void OnBegin()
     {
@@ -67,6 +78,7 @@ public sealed class EnemyShipAttack : Component
         isEnemyDetected = true;
         leftCollider = false;
         Player = playerTransform;
+        _windUp = Vehicle == VehicleType.Jet ? CombatRanges.Of(World).JetWindUp : 0f;
         if (AS is not null && RoboSounds.Length > 0)
         {
             int i = World.Random.Range(0, RoboSounds.Length);
@@ -80,6 +92,7 @@ public sealed class EnemyShipAttack : Component
         if (isDead || playerTransform.GameObject.Tag != "Player" || !isEnemyDetected) return;
         isEnemyDetected = false;
         leftCollider = true;
+        EndWindUp();
         var patrol = GameObject.GetComponent<Patrol>();
         if (patrol is not null) patrol.reset = true;
         World.Log.Info("Left Collider");
@@ -108,6 +121,7 @@ public sealed class EnemyShipAttack : Component
         }
 
         if (!isDead) WatchTheSky(dt);
+        if (_windUp > 0f) WindUpStep(dt);
 
         if (c_time > 0f && isAttacking)
         {
@@ -122,13 +136,34 @@ public sealed class EnemyShipAttack : Component
             if (c_time <= 0f) isAttacking = false;
         }
 
-        if (Player.Exists() && isEnemyDetected && c_time <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
+        if (Player.Exists() && isEnemyDetected && c_time <= 0f && _windUp <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
         {
             isAttacking = true;
             LaunchAttack(World.Random.Range(0, Attacks.Length));
         }
 
         if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
+    }
+
+    /// <summary>The jet turns its gun on the hero it has just spotted, its light blinking, and holds its fire.</summary>
+    private void WindUpStep(float dt)
+    {
+        _windUp -= dt;
+        if (_windUp <= 0f || isDead)
+        {
+            EndWindUp();
+            return;
+        }
+        AimTurret();
+        if (WarningLight is null) return;
+        bool on = (int)(_windUp / BlinkSeconds) % 2 == 0;
+        if (WarningLight.ActiveSelf != on) WarningLight.SetActive(on);
+    }
+
+    private void EndWindUp()
+    {
+        _windUp = 0f;
+        if (WarningLight is not null && WarningLight.ActiveSelf) WarningLight.SetActive(false);
     }
 
     /// <summary>Game seconds between two looks for a ship in the air.</summary>
@@ -181,6 +216,7 @@ public sealed class EnemyShipAttack : Component
         isDead = true;
         isEnemyDetected = false;
         leftCollider = true;
+        EndWindUp();
         var sphere = GameObject.GetComponentInChildren<SphereCollider>();
         if (sphere is not null) sphere.Enabled = false;
         GameObject.GetComponent<Patrol>()?.Retire();

@@ -13,6 +13,8 @@ public static class CombatRangesFile
     public const string FileName = "combat/ranges.json";
     /// <summary>Bounds of every range in the file, in metres.</summary>
     public const float MinRange = 5f, MaxRange = 300f;
+    /// <summary>Bounds of the jets' wind-up, in seconds.</summary>
+    public const float MinWindUp = 0f, MaxWindUp = 5f;
 
     /// <summary>Reads the file of the world's content folder into <see cref="CombatRanges.Of"/> and returns those ranges.</summary>
     public static CombatRanges Load(World world)
@@ -28,6 +30,8 @@ public static class CombatRangesFile
             ranges.RobotAirReach = read.RobotAirReach;
             ranges.CarAirReach = read.CarAirReach;
             ranges.TankAirReach = read.TankAirReach;
+            ranges.JetReach = read.JetReach;
+            ranges.JetWindUp = read.JetWindUp;
         }
         catch (ContentException e)
         {
@@ -55,12 +59,16 @@ public static class CombatRangesFile
             RobotAirReach = Range(r, air, "airReach.robots"),
             CarAirReach = Range(r, air, "airReach.cars"),
             TankAirReach = Range(r, air, "airReach.tanks"),
+            JetReach = Range(r, air, "airReach.jets"),
+            JetWindUp = Number(r, root, "jetWindUp", MinWindUp, MaxWindUp),
         };
     }
 
-    private static float Range(ContentReader r, JsonElement obj, string field)
+    private static float Range(ContentReader r, JsonElement obj, string field) => Number(r, obj, field, MinRange, MaxRange);
+
+    private static float Number(ContentReader r, JsonElement obj, string field, float min, float max)
     {
         r.Required(obj, "", field, JsonValueKind.Number);
-        return r.OptionalNumber(obj, "", field, MinRange, MaxRange, 0f);
+        return r.OptionalNumber(obj, "", field, min, max, 0f);
     }
 }

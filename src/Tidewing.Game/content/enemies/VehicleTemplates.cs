@@ -91,11 +91,16 @@ internal static class VehicleTemplates
         gun.Transform.LocalPosition = new Vector3(0, -0.6f, 2.2f);
         Piece(world, gun.Transform, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0, 0.4f), new Vector3(0.15f, 0.45f, 0.15f), Gun, new Vector3(90, 0, 0));
         var muzzle = Point(world, gun.Transform, "Muzzle", new Vector3(0, 0, 1f));
-        Brain(world, root, VehicleType.Jet, 70f, gun, new[]
+        // A light on the nose that blinks while the jet winds up to fire: big enough to catch the eye at its reach.
+        var warning = Piece(world, gun.Transform, "WarningLight", PrimitiveShape.Sphere, new Vector3(0, 0, 1.1f), new Vector3(1.3f), Warning);
+        warning.SetActive(false);
+        // Its sphere takes the jets' reach from the world's ranges (EnemyShipAttack.EngageRange).
+        var brain = Brain(world, root, VehicleType.Jet, 0f, gun, new[]
         {
             EnemyArms.Attack(world, EnemyArms.Bullet, 1.5f, muzzle),
             EnemyArms.Attack(world, EnemyArms.Shell, 3.5f, muzzle),
         }, TargetArrow(world, root, 3f), health: 90, aimHeight: 0f);
+        brain.WarningLight = warning;
         Wreck(world, root, force: 0f, effect: EffectLibrary.Blast);
         return root;
     }
@@ -125,7 +130,7 @@ internal static class VehicleTemplates
         return arrow;
     }
 
-    private static void Brain(World world, GameObject root, VehicleType kind, float range, GameObject? shooter, EnemyProjectiles[] attacks, GameObject? arrow, int health, float aimHeight)
+    private static EnemyShipAttack Brain(World world, GameObject root, VehicleType kind, float range, GameObject? shooter, EnemyProjectiles[] attacks, GameObject? arrow, int health, float aimHeight)
     {
         var ship = root.AddComponent<EnemyShipAttack>(s =>
         {
@@ -144,6 +149,7 @@ internal static class VehicleTemplates
             root.AddComponent<MinimapMarker>(m => m.color = new Color(1f, 0.55f, 0.15f));
             EnemyArms.AddAimTarget(world, root, aimHeight);
         }
+        return ship;
     }
 
     internal static void Wreck(World world, GameObject root, float force, string effect)
