@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.Unmanaged;
 using JWorld = Jitter2.World;
 
 namespace Tidewing.Engine.Physics;
@@ -21,12 +24,13 @@ internal static class ContactPrewarm
     public const int Pairs = 2048;
 
     /// <summary>
-    /// A chain of this many stand-in bodies touching in a row, so that the simulation's lists for merging and
-    /// splitting islands grow too.
+    /// Bodies on each side of the island split made ahead. When a pair inside an island parts, the simulation searches
+    /// the bodies on both sides of it at once (to see whether the island falls in two), and its search lists grow to
+    /// the most bodies it ever visits on one side: half of a settling heap's biggest island.
     /// </summary>
-    public const int ChainLength = 64;
+    public const int SplitReach = 64;
 
-    public static void Run(JWorld sim, int pairs = Pairs, int chainLength = ChainLength)
+    public static void Run(JWorld sim, int pairs = Pairs, int splitReach = SplitReach)
     {
         // A fixed body and a moving one, as the ground and what stands on it: such pairs join no islands, which keeps
         // taking them up and handing them back quick.
@@ -40,18 +44,34 @@ internal static class ContactPrewarm
             sim.GetOrCreateArbiter(id - 1, id, first, second, out _);
             id -= 2;
         }
-        var chain = new RigidBody[chainLength];
-        for (int i = 0; i < chain.Length; i++)
+        // Two hubs, each touching splitReach bodies, and touching each other: one island, which falls in two when the
+        // hubs part, after a search of every body on both sides.
+        var hubs = new RigidBody[2];
+        var group = new List<RigidBody>(2 * splitReach + 2);
+        for (int h = 0; h < hubs.Length; h++)
         {
-            chain[i] = sim.CreateRigidBody();
-            if (i > 0) sim.GetOrCreateArbiter(id - 1, id, chain[i - 1], chain[i], out _);
-            id -= 2;
+            var hub = hubs[h] = sim.CreateRigidBody();
+            group.Add(hub);
+            for (int i = 0; i < splitReach; i++)
+            {
+                var spoke = sim.CreateRigidBody();
+                group.Add(spoke);
+                sim.GetOrCreateArbiter(id - 1, id, hub, spoke, out _);
+                id -= 2;
+            }
         }
-        // First step: the pairs join the islands and are found to have no contact; second: they are handed back.
+        sim.GetOrCreateArbiter(id - 1, id, hubs[0], hubs[1], out var bridge);
+        // First step: the pairs join the islands and are found to have no contact; the hubs part; second step: the
+        // other pairs are handed back.
         sim.Step(1f / 60f, false);
+        sim.Remove(bridge);
         sim.Step(1f / 60f, false);
         sim.Remove(first);
         sim.Remove(second);
-        foreach (var body in chain) sim.Remove(body);
+        foreach (var body in group) sim.Remove(body);
+        // Handles' empty values live on the heap, made the first time anything asks for them: a step that first meets
+        // a constraint's would make them in the middle of play.
+        RuntimeHelpers.RunClassConstructor(typeof(JHandle<ConstraintData>).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(JHandle<SmallConstraintData>).TypeHandle);
     }
 }

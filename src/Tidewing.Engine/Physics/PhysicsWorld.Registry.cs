@@ -370,7 +370,11 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(BodyState b)
     {
         TakeOffStepList(b);
-        if (b.Body is { IsValid: true } body) _sim.Remove(body);
+        if (b.Body is { IsValid: true } body)
+        {
+            _sim.Remove(body);
+            if (b.Component is not null) _islandRoom.MovingBodyGone();
+        }
         b.Body = null;
     }
 
@@ -444,6 +448,7 @@ public sealed partial class PhysicsWorld
         var b = new BodyState(this, rb.Transform, rb, null);
         var body = _sim.CreateRigidBody();
         SimulationReserve.ForMovingBody(body);
+        _islandRoom.MovingBodyMade();
         body.Tag = b;
         b.Body = body;
         SubscribeContacts(b);
@@ -513,7 +518,11 @@ public sealed partial class PhysicsWorld
         rb.Dormant = null;
         _dormant.Remove(b);
         UnsubscribeContacts(b);
-        if (b.Body is { IsValid: true } body) _sim.Remove(body);
+        if (b.Body is { IsValid: true } body)
+        {
+            _sim.Remove(body);
+            _islandRoom.MovingBodyGone();
+        }
         b.Body = null;
     }
 

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
 
     private readonly World _world;
     private readonly JWorld _sim;
+    private readonly IslandRoom _islandRoom;
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
     private readonly List<ColliderState> _shapeDirty = new();
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             BroadPhaseFilter = new ContactFilter(this),
         };
         ContactPrewarm.Run(_sim);
+        _islandRoom = new IslandRoom(_sim);
         ReserveTables();
         Array.Fill(_layerMasks, AllLayers);
         InitQueries();
@@ -111,6 +113,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     /// <summary>Bodies in the simulation itself, those built ahead for a scene not yet alive included.</summary>
     internal int SimulatedBodyCount => _sim.RigidBodies.Count;
 
+    /// <summary>The spare room for big islands (for tests).</summary>
+    internal IslandRoom IslandRoom => _islandRoom;
+
     /// <summary>Pairs of shapes the simulation tracks as touching or about to touch (what the contact reserve is sized by).</summary>
     public int ContactPairCount => _sim.RawData.Contacts.Length;
 
@@ -168,6 +173,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         for (int i = 0; i < count; i++)
         {
             _sim.Step(h, Multithreaded);
+            _islandRoom.Rebalance();
             TakeContactBegins();
         }
         LastSimulationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(simStart).TotalMilliseconds;

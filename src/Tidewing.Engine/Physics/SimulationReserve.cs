@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using JWorld = Jitter2.World;
 using Jitter2.Dynamics;
 
 namespace Tidewing.Engine.Physics;
@@ -36,18 +37,37 @@ internal static class SimulationReserve
         Connections(body).EnsureCapacity(PairsPerBody);
         // Each body starts on an island of its own, which the simulation keeps and hands on when islands merge and
         // split again: giving each new one room covers the islands a fight or a heap forms.
-        Bodies(body.Island).EnsureCapacity(BodiesPerIsland);
+        BodiesOf(body.Island).EnsureCapacity(BodiesPerIsland);
+        ForIslands(body.World);
     }
 
     /// <summary>
     /// A little room on a small fixed collider's body: the level has hundreds of them, each met by a few shots at a
     /// time, and the first would otherwise grow its set.
     /// </summary>
-    public static void ForFixedBody(RigidBody body) => Contacts(body).EnsureCapacity(PairsPerFixedBody);
+    public static void ForFixedBody(RigidBody body)
+    {
+        Contacts(body).EnsureCapacity(PairsPerFixedBody);
+        ForIslands(body.World);
+    }
 
     /// <summary>Room on a terrain's or a mesh's fixed body, which touches everything standing on it.</summary>
-    public static void ForScenery(RigidBody body, bool terrain) =>
+    public static void ForScenery(RigidBody body, bool terrain)
+    {
         Contacts(body).EnsureCapacity(terrain ? ContactPrewarm.Pairs : PairsPerMesh);
+        ForIslands(body.World);
+    }
+
+    /// <summary>
+    /// Islands two groups merge out of are kept on a stack for the next group that falls in two, and the stack grows
+    /// whenever it holds more than ever before: a heap settling into few big groups hands back most of its islands.
+    /// Every island the simulation has can be on it at once, and each body made can bring one more.
+    /// </summary>
+    private static void ForIslands(JWorld sim)
+    {
+        var pool = IslandPool(sim);
+        pool.EnsureCapacity(sim.RigidBodies.Count + pool.Count);
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
@@ -55,6 +75,9 @@ internal static class SimulationReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    internal static extern ref Stack<Island> IslandPool(JWorld world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref HashSet<RigidBody> Bodies(Island island);
+    internal static extern ref HashSet<RigidBody> BodiesOf(Island island);
 }
