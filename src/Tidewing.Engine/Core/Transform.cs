@@ -15,7 +15,10 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Shared by every transform without children and never written; one with children holds a list of the world's
+    // spares (see ChildLists).
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
@@ -133,9 +136,9 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (keepWorld)
         {
             Position = worldPos;
@@ -266,15 +269,46 @@ public sealed class Transform
     internal void AttachChildUnchecked(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
     internal void DetachFromParent()
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
         MarkDirty();
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_children.Count == _children.Capacity) Rehouse(Math.Max(ChildLists.MinRoom, _children.Capacity * 2));
+        _children.Add(child);
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        if (!_children.Remove(child)) return;
+        int n = _children.Count;
+        if (n == 0)
+        {
+            GameObject.World.ChildLists.Give(_children);
+            _children = NoChildren;
+        }
+        // Back to the smaller size once it has a free place there, so that the bigger list serves the next crowd.
+        else if (n < _children.Capacity / 2 && _children.Capacity > ChildLists.MinRoom
+            && GameObject.World.ChildLists.SparesOfRoom(_children.Capacity / 2) > 0)
+            Rehouse(_children.Capacity / 2);
+    }
+
+    /// <summary>Moves the children, in order, to a spare list with room for <paramref name="room"/>; the old list goes back.</summary>
+    private void Rehouse(int room)
+    {
+        var lists = GameObject.World.ChildLists;
+        var next = lists.Take(room);
+        next.AddRange(_children);
+        if (!ReferenceEquals(_children, NoChildren)) lists.Give(_children);
+        _children = next;
     }
 
     public override string ToString() => Name;

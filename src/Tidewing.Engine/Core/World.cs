@@ -24,6 +24,7 @@ public sealed partial class World : IDisposable
         Prefs = options.Preferences ?? new MemoryPreferences();
         App = options.App ?? new HeadlessAppServices();
         Routines = new RoutineRunner(this);
+        ChildLists = new ChildLists(Time);
         Scheduled = new ScheduledCalls(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this);
@@ -37,6 +38,9 @@ public sealed partial class World : IDisposable
     public void MakeCurrent() => Current = this;
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Spare child lists for the world's transforms.</summary>
+    internal ChildLists ChildLists { get; }
     public SceneManager Scenes { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }

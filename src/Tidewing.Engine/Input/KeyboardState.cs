@@ -9,11 +9,13 @@ namespace Tidewing.Engine.Input;
 /// </summary>
 public sealed class KeyboardState : IWorldModule
 {
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _next = new();
-    private readonly HashSet<Key> _pressed = new();
-    private readonly HashSet<Key> _released = new();
-    private readonly HashSet<Key> _tapped = new();
+    // Room for more keys than two hands hold, so that a new chord in play does not grow the sets.
+    private const int KeyRoom = 16;
+    private readonly HashSet<Key> _held = new(KeyRoom);
+    private readonly HashSet<Key> _next = new(KeyRoom);
+    private readonly HashSet<Key> _pressed = new(KeyRoom);
+    private readonly HashSet<Key> _released = new(KeyRoom);
+    private readonly HashSet<Key> _tapped = new(KeyRoom);
 
     public static KeyboardState Of(World world)
     {

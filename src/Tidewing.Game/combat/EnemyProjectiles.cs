@@ -65,8 +65,8 @@ public sealed class EnemyProjectiles
     }
 
     // Scratch lists for the frame thread: firing allocates nothing once the pool holds enough shots.
-    private static readonly List<Collider> s_own = new();
-    private static readonly List<Collider> s_mine = new();
+    private static readonly List<Collider> s_own = new(32);
+    private static readonly List<Collider> s_mine = new(8);
 
     /// <summary>A rotation from <paramref name="from"/> towards <paramref name="to"/>, turned off the line by a random angle within the spread.</summary>
     private Quaternion AimFrom(World world, Vector3 from, Vector3 to)

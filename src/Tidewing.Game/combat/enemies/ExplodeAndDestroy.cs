@@ -24,8 +24,8 @@ public sealed class ExplodeAndDestroy : Component
     private const float BlastRadius = 20f;
 
     // Scratch list for the frame thread: a blow-up makes no array of the wreck's meshes.
-    private static readonly List<MeshRenderer> s_renderers = new();
-    private static readonly List<Rigidbody> s_bodies = new();
+    private static readonly List<MeshRenderer> s_renderers = new(64);
+    private static readonly List<Rigidbody> s_bodies = new(32);
 
     protected override void OnBegin() => RB = GameObject.GetComponent<Rigidbody>();
 
