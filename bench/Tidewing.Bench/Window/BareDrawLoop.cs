@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewing.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -7,17 +8,28 @@ using RL = Raylib_cs.Raylib;
 namespace Tidewing.Bench.Window;
 
 /// <summary>
-/// The render benchmark's bare side: a plain raylib program with a 1280x720 window that uploads the recorded frame's
-/// meshes and textures once and then draws its draw list in a tight loop, with the game's shader and lighting and no
-/// world, collection, sorting or overlay: what raylib itself takes for that frame on this machine. In its naive mode it
-/// draws the same world as a loop with no care for cost would: every renderer's every part, in view or not, at full
-/// detail, each its own draw call (opaque ones first, then transparent ones).
+/// The render benchmark's bare side: a plain raylib program with a 1280x720 window that uploads the recorded frames'
+/// meshes and textures once and then draws the game's timed frames again, one after another, each with its own
+/// camera, lighting and draw list, with the game's shader and no world, collection, sorting or overlay: what raylib
+/// itself takes for those very pictures on this machine. The frames are drawn once untimed, so that the driver has
+/// seen every mesh and state, and then timed. In its naive mode it draws the same world from the same cameras as a
+/// loop with no care for cost would: every renderer's every part, in view or not, at full detail, each its own draw
+/// call (opaque ones first, then transparent ones).
 /// </summary>
+/// <remarks>
+/// The program keeps its C heap's memory (<see cref="KeepHeap"/>) as the game's is kept: the game's loading frees
+/// blocks of many megabytes, which moves glibc's trim threshold past them, so the software renderer's working memory
+/// of a frame stays in the game's heap. Drawing the same frames without loading anything else, the bare program's heap
+/// was handed back to the system and faulted in again every frame (some 27 heap resizes a frame, 3 ms and more): it
+/// then was no floor under the game.
+/// </remarks>
 internal static unsafe class BareDrawLoop
 {
-    public static int Run(string recording, int frames, bool naive)
+    public static int Run(string recording, bool naive)
     {
-        var frame = RecordedFrame.Read(File.OpenRead(recording));
+        RecordedFrames frames;
+        using (var file = File.OpenRead(recording)) frames = RecordedFrames.Read(file);
+        KeepHeap();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "Tidewing bare loop");
         RL.SetTargetFPS(0);
@@ -27,61 +39,104 @@ internal static unsafe class BareDrawLoop
         var instanced = RL.LoadMaterialDefault();
         instanced.Shader = shader.Instanced;
         var white = single.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        var meshes = frame.Meshes.Select(Upload).ToArray();
-        var textures = frame.Materials.Select(m => m.Pixels is null ? white : Upload(m)).ToArray();
-        shader.SetFrame(frame.ToLight, frame.LightColor, frame.Ambient, frame.Eye, frame.FogColor, frame.FogParams, frame.TimeSeconds);
+        var meshes = frames.Meshes.Select(Upload).ToArray();
+        var textures = frames.Materials.Select(m => m.Pixels is null ? white : Upload(m)).ToArray();
+        var whole = frames.Whole.Where(c => !c.Transparent).Concat(frames.Whole.Where(c => c.Transparent)).ToArray();
 
-        var calls = naive ? frame.Whole.Where(c => !c.Transparent).Concat(frame.Whole.Where(c => c.Transparent)).ToList() : frame.Calls;
-
-        var times = new double[frames];
-        long last = Stopwatch.GetTimestamp();
-        for (int f = -30; f < frames; f++)
+        var times = new double[frames.Frames];
+        for (int pass = 0; pass < 2; pass++)
         {
-            RL.BeginDrawing();
-            RL.ClearBackground(frame.Clear);
-            Rlgl.SetClipPlanes(frame.Near, frame.Far);
-            RL.BeginMode3D(frame.Camera);
-            bool blending = false;
-            int current = -1;
-            foreach (var call in calls)
+            long last = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames.Frames; f++)
             {
-                if (call.Transparent != blending)
+                ref readonly var view = ref frames.Frame(f);
+                RL.BeginDrawing();
+                RL.ClearBackground(view.Clear);
+                Rlgl.SetClipPlanes(view.Near, view.Far);
+                shader.SetFrame(view.ToLight, view.LightColor, view.Ambient, view.Eye, view.FogColor, view.FogParams, view.TimeSeconds);
+                RL.BeginMode3D(view.Camera);
+                bool blending = false;
+                int current = -1;
+                foreach (var call in naive ? whole : frames.CallsOf(f))
                 {
-                    blending = call.Transparent;
-                    if (blending) { RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+                    if (call.Transparent != blending)
+                    {
+                        blending = call.Transparent;
+                        if (blending) { RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+                    }
+                    // The game's draw list sets a material only when it changes, and so does the bare program drawing it;
+                    // the naive loop sets it for every call.
+                    if (naive || call.Material != current)
+                    {
+                        current = call.Material;
+                        var m = frames.Materials[call.Material];
+                        single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                        single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                        instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                        instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                        shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
+                    }
+                    var transforms = frames.TransformsOf(call);
+                    if (transforms.Length > 1)
+                        fixed (Matrix4x4* p = transforms) RL.DrawMeshInstanced(meshes[call.Mesh], instanced, p, transforms.Length);
+                    else RL.DrawMesh(meshes[call.Mesh], single, transforms[0]);
                 }
-                // The game's draw list sets a material only when it changes, and so does the bare program drawing it;
-                // the naive loop sets it for every call.
-                if (naive || call.Material != current)
-                {
-                    current = call.Material;
-                    var m = frame.Materials[call.Material];
-                    single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                    single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                    instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                    instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                    shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
-                }
-                if (call.Transforms.Length > 1)
-                    fixed (Matrix4x4* p = call.Transforms) RL.DrawMeshInstanced(meshes[call.Mesh], instanced, p, call.Transforms.Length);
-                else RL.DrawMesh(meshes[call.Mesh], single, call.Transforms[0]);
+                if (blending) { Rlgl.EnableDepthMask(); RL.EndBlendMode(); }
+                RL.EndMode3D();
+                RL.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                times[f] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
             }
-            if (blending) { Rlgl.EnableDepthMask(); RL.EndBlendMode(); }
-            RL.EndMode3D();
-            RL.EndDrawing();
-            long now = Stopwatch.GetTimestamp();
-            if (f >= 0) times[f] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-            last = now;
         }
         RenderBenchmark.Print(times);
+        PrintLoad(frames, naive);
         RL.CloseWindow();
         return 0;
     }
 
-    private static Mesh Upload(RecordedFrame.MeshData d)
+    /// <summary>How much the frames draw: calls and triangles a frame, at the median and at the most.</summary>
+    private static void PrintLoad(RecordedFrames frames, bool naive)
+    {
+        var calls = new double[frames.Frames];
+        var triangles = new double[frames.Frames];
+        for (int f = 0; f < frames.Frames; f++)
+        {
+            var list = naive ? frames.Whole.ToArray() : frames.CallsOf(f).ToArray();
+            calls[f] = list.Length;
+            triangles[f] = list.Sum(c => (double)frames.Meshes[c.Mesh].Triangles * c.Count);
+        }
+        Array.Sort(calls);
+        Array.Sort(triangles);
+        int mid = frames.Frames / 2;
+        Console.WriteLine(FormattableString.Invariant(
+            $"render-child: load calls p50 = {calls[mid]}, max = {calls[^1]}; triangles p50 = {triangles[mid]}, max = {triangles[^1]}"));
+    }
+
+    // M_TRIM_THRESHOLD and M_MMAP_THRESHOLD of glibc's malloc.h; 32 MB is as far as glibc's own rule moves the latter.
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+
+    private static void KeepHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = SetHeapOption(TrimThreshold, 64 << 20);
+            _ = SetHeapOption(MmapThreshold, 32 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: there is no such threshold to move.
+        }
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "mallopt")]
+    private static extern int SetHeapOption(int option, int value);
+
+    private static Mesh Upload(RecordedFrames.MeshData d)
         => MeshUpload.Upload(d.Positions, d.Normals, d.TexCoords, d.Colors, d.Indices);
 
-    private static Texture2D Upload(RecordedFrame.MaterialData m)
+    private static Texture2D Upload(RecordedFrames.MaterialData m)
     {
         fixed (byte* p = m.Pixels)
         {

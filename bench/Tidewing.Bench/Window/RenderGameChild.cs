@@ -12,12 +12,13 @@ namespace Tidewing.Bench.Window;
 
 /// <summary>
 /// The render benchmark's game side: the real game straight into level 12 in an uncapped 1280x720 window. Once the
-/// level is in play it times <c>frames</c> whole frames (update, drawing, overlay, present) and records one frame's
-/// draw list halfway through for the bare program.
+/// level is in play it times <c>frames</c> whole frames (update, drawing, overlay, present) and records the draw list
+/// of each of those frames for the bare program, which then draws the same frames.
 /// </summary>
 internal static class RenderGameChild
 {
     private const int WarmUpFrames = 120;
+    private const int RecordingStart = 20 - WarmUpFrames;
 
     public static int Run(string recording, int frames)
     {
@@ -28,33 +29,39 @@ internal static class RenderGameChild
         {
             var timer = world.CreateObject("FrameTimer");
             world.KeepAcrossLoads(timer);
-            var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Window = window; t.RecordingPath = recording; });
+            var timing = timer.AddComponent<FrameTimer>(t => { t.Frames = frames; t.Window = window; });
             window.Run(world, new RunLimits(), () => timing.Done);
             if (!timing.Done) { Console.Error.WriteLine("render: the level never came into play"); return 1; }
+            window.Scene.Recording = null;
+            // Written once the timing is over: the meshes' vertex data is made again from the game's meshes here.
+            using (var file = File.Create(recording)) timing.Recorded!.Write(file);
             RenderBenchmark.Print(timing.Milliseconds);
             // Where the slowest 1% of frames went, against the median frame.
             var order = Enumerable.Range(0, frames).OrderBy(i => timing.Milliseconds[i]).ToArray();
             var slow = order[(int)(frames * 0.99)..];
             var typical = order[(frames / 2 - 5)..(frames / 2 + 5)];
             foreach (var (name, set) in new[] { ("median", typical), ("slowest 1%", slow) })
-                foreach (var (part, values) in new[] { ("update", timing.Update), ("draw", timing.Draw), ("present", timing.Present) })
+                foreach (var (part, values) in new[] { ("update", timing.Update), ("draw", timing.Draw), ("present", timing.Present), ("collections", timing.Collections) })
                     Console.WriteLine(FormattableString.Invariant($"render-child: split {name} {part} = {set.Average(i => values[i]):0.###}"));
+            if (Environment.GetEnvironmentVariable("TIDEWING_RENDER_DUMP") is { } dump)
+                File.WriteAllLines(dump, Enumerable.Range(0, frames).Select(i => FormattableString.Invariant(
+                    $"{i} {timing.Milliseconds[i]:0.###} {timing.Update[i]:0.###} {timing.Draw[i]:0.###} {timing.Present[i]:0.###} {timing.Collections[i]}")));
         }
         return 0;
     }
 
-    /// <summary>Times frames from one update to the next once the level is in play, and asks for one recording.</summary>
+    /// <summary>Times frames from one update to the next once the level is in play, and records the frames it times.</summary>
     private sealed class FrameTimer : Component
     {
         public int Frames;
         public GameWindow? Window;
-        public double[] Update = Array.Empty<double>(), Draw = Array.Empty<double>(), Present = Array.Empty<double>();
-        public string RecordingPath = "";
+        public double[] Update = Array.Empty<double>(), Draw = Array.Empty<double>(), Present = Array.Empty<double>(), Collections = Array.Empty<double>();
         public double[] Milliseconds = Array.Empty<double>();
         public bool Done;
         private int _inPlay = -1;
         private long _last;
-        private RecordedFrame? _recording;
+        private int _collections;
+        public RecordedFrames? Recorded;
 
         protected override void OnUpdate()
         {
@@ -65,7 +72,7 @@ internal static class RenderGameChild
                 if (GameManager.ins is null || World.Scenes.ActiveScene.Name != SceneNames.MainScene) return;
                 _inPlay = 0;
                 Milliseconds = new double[Frames];
-                (Update, Draw, Present) = (new double[Frames], new double[Frames], new double[Frames]);
+                (Update, Draw, Present, Collections) = (new double[Frames], new double[Frames], new double[Frames], new double[Frames]);
             }
             // The level's instruction is confirmed once it has had time to open, as a player would.
             if (_inPlay == 30) UIManager.ins?.Ok();
@@ -73,16 +80,19 @@ internal static class RenderGameChild
             if (i > 0 && i - 1 < Frames)
             {
                 // The interval that ends now is the frame before this update; the window's split is of that frame.
-                Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
-                (Update[i - 1], Draw[i - 1], Present[i - 1]) = (Window!.LastUpdateMilliseconds, Window.LastDrawMilliseconds, Window.LastPresentMilliseconds);
+                double ms = Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+                (Draw[i - 1], Present[i - 1]) = (Window!.LastDrawMilliseconds, Window.LastPresentMilliseconds);
+                // The interval runs from this timer's update to its next one, so the game's own work in it is the end of
+                // one frame's update and the start of the next: what the drawing and the present leave.
+                Update[i - 1] = ms - Draw[i - 1] - Present[i - 1];
+                Collections[i - 1] = GC.CollectionCount(0) - _collections;
             }
             _last = now;
-            if (i == Frames / 2) Window!.Scene.Recording = _recording = new RecordedFrame();
-            if (_recording is { Complete: true })
-            {
-                using (var file = File.Create(RecordingPath)) _recording.Write(file);
-                _recording = null;
-            }
+            _collections = GC.CollectionCount(0);
+            // The recording's first frame, well before the timing, is the naive loop's world and sizes its arrays; the
+            // frame drawn after update 0 is the first one timed (its time is taken at update 1) and the first one kept.
+            if (i == RecordingStart) Window!.Scene.Recording = Recorded = new RecordedFrames(Frames);
+            if (i == 0) Recorded!.Start();
             if (i == Frames) Done = true;
         }
     }

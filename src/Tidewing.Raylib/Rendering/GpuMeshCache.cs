@@ -157,12 +157,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private RlMesh Upload(MeshChunk chunk)
     {
         var m = MeshUpload.Upload(chunk.Positions, chunk.Normals, chunk.TexCoords, chunk.Colors, chunk.Indices);
-        // Only the GPU copy is drawn, so the CPU arrays would just hold memory. The indices stay: their presence is
-        // what makes a draw use the uploaded index buffer.
-        RL.MemFree(m.Vertices); m.Vertices = null;
-        RL.MemFree(m.Normals); m.Normals = null;
-        RL.MemFree(m.TexCoords); m.TexCoords = null;
-        if (m.Colors != null) { RL.MemFree(m.Colors); m.Colors = null; }
         UploadCount++;
         return m;
     }

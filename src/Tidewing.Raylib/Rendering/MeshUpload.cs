@@ -2,7 +2,11 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Tidewing.Raylib.Rendering;
 
-/// <summary>Copies vertex arrays into a raylib mesh and uploads it to the graphics card (the game's cache and the bare benchmark both do).</summary>
+/// <summary>
+/// Copies vertex arrays into a raylib mesh and uploads it to the graphics card (the game's cache and the bare benchmark
+/// both do), then frees the copies in main memory. Only the GPU copy is drawn, so they would just hold memory; the
+/// indices stay, as their presence is what makes a draw use the uploaded index buffer.
+/// </summary>
 internal static unsafe class MeshUpload
 {
     public static RlMesh Upload(float[] positions, float[] normals, float[] texCoords, byte[]? colors, ushort[] indices)
@@ -23,6 +27,10 @@ internal static unsafe class MeshUpload
             colors.CopyTo(new Span<byte>(m.Colors, n * 4));
         }
         RL.UploadMesh(ref m, false);
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { RL.MemFree(m.Colors); m.Colors = null; }
         return m;
     }
 }

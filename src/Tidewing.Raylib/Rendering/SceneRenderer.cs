@@ -67,8 +67,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShaderValid => _shader.IsValid;
 
-    /// <summary>When set, the next frame's draw calls are written into it (for the render benchmark's bare program).</summary>
-    internal RecordedFrame? Recording;
+    /// <summary>When set, frames' draw calls are written into it (for the render benchmark's bare program).</summary>
+    internal RecordedFrames? Recording;
 
     private RlColor _lastClear;
     private double _lastNear, _lastFar;
@@ -104,6 +104,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _lastNear = Math.Max(camera.NearPlane, 0.001f);
         _lastFar = Math.Max(camera.FarPlane, camera.NearPlane + 0.01f);
+        _lastClear = ToRl(camera.ClearColor);
+        Recording?.BeginFrame(cam3, _lastClear, _lastNear, _lastFar);
         Rlgl.SetClipPlanes(_lastNear, _lastFar);
         SetFrameUniforms(registry, eye);
         ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
@@ -112,21 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _forward = CoordinateMirror.Point(ct.Forward);
         Collect(registry, eye, now);
 
-        _lastClear = ToRl(camera.ClearColor);
-        if (Recording is { Complete: false } record)
-        {
-            record.Camera = cam3;
-            record.Clear = _lastClear;
-            (record.Near, record.Far) = (_lastNear, _lastFar);
-        }
         RL.BeginMode3D(cam3);
         DrawOpaque();
         DrawTransparent();
-        if (Recording is { Complete: false } done)
-        {
-            done.Complete = true;
-            Recording = null;
-        }
+        Recording?.EndFrame();
         var lines = registry.DebugLines;
         if (lines.Visible)
             for (int i = 0; i < lines.Count; i++)
@@ -152,11 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector3(s.FogStart, s.FogEnd, s.FogEnabled ? 1f : 0f);
         float time = (float)(_now % 3600.0);
         _shader.SetFrame(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor), fog, time);
-        if (Recording is { Complete: false } r)
-        {
-            (r.ToLight, r.LightColor, r.Ambient, r.Eye, r.FogColor, r.FogParams, r.TimeSeconds) =
-                (toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor), fog, time);
-        }
+        Recording?.SetLighting(toLight, lightColor, Rgb(s.Ambient), CoordinateMirror.Point(eye), Rgb(s.FogColor), fog, time);
     }
 
     private void Collect(RenderRegistry registry, Vector3 eye, double now)
@@ -175,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // Each region of a large mesh is looked at on its own: those out of view are not drawn.
                 var parts = _meshes.Get(mesh, now);
-                if (parts.Length > 0) Recording?.AddWhole(material, mesh, CoordinateMirror.ToDrawing(world));
+                if (parts.Length > 0 && Recording is { TakesWhole: true } whole) whole.AddWhole(material, mesh, CoordinateMirror.ToDrawing(world));
                 var far = renderer.FarMesh is { } coarse ? _meshes.GetFar(mesh, coarse, now) : null;
                 bool any = false;
                 for (int p = 0; p < parts.Length; p++)
@@ -191,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var bounds = renderer.Bounds;
-                Recording?.AddWhole(_meshes, material, _meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world));
+                if (Recording is { TakesWhole: true } whole) whole.AddWhole(_meshes, material, _meshes.Primitive(renderer.Shape), CoordinateMirror.ToDrawing(world));
                 if (!InView(bounds))
                 {
                     Culled++;
