@@ -43,6 +43,7 @@ internal static class RenderGameChild
             foreach (var (name, set) in new[] { ("median", typical), ("slowest 1%", slow) })
                 foreach (var (part, values) in new[] { ("update", timing.Update), ("draw", timing.Draw), ("present", timing.Present), ("collections", timing.Collections) })
                     Console.WriteLine(FormattableString.Invariant($"render-child: split {name} {part} = {set.Average(i => values[i]):0.###}"));
+            // Every frame in order (index, ms, update, draw, present, collections), for a closer look at the slow ones.
             if (Environment.GetEnvironmentVariable("TIDEWING_RENDER_DUMP") is { } dump)
                 File.WriteAllLines(dump, Enumerable.Range(0, frames).Select(i => FormattableString.Invariant(
                     $"{i} {timing.Milliseconds[i]:0.###} {timing.Update[i]:0.###} {timing.Draw[i]:0.###} {timing.Present[i]:0.###} {timing.Collections[i]}")));
