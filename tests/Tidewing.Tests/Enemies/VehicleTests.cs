@@ -34,6 +34,28 @@ public class VehicleTests
     }
 
     [Fact]
+    public void Reinforcement_jets_come_only_while_jets_are_needed_and_one_shot_down_past_the_count_leaves_it_met()
+    {
+        var f = new EnemyField();
+        var drone = f.World.CreateTemplate("Drone");
+        drone.AddComponent<Tidewing.Game.Combat.Enemies.Destroy>(d => d.lifetime = 100f);
+        f.World.CreateObject("Jet Spawner").AddComponent<Spawner>(s => { s.templateToSpawn = drone; s.spawnFrequency = 0.5f; s.moveAmount = 0f; s.whileJetsLeft = true; });
+        f.T.Host.RunFor(0.6f);
+        Assert.Single(f.World.FindComponents<Tidewing.Game.Combat.Enemies.Destroy>());
+
+        f.Manager.JetTargetsLeft = 0;
+        f.T.Host.RunFor(1.1f);
+        Assert.Single(f.World.FindComponents<Tidewing.Game.Combat.Enemies.Destroy>());
+
+        // A reinforcement sent just before the count was met, shot down after.
+        var (jet, _, _) = f.Vehicle(VehicleType.Jet, Spot);
+        f.Step();
+        jet.KillEnemy();
+        Assert.Equal(0, f.Manager.JetTargetsLeft);
+        Assert.Equal($"{EnemyField.Total} / {EnemyField.Total}", f.Manager.txtJetsTargets!.Text);
+    }
+
+    [Fact]
     public void No_attack_starts_while_the_player_reports_death_and_the_next_starts_once_alive_again()
     {
         var f = new EnemyField();

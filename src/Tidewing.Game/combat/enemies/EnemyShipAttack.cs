@@ -226,9 +226,11 @@ public sealed class EnemyShipAttack : Component
         var gm = GameManager.ins;
         if (gm.Exists())
         {
+            // Any jet counts, a reinforcement too; one shot down after the count is met leaves it met, so the HUD never
+            // shows more destroyed than asked for.
             switch (Vehicle)
             {
-                case VehicleType.Jet: gm!.JetTargetsLeft -= 1; break;
+                case VehicleType.Jet: gm!.JetTargetsLeft = Math.Max(0, gm.JetTargetsLeft - 1); break;
                 case VehicleType.Tank: gm!.TankTargetsLeft -= 1; break;
                 case VehicleType.Car: gm!.CarTargetsLeft -= 1; break;
             }

@@ -15,6 +15,11 @@ public sealed class Spawner : Component
     public bool spawnOnStart;
     public float moveAmount = 5f;
     public float turnAmount = 5f;
+    /// <summary>
+    /// Sends copies only while the level still asks for jets. Every jet counts as one of them, reinforcements too, so
+    /// a jet sent after the last one needed would be an enemy the counter no longer tells the player about.
+    /// </summary>
+    public bool whileJetsLeft;
     private float spawnTimer;
 
     protected override void OnBegin()
@@ -37,6 +42,7 @@ public sealed class Spawner : Component
     private void Spawn()
     {
         if (templateToSpawn is null) return;
+        if (whileJetsLeft && Level.GameManager.ins is { } gm && gm.Exists() && gm.JetTargetsLeft <= 0) return;
         World.Instantiate(templateToSpawn, Transform.Position, Quaternion.Identity);
     }
 }

@@ -90,10 +90,11 @@ public static class LevelEnemies
             world.Instantiate(i % 2 == 0 ? templates.Crate : templates.Barrel, plan.Props[i], Rotations.FromEuler(0f, i * 37f, 0f), item);
         if (plan.JetSpawner is { } centre)
         {
-            // Reinforcements: a point circling high over the start drops a jet now and then (not counted).
+            // Reinforcements: a point circling high over the start drops a jet now and then, while jets are still
+            // needed. Each counts as one of the level's jets: the player may take whichever is nearest.
             var spawner = scene.CreateObject("Jet Spawner", item);
             spawner.Transform.Position = centre;
-            spawner.AddComponent<Spawner>(s => { s.templateToSpawn = templates.Jet; s.spawnFrequency = 45f; s.moveAmount = 0.4f; s.turnAmount = 0.4f; });
+            spawner.AddComponent<Spawner>(s => { s.templateToSpawn = templates.Jet; s.spawnFrequency = 45f; s.moveAmount = 0.4f; s.turnAmount = 0.4f; s.whileJetsLeft = true; });
         }
     }
 }
