@@ -48,8 +48,7 @@ public sealed class PlayAllocBench : IBenchmark
         Play(host, world, keys, gm, 240, 0);
         gm.Players[gm.C_Player].player!.Transform.Position = square;
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Collect(host);
         int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -75,8 +74,7 @@ public sealed class PlayAllocBench : IBenchmark
         host.RunUntil(() => GameManager.ins is not null && world.Scenes.ActiveScene.Name == "MainScene" && world.Time.FrameCount > 3, 2000);
         var pilot = Autopilot.Install(world);
         host.Run(Frames);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Collect(host);
         pilot.ResetAllocations();
         int made = TemplatePool.Of(world).MadeCount;
         int gen0 = GC.CollectionCount(0);
@@ -105,6 +103,20 @@ public sealed class PlayAllocBench : IBenchmark
     }
 
     private const int GameplayWalker = 1;
+
+    /// <summary>
+    /// A full collection, then a few frames before the count. A full collection empties the runtime's cast cache, and
+    /// the next type test that misses makes a new table for it (12 KB): a cost of the benchmark's own collection, which
+    /// steady play, making no garbage, never has.
+    /// </summary>
+    private static void Collect(HeadlessHost host)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        host.Run(SettleFrames);
+    }
+
+    private const int SettleFrames = 3;
 
     private static void Play(HeadlessHost host, World world, KeyboardState keys, GameManager gm, int frames, int start)
     {
