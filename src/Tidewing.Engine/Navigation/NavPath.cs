@@ -36,7 +36,12 @@ public enum NavPathReason
 [Serializable]
 public sealed class NavPath
 {
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners;
+
+    public NavPath() => _corners = new();
+
+    /// <summary>A path with room for <paramref name="cornerRoom"/> corners, so that refilling it with a longer way than before does not grow it.</summary>
+    public NavPath(int cornerRoom) => _corners = new(cornerRoom);
 
     public NavPathStatus Status { get; private set; } = NavPathStatus.Invalid;
     public NavPathReason Reason { get; private set; } = NavPathReason.None;

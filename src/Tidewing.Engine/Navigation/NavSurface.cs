@@ -17,8 +17,9 @@ public sealed partial class NavSurface
     private readonly float _climb;     // height step still followed smoothly between neighbouring cells
     private readonly Dictionary<int, NavMaskView> _views = new();
     private readonly NavGridSearch _search;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _points = new();
+    // Scratch for one search, with room for a long way across the island: a longer path than any before does not grow them.
+    private readonly List<int> _cells = new(256);
+    private readonly List<Vector3> _points = new(256);
 
     internal NavSurface(NavBakeSettings settings, int width, int depth, float[] heights, byte[] areas, float climb)
     {

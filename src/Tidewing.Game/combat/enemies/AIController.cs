@@ -72,19 +72,30 @@ public sealed class AIController : Component
     internal bool IsDead => isDead;
     internal float FailedWanderPoints => tempStoppingDist;
 
+    // A wave's enemy is created with the level and first comes out in the middle of play: its trigger names are
+    // written now.
+    protected override void OnCreate() => NameAttackTriggers();
+
     protected override void OnBegin()
     {
         agent = GameObject.GetComponent<NavAgent>();
         anim = GameObject.GetComponent<Animator>();
         AS = GameObject.GetComponent<AudioSource>();
-        _attackTriggers = new string[Attacks.Length];
-        for (int i = 0; i < Attacks.Length; i++) _attackTriggers[i] = "Attack" + i;
+        NameAttackTriggers();
         ChangeState(0);
         // The brain starts switched off and its show/hide sphere switches it on; in that same physics step the
         // detection sphere may already have reported the player, before this first moment. The sphere reports only
         // while the player is not yet marked as seen, so going idle here would leave the enemy idle for good: the
         // chase starts now instead (for enemies in range at the level's start, in a wave and when spawned alike).
         if (isEnemyDetected && Player.Exists() && !FreezeAll) StartFollowingPlayer();
+    }
+
+    /// <summary>The animator trigger of each attack, "Attack0", "Attack1", ...; kept while the attacks stay as many.</summary>
+    private void NameAttackTriggers()
+    {
+        if (_attackTriggers.Length == Attacks.Length) return;
+        _attackTriggers = new string[Attacks.Length];
+        for (int i = 0; i < Attacks.Length; i++) _attackTriggers[i] = "Attack" + i;
     }
 
     private void ChangeState(int x)

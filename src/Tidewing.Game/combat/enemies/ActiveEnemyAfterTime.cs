@@ -20,6 +20,7 @@ public sealed class ActiveEnemyAfterTime : Component
     // not as they come out.
     protected override void OnCreate()
     {
+        _broughtOut = new bool[Enemy.Length];
         for (int k = 0; k < Enemy.Length; k++)
             if (Enemy[k].Exists() && !Enemy[k]!.ActiveSelf) World.Prepare(Enemy[k]!);
     }

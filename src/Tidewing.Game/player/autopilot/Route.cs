@@ -15,7 +15,7 @@ public sealed class Route
     /// <summary>A corner this close (flat distance) counts as reached.</summary>
     public const float CornerReachedMetres = 1.2f;
 
-    private readonly NavPath _path = new();
+    private readonly NavPath _path = new(cornerRoom: 64);
     private int _corner;
     private float _sincePath = float.PositiveInfinity;
     private Vector3 _goal;
