@@ -14,6 +14,9 @@ namespace Tidewing.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly HashSet<long> _ignored = new();
+    // Lists of the colliders each collider ignores, handed out when its first ignore is set and back when its last goes:
+    // an enemy's first shots (each ignoring its shooter) then make none.
+    private readonly Stack<List<ColliderState>> _ignoreLists = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly Dictionary<long, int> _touches = new();
     private readonly List<CollisionEvent> _collisionEvents = new();
@@ -36,16 +39,16 @@ public sealed partial class PhysicsWorld
         if (ignore)
         {
             if (!_ignored.Add(key)) return;
-            (sa.IgnoredWith ??= new()).Add(sb);
-            (sb.IgnoredWith ??= new()).Add(sa);
+            (sa.IgnoredWith ??= TakeIgnoreList()).Add(sb);
+            (sb.IgnoredWith ??= TakeIgnoreList()).Add(sa);
             DropPair(key);
             _touches.Remove(key);
             RemoveArbitersBetween(sa, sb);
         }
         else if (_ignored.Remove(key))
         {
-            sa.IgnoredWith?.Remove(sb);
-            sb.IgnoredWith?.Remove(sa);
+            StopIgnoring(sa, sb);
+            StopIgnoring(sb, sa);
             if (sa.Registered) MarkMoved(sa);
             if (sb.Registered) MarkMoved(sb);
         }
@@ -65,9 +68,27 @@ public sealed partial class PhysicsWorld
         foreach (var o in others)
         {
             _ignored.Remove(PairKey(s.Id, o.Id));
-            o.IgnoredWith?.Remove(s);
+            StopIgnoring(o, s);
         }
         others.Clear();
+        GiveBackIgnoreList(s);
+    }
+
+    private List<ColliderState> TakeIgnoreList() =>
+        _ignoreLists.TryPop(out var list) ? list : new List<ColliderState>(IgnoresPerCollider);
+
+    private void StopIgnoring(ColliderState s, ColliderState other)
+    {
+        if (s.IgnoredWith is not { } list) return;
+        list.Remove(other);
+        if (list.Count == 0) GiveBackIgnoreList(s);
+    }
+
+    private void GiveBackIgnoreList(ColliderState s)
+    {
+        if (s.IgnoredWith is not { Count: 0 } list) return;
+        s.IgnoredWith = null;
+        _ignoreLists.Push(list);
     }
 
     public bool IsIgnoringCollision(Collider a, Collider b) =>

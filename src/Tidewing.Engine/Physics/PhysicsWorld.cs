@@ -53,12 +53,21 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     private const int ReservedPairs = 1024, ReservedReports = 256, ReservedCandidates = 512;
 
     /// <summary>
+    /// Ignored pairs held at once (a level 12 fight peaks at a handful: shots ignoring their shooter, detectors their
+    /// own enemy), colliders with ignores at once, and the ignores each has room for.
+    /// </summary>
+    private const int ReservedIgnores = 128, ReservedIgnoreLists = 32, IgnoresPerCollider = 8;
+
+    /// <summary>
     /// The per-step tables start at the size of a busy fight, so that the fight's first new peak of touching pairs,
     /// trigger overlaps or reports grows none of them in the middle of play.
     /// </summary>
     private void ReserveTables()
     {
         _touches.EnsureCapacity(ReservedPairs);
+        _ignored.EnsureCapacity(ReservedIgnores);
+        _ignoreLists.EnsureCapacity(2 * ReservedIgnoreLists);
+        for (int i = 0; i < ReservedIgnoreLists; i++) _ignoreLists.Push(new List<ColliderState>(IgnoresPerCollider));
         _pairs.EnsureCapacity(ReservedPairs);
         for (int i = 0; i < ReservedPairs; i++) _freePairs.Push(new TriggerPair());
         _beginEvents.Capacity = ReservedReports;
