@@ -71,6 +71,13 @@ public abstract class Collider : Component
         ShapeChanged();
     }
 
+    // Created switched off, as a wave's enemies and the waiting forms are while a level loads: what it needs in the
+    // world is made now, not when it first comes out.
+    protected override void OnCreate()
+    {
+        if (!GameObject.ActiveInHierarchy) PhysicsWorld.Find(World)?.PrepareSwitchedOff(this);
+    }
+
     protected override void OnEnabled() => PhysicsWorld.Find(World)?.Register(this);
 
     protected override void OnDisabled()

@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using Jitter2.Unmanaged;
 using JWorld = Jitter2.World;
 
@@ -30,7 +33,14 @@ internal static class ContactPrewarm
     /// </summary>
     public const int SplitReach = 64;
 
-    public static void Run(JWorld sim, int pairs = Pairs, int splitReach = SplitReach)
+    /// <summary>
+    /// Fast shapes swept at once. Every shot flies with continuous collision, and the simulation keeps a query and a
+    /// list of hits for each such shape moving in a step, made at each new peak; a level's pools hold a few dozen shots.
+    /// </summary>
+    public const int SweptShapes = 64;
+
+    /// <summary>Runs before the world's contact filter is set, which would turn the stand-ins' sweeps away.</summary>
+    public static void Run(JWorld sim, int pairs = Pairs, int splitReach = SplitReach, int sweptShapes = SweptShapes)
     {
         // A fixed body and a moving one, as the ground and what stands on it: such pairs join no islands, which keeps
         // taking them up and handing them back quick.
@@ -69,9 +79,33 @@ internal static class ContactPrewarm
         sim.Remove(first);
         sim.Remove(second);
         foreach (var body in group) sim.Remove(body);
+        Sweeps(sim, sweptShapes);
         // Handles' empty values live on the heap, made the first time anything asks for them: a step that first meets
         // a constraint's would make them in the middle of play.
         RuntimeHelpers.RunClassConstructor(typeof(JHandle<ConstraintData>).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(JHandle<SmallConstraintData>).TypeHandle);
+        // So do the tables for building the contact points of flat faces (a crate on the ground).
+        RuntimeHelpers.RunClassConstructor(typeof(CollisionManifold).TypeHandle);
+    }
+
+    /// <summary>Balls shot at a wall, each fast enough to pass through it within one step unless swept.</summary>
+    private static void Sweeps(JWorld sim, int count)
+    {
+        var wall = sim.CreateRigidBody();
+        wall.AddShape(new BoxShape(count + 2f, 2f, 0.2f));
+        wall.MotionType = MotionType.Static;
+        var balls = new RigidBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            var ball = balls[i] = sim.CreateRigidBody();
+            ball.AddShape(new SphereShape(0.1f));
+            ball.Position = new JVector(i - count / 2f, 0f, -1f);
+            ball.AffectedByGravity = false;
+            ball.EnableCcd = true;
+            ball.Velocity = new JVector(0f, 0f, 240f);
+        }
+        sim.Step(1f / 60f, false);
+        foreach (var ball in balls) sim.Remove(ball);
+        sim.Remove(wall);
     }
 }

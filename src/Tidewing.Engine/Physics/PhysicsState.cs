@@ -21,6 +21,8 @@ internal sealed class ColliderState
     public readonly int Id;
     public PhysicsWorld? World;
     public bool Registered;
+    /// <summary>Prepared while switched off and not yet in the world (counted for the world's list room).</summary>
+    public bool Waiting;
     /// <summary>
     /// The body it is on: for a solid collider the body holding its shapes; for a trigger the rigid body it moves with
     /// (if any), which it never reports to.

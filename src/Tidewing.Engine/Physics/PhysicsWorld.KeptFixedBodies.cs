@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld
         TakeOffStepList(b);
         // Without its shapes the body touches nothing.
         foreach (var shape in s.Shapes) b.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        KeepEmptyFixedBody(s, b);
+    }
+
+    /// <summary>Files a fixed body that holds none of the collider's shapes, with the shapes kept for its return.</summary>
+    private void KeepEmptyFixedBody(ColliderState s, BodyState b)
+    {
         (s.Spare, s.Shapes) = (s.Shapes, s.Spare);
         s.Shapes.Clear();
         s.SpareVersion = s.BuiltVersion;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         if (s.Registered) return;
         s.World = this;
         s.Registered = true;
+        NoLongerWaiting(s);
         s.IsTrigger = c.EffectiveTrigger;
         _colliders.Add(s);
         if (s.IsStaticOnly) _scenery.Add(s);
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A destroyed collider: out of the world, and its ignored pairs forgotten.</summary>
     internal void Forget(ColliderState s)
     {
+        NoLongerWaiting(s);
         Unregister(s);
         DropPrepared(s);
         DropKeptFixedBody(s);
@@ -108,19 +110,11 @@ public sealed partial class PhysicsWorld
         else if (s.KeptBody is not null && TakeKeptFixedBody(s)) { }
         else
         {
-            var b = new BodyState(this, t, null, s);
-            s.Body = b;
             s.RelativePosition = Vector3.Zero;
             s.RelativeRotation = Quaternion.Identity;
-            var body = _sim.CreateRigidBody();
-            if (s.IsStaticOnly) SimulationReserve.ForScenery(body, s.Owner is TerrainCollider);
-            else SimulationReserve.ForFixedBody(body);
-            body.Tag = b;
-            body.MotionType = MotionType.Static;
-            body.Friction = 0.6f;
-            b.Body = body;
-            PlaceFixedBody(b);
-            body.DeactivationTime = TimeSpan.Zero;
+            var b = NewFixedBody(s);
+            s.Body = b;
+            var body = b.Body!;
             if (ShapeBuilder.Build(s, t.LossyScale))
                 foreach (var shape in s.Shapes)
                 {
@@ -133,6 +127,22 @@ public sealed partial class PhysicsWorld
         }
         s.CheckedVersion = t.Version;
         MarkMoved(s);
+    }
+
+    /// <summary>A collider's own fixed body, where its object is, with no shapes yet.</summary>
+    private BodyState NewFixedBody(ColliderState s)
+    {
+        var b = new BodyState(this, s.Owner.Transform, null, s);
+        var body = _sim.CreateRigidBody();
+        if (s.IsStaticOnly) SimulationReserve.ForScenery(body, s.Owner is TerrainCollider);
+        else SimulationReserve.ForFixedBody(body);
+        body.Tag = b;
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        b.Body = body;
+        PlaceFixedBody(b);
+        body.DeactivationTime = TimeSpan.Zero;
+        return b;
     }
 
     // ---- Scenery built ahead ----

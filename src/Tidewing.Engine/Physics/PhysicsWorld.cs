@@ -39,9 +39,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             ThreadModel = JWorld.ThreadModelType.Regular,
             SubstepCount = 1,
             AllowDeactivation = true,
-            BroadPhaseFilter = new ContactFilter(this),
         };
         ContactPrewarm.Run(_sim);
+        _sim.BroadPhaseFilter = new ContactFilter(this);
         _islandRoom = new IslandRoom(_sim);
         ReserveTables();
         Array.Fill(_layerMasks, AllLayers);

@@ -44,16 +44,31 @@ internal static class ShapeBuilder
     /// The ball, box or capsule of a collider, centred on its own origin, sized with the absolute scale;
     /// <paramref name="turn"/> stands a capsule along its axis. Null for colliders that are not primitives.
     /// </summary>
-    public static RigidBodyShape? Primitive(ColliderState s, Vector3 scale, out Quaternion turn)
+    public static RigidBodyShape? Primitive(ColliderState s, Vector3 scale, out Quaternion turn) =>
+        Primitive(s, scale, null, out turn);
+
+    /// <summary>
+    /// As above; when <paramref name="reuse"/> is a shape of the same kind, it is given the new size instead of a new
+    /// shape being made (only for shapes outside the simulation: a trigger's).
+    /// </summary>
+    private static RigidBodyShape? Primitive(ColliderState s, Vector3 scale, RigidBodyShape? reuse, out Quaternion turn)
     {
         turn = Quaternion.Identity;
         var abs = Vector3.Abs(scale);
         switch (s.Owner)
         {
             case SphereCollider sphere:
-                return new OwnedSphere(s, MathF.Max(sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)), PhysicsWorld.MinimumSize));
+            {
+                float r = MathF.Max(sphere.Radius * MathF.Max(abs.X, MathF.Max(abs.Y, abs.Z)), PhysicsWorld.MinimumSize);
+                if (reuse is OwnedSphere kept) { kept.Radius = r; return kept; }
+                return new OwnedSphere(s, r);
+            }
             case BoxCollider box:
-                return new OwnedBox(s, Vector3.Max(box.Size * abs, new Vector3(PhysicsWorld.MinimumSize)).ToJ());
+            {
+                var size = Vector3.Max(box.Size * abs, new Vector3(PhysicsWorld.MinimumSize)).ToJ();
+                if (reuse is OwnedBox kept) { kept.Size = size; return kept; }
+                return new OwnedBox(s, size);
+            }
             case CapsuleCollider capsule:
             {
                 float axisScale, sideScale;
@@ -64,7 +79,9 @@ internal static class ShapeBuilder
                     _ => (abs.Y, MathF.Max(abs.X, abs.Z), Quaternion.Identity),
                 };
                 float r = MathF.Max(capsule.Radius * sideScale, PhysicsWorld.MinimumSize);
-                return new OwnedCapsule(s, r, MathF.Max(0f, capsule.Height * axisScale - 2f * r));
+                float length = MathF.Max(0f, capsule.Height * axisScale - 2f * r);
+                if (reuse is OwnedCapsule kept) { kept.Radius = r; kept.Length = length; return kept; }
+                return new OwnedCapsule(s, r, length);
             }
         }
         return null;
@@ -83,7 +100,9 @@ internal static class ShapeBuilder
             s.TriggerShape = spare;
             return true;
         }
-        s.TriggerShape = Primitive(s, scale, out var turn);
+        // A zone given its size after it was made (an enemy's detection sphere set to its range as it starts) keeps
+        // its shape at the new size: a trigger's shape is outside the simulation, so nothing else holds on to it.
+        s.TriggerShape = Primitive(s, scale, spare ?? s.TriggerShape, out var turn);
         s.TriggerTurn = turn;
         s.TriggerBuiltVersion = s.ShapeVersion;
         return s.TriggerShape is not null;

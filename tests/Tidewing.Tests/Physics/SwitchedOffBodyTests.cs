@@ -94,4 +94,38 @@ public class SwitchedOffBodyTests
         f.Step(2);
         Assert.Equal(simulated, f.Physics.SimulatedBodyCount);
     }
+
+    [Theory]
+    [InlineData(2f, 2f)] // as made: the prepared zone and block come in as they are
+    [InlineData(2f, 4f)] // the zone given its size as it starts, as an enemy's detection sphere is
+    public void A_block_and_zone_made_switched_off_are_ready_at_load_and_block_and_report_when_switched_on(float zoneRadius, float zoneRadiusOnStart)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var block = f.World.CreateObject("Block");
+        block.SetActive(false);
+        block.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        block.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1f, 2f));
+        var zone = f.World.CreateObject("Zone", block.Transform);
+        zone.AddComponent<SphereCollider>(c => { c.Radius = zoneRadius; c.IsTrigger = true; });
+        var heard = zone.AddComponent<ReportRecorder>();
+        f.Step();
+        int before = f.Physics.SimulatedBodyCount;
+        f.World.Prepare(block);
+        Assert.Equal(before + 1, f.Physics.SimulatedBodyCount); // the block's body, made with the level
+
+        block.SetActive(true);
+        zone.GetComponent<SphereCollider>()!.Radius = zoneRadiusOnStart;
+        var ball = f.Ball("Ball", new Vector3(0f, 4f, 0f), 0.5f);
+        ball.AddComponent<Rigidbody>();
+        f.Step(120);
+        Assert.Equal(before + 2, f.Physics.SimulatedBodyCount); // the ball's; the block made none
+        Assert.Equal(1.5f, ball.Transform.Position.Y, 1); // on the block, not the floor
+        Assert.Contains("enter:Ball", heard.Log);
+
+        // A visitor just outside the zone's first size counts only when the zone has grown.
+        var visitor = f.Ball("Visitor", new Vector3(3f, 0.5f, 0f), 0.5f);
+        f.Step(2);
+        Assert.Equal(zoneRadiusOnStart > 2.5f, heard.Log.Contains("enter:Visitor"));
+    }
 }
