@@ -45,6 +45,12 @@ public sealed class Mesh
     /// </summary>
     public bool DrawnNearFirst { get; init; }
 
+    /// <summary>
+    /// How many triangles the backend puts in one region for culling, when not its usual share (0): smaller regions of
+    /// a mesh spread far and wide (the sea round the island) are hidden whole behind the scenery more often.
+    /// </summary>
+    public int RegionTriangles { get; init; }
+
     public override string ToString() => Name;
 }
 

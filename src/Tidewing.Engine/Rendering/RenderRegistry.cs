@@ -21,6 +21,7 @@ public sealed class RenderRegistry
     // in the middle of play.
     private readonly List<MeshRenderer> _renderers = new(4096);
     private readonly List<Camera> _cameras = new();
+    private readonly List<Occluders> _occluders = new();
 
     public static RenderRegistry Of(World world)
     {
@@ -35,6 +36,9 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The enabled sets of boxes that hide what is behind them.</summary>
+    public IReadOnlyList<Occluders> Occluders => _occluders;
     public Light? Light { get; internal set; }
     public RenderSettings Settings { get; } = new();
 
@@ -72,6 +76,9 @@ public sealed class RenderRegistry
         _renderers.RemoveAt(_renderers.Count - 1);
         r.RegistrySlot = -1;
     }
+
+    internal void AddOccluders(Occluders o) { if (!_occluders.Contains(o)) _occluders.Add(o); }
+    internal void RemoveOccluders(Occluders o) => _occluders.Remove(o);
 
     internal void AddCamera(Camera c) { _cameras.Remove(c); _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);

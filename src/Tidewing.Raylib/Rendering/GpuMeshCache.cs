@@ -83,7 +83,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private Entry UploadRegions(Mesh mesh)
     {
-        var chunks = MeshConversion.ToRegions(mesh);
+        var chunks = Regions(mesh);
         var parts = new List<GpuPart>(chunks.Count);
         for (int i = 0; i < chunks.Count; i++)
         {
@@ -98,19 +98,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 {
                     var direction = MeshConversion.SortDirections[d];
                     inOrder[d] = Upload(MeshConversion.Reordered(c, direction));
-                    _sources[inOrder[d].VaoId] = () => MeshConversion.Reordered(MeshConversion.ToRegions(mesh)[chunk], direction);
+                    _sources[inOrder[d].VaoId] = () => MeshConversion.Reordered(Regions(mesh)[chunk], direction);
                 }
             }
             var part = new GpuPart(Upload(c), c.Bounds, inOrder);
             parts.Add(part);
-            _sources[part.Mesh.VaoId] = () => MeshConversion.ToRegions(mesh)[chunk];
+            _sources[part.Mesh.VaoId] = () => Regions(mesh)[chunk];
         }
         return new Entry { Parts = parts.ToArray() };
     }
 
     private Entry UploadMatching(Mesh near, Mesh far)
     {
-        var chunks = MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth);
+        var chunks = MeshConversion.ToMatchingRegions(far, Regions(near), SkirtDepth);
         var parts = new GpuPart[chunks.Count];
         for (int i = 0; i < chunks.Count; i++)
         {
@@ -118,10 +118,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (c.Indices.Length == 0) continue;
             parts[i] = new GpuPart(Upload(c), c.Bounds);
             int chunk = i;
-            _sources[parts[i].Mesh.VaoId] = () => MeshConversion.ToMatchingRegions(far, MeshConversion.ToRegions(near), SkirtDepth)[chunk];
+            _sources[parts[i].Mesh.VaoId] = () => MeshConversion.ToMatchingRegions(far, Regions(near), SkirtDepth)[chunk];
         }
         return new Entry { Parts = parts };
     }
+
+    private static IReadOnlyList<MeshChunk> Regions(Mesh mesh) =>
+        MeshConversion.ToRegions(mesh, mesh.RegionTriangles > 0 ? mesh.RegionTriangles : MeshConversion.CullRegionTriangles);
 
     /// <summary>How far the skirts of coarse regions hang down: more than a coarse ground strays from the fine one.</summary>
     public const float SkirtDepth = 3f;

@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _materials = new();
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly OcclusionBuffer _occlusion = new();
     private int _items, _opaque, _transparent;
     private double _now;
     private float _pixelsPerRadian;
@@ -77,13 +78,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>Parts in view skipped last frame as hidden behind the scenery's solid boxes.</summary>
+    public int Occluded { get; private set; }
 
     /// <summary>Clears the frame and draws the 3D view; with no camera only the clear colour shows.</summary>
     public void Draw(World world, double now)
     {
         var registry = RenderRegistry.Of(world);
         var camera = registry.MainCamera;
-        DrawCalls = Drawn = Culled = 0;
+        DrawCalls = Drawn = Culled = Occluded = 0;
         _now = now;
         if (camera is null)
         {
@@ -108,7 +111,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recording?.BeginFrame(cam3, _lastClear, _lastNear, _lastFar);
         Rlgl.SetClipPlanes(_lastNear, _lastFar);
         SetFrameUniforms(registry, eye);
-        ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        ExtractPlanes(viewProjection);
+        MarkOccluders(registry, viewProjection, eye, (float)_lastNear);
         // Pixels per unit of size at unit distance, across the screen's height.
         _pixelsPerRadian = RL.GetScreenHeight() / (2f * MathF.Tan(cam3.FovY * MathF.PI / 360f));
         _forward = CoordinateMirror.Point(ct.Forward);
@@ -164,11 +169,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var parts = _meshes.Get(mesh, now);
                 if (parts.Length > 0 && Recording is { TakesWhole: true } whole) whole.AddWhole(material, mesh, CoordinateMirror.ToDrawing(world));
                 var far = renderer.FarMesh is { } coarse ? _meshes.GetFar(mesh, coarse, now) : null;
-                bool any = false;
+                bool any = false, water = material.Surface == SurfaceKind.Water;
                 for (int p = 0; p < parts.Length; p++)
                 {
                     var bounds = parts[p].Bounds.Transformed(world);
                     if (!InView(bounds)) continue;
+                    if (_occlusion.IsHidden(water ? Raised(bounds) : bounds)) { Occluded++; continue; }
                     if (!any) { any = true; Drawn++; }
                     var part = far is not null && far[p].Mesh.VaoId != 0 && DistanceTo(bounds, eye) >= renderer.FarDistance ? far[p] : parts[p];
                     Add(part.For(_forward), CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
@@ -184,6 +190,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Culled++;
                     continue;
                 }
+                if (_occlusion.IsHidden(bounds))
+                {
+                    Occluded++;
+                    continue;
+                }
                 Drawn++;
                 var shape = IsSmallOnScreen(bounds, eye) ? _meshes.CoarsePrimitive(renderer.Shape) : _meshes.Primitive(renderer.Shape);
                 Add(shape, CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
@@ -191,6 +202,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaque);
         Array.Sort(_transparentKeys, _transparentOrder, 0, _transparent);
+    }
+
+    /// <summary>How far the sea's waves move its surface up or down from its mesh (the sum of the shader's wave heights).</summary>
+    private const float WaveHeight = 0.7f;
+
+    /// <summary>The bounds of a piece of sea as the waves may draw it.</summary>
+    private static Bounds Raised(Bounds b) => b with { Size = b.Size + new Vector3(0f, 2f * WaveHeight, 0f) };
+
+    /// <summary>The frame's picture of what the scenery's solid boxes hide: those in view are marked into it.</summary>
+    private void MarkOccluders(RenderRegistry registry, in Matrix4x4 viewProjection, Vector3 eye, float near)
+    {
+        _occlusion.Begin(viewProjection, eye, near);
+        var sets = registry.Occluders;
+        for (int s = 0; s < sets.Count; s++)
+        {
+            var boxes = sets[s].Boxes;
+            for (int b = 0; b < boxes.Length; b++)
+                if (InView(boxes[b])) _occlusion.Add(boxes[b]);
+        }
     }
 
     /// <summary>Distance from the eye to the box: zero from inside it (the terrain around the camera).</summary>

@@ -230,7 +230,7 @@ public sealed class GameWindow : IDisposable
             _log.Info($"Frames: {frames} drawn in {seconds:0.00} s ({frames / seconds:0} per second)");
             // Where a frame's time went: the game's own work, handing the picture over, and the drawing finishing.
             _log.Info($"Frame time: update {updateSeconds * 1000 / frames:0.00} ms, draw {drawSeconds * 1000 / frames:0.00} ms, present {presentSeconds * 1000 / frames:0.00} ms; "
-                + $"last frame: {_scene.DrawCalls} draw calls for {_scene.Drawn} renderers, {_scene.Culled} out of view");
+                + $"last frame: {_scene.DrawCalls} draw calls for {_scene.Drawn} renderers, {_scene.Culled} out of view, {_scene.Occluded} parts hidden behind scenery");
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class IslandMeshes
     public required Mesh Roads { get; init; }
     public required Mesh Props { get; init; }
     public required Mesh Sea { get; init; }
+    /// <summary>The houses and the rock under the hills, as boxes that hide what is behind them.</summary>
+    public required Bounds[] Occluders { get; init; }
     public required Material Ground { get; init; }
     public required Material Buildings { get; init; }
     public required Material RoadSurface { get; init; }
@@ -38,6 +40,7 @@ public sealed class IslandMeshes
             // The painted lines share the props' plain vertex-coloured material, so they cost no draw of their own.
             Props = Merged("Props", WorldBuilder.BuildProps(shape, town), Island.RoadSurface.BuildMarkings(shape, town)),
             Sea = SeaSurface.BuildMesh(shape),
+            Occluders = IslandOccluders.Build(shape, town),
             // Everything in the town and on the hills stands on the ground and the roads, so those two come last:
             // what the houses, trees and asphalt hide of them is then never shaded.
             Ground = new Material("Ground", Color.White, grain) { TextureScale = 1f, DrawOrder = GroundDrawOrder },

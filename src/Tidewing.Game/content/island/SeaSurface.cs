@@ -23,6 +23,9 @@ public static class SeaSurface
 
     public static readonly Material WaterMaterial = new("Water", Color.White) { Transparent = true, Surface = SurfaceKind.Water };
 
+    /// <summary>Triangles per culling region of the sea (see <see cref="Mesh.RegionTriangles"/>).</summary>
+    public const int SeaRegionTriangles = 256;
+
     public static Mesh BuildMesh(IslandShape shape)
     {
         var lines = GridLines();
@@ -50,7 +53,9 @@ public static class SeaSurface
             b.AddTriangle(a, bb, c);
             b.AddTriangle(a, c, d);
         }
-        return b.ToMesh("Sea");
+        // Small regions: the sea round the island hides behind the hills and houses a piece at a time.
+        var mesh = b.ToMesh("Sea");
+        return new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles, mesh.Colors) { RegionTriangles = SeaRegionTriangles };
     }
 
     /// <summary>The ground stands this far above the surface and more: the water there is hidden under it.</summary>

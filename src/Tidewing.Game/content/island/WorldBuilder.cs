@@ -96,6 +96,7 @@ public static class WorldBuilder
         AddMesh(scene, root, "Town", meshes.Town, meshes.Buildings);
         AddMesh(scene, root, "Roads", meshes.Roads, meshes.RoadSurface);
         AddMesh(scene, root, "Props", meshes.Props, meshes.PropColours);
+        scene.CreateObject("Occluders", root.Transform).AddComponent<Occluders>(o => o.Boxes = meshes.Occluders);
 
         // The open sea floor beyond the map, as four strips round it: under the map the terrain is the floor, and a
         // plane drawn beneath it would only cost fill.
