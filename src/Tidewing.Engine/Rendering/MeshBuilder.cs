@@ -106,6 +106,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>The mesh made so far; <paramref name="drawnNearFirst"/>: see <see cref="Mesh.DrawnNearFirst"/>.</summary>
-    public Mesh ToMesh(string name, bool drawnNearFirst = false) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _colors.ToArray()) { DrawnNearFirst = drawnNearFirst };
+    public Mesh ToMesh(string name, bool drawnNearFirst = false, int regionTriangles = 0) =>
+        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _colors.ToArray())
+        { DrawnNearFirst = drawnNearFirst, RegionTriangles = regionTriangles };
 }

@@ -57,6 +57,6 @@ public sealed class IslandMeshes
     {
         var b = new MeshBuilder();
         foreach (var part in parts) b.Append(part);
-        return b.ToMesh(name, drawnNearFirst: true);
+        return b.ToMesh(name, drawnNearFirst: true, regionTriangles: WorldBuilder.GroundRegionTriangles);
     }
 }

@@ -54,8 +54,7 @@ public static class SeaSurface
             b.AddTriangle(a, c, d);
         }
         // Small regions: the sea round the island hides behind the hills and houses a piece at a time.
-        var mesh = b.ToMesh("Sea");
-        return new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles, mesh.Colors) { RegionTriangles = SeaRegionTriangles };
+        return b.ToMesh("Sea", regionTriangles: SeaRegionTriangles);
     }
 
     /// <summary>The ground stands this far above the surface and more: the water there is hidden under it.</summary>

@@ -221,6 +221,12 @@ public static class WorldBuilder
         return BuildTerrain(shape, town, FarTerrainSpacing, NearRoad);
     }
 
+    /// <summary>
+    /// Triangles per culling region of the ground and of the props over it (see <see cref="Mesh.RegionTriangles"/>):
+    /// half the usual share, so that more of them hide whole behind the houses and hills, and more go coarse far away.
+    /// </summary>
+    public const int GroundRegionTriangles = 512;
+
     /// <summary>The same ground on a grid of <paramref name="spacing"/> metres, leaving out the cells <paramref name="leaveOut"/> names by their lowest corner.</summary>
     public static Mesh BuildTerrain(IslandShape shape, TownPlan town, float spacing, Func<float, float, bool>? leaveOut = null)
     {
@@ -245,7 +251,7 @@ public static class WorldBuilder
             b.AddTriangle(a, bb, c);
             b.AddTriangle(a, c, d);
         }
-        return b.ToMesh("Terrain");
+        return b.ToMesh("Terrain", regionTriangles: GroundRegionTriangles);
     }
 
     private static Color GroundColour(IslandShape shape, float x, float z, float h, Vector3 normal)
