@@ -30,7 +30,28 @@ public sealed class Animator : Component, IAnimationTicker
     // first frame in play.
     protected override void OnCreate()
     {
-        if (!GameObject.ActiveInHierarchy) Runtime.BindStates();
+        if (GameObject.ActiveInHierarchy) return;
+        Runtime.BindStates();
+        PrepareEventReceivers();
+    }
+
+    protected override void OnBegin() => PrepareEventReceivers();
+
+    /// <summary>
+    /// Finds now which components of the object answer the clips' key-frame events: the first time a kind of
+    /// component meets an event name costs a reflective search and a compiled call, with the level rather than at
+    /// the event's first firing in play.
+    /// </summary>
+    private void PrepareEventReceivers()
+    {
+        if (Controller is null) return;
+        var states = Controller.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Clip is not { } clip) continue;
+            var events = clip.EventArray;
+            for (int k = 0; k < events.Length; k++) MessageDispatch.Prepare(GameObject, events[k].Function, events[k].Argument.HasValue);
+        }
     }
 
     protected override void OnEnabled()

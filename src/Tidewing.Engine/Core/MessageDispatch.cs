@@ -45,6 +45,17 @@ internal static class MessageDispatch
         return Expression.Lambda<Invoker>(result, target, argument).Compile();
     }
 
+    /// <summary>Looks <paramref name="method"/> up on every component of <paramref name="target"/> as <see cref="Send"/> would, sending nothing.</summary>
+    public static void Prepare(GameObject target, string method, bool withInt)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var type = list[i].GetType();
+            if (Find(type, method, withInt) is null && withInt) Find(type, method, false);
+        }
+    }
+
     public static int Send(GameObject target, string method, int? argument)
     {
         int calls = 0;
