@@ -84,6 +84,11 @@ public sealed class NavAgent : Component
     /// <summary>The surface the agent moves on, or null while there is none of its name.</summary>
     public NavSurface? CurrentSurface => ResolveSurface();
 
+    /// <summary>Corners a patrol's or a chase's path has at most, near enough: the path gets its room with the level.</summary>
+    private const int CornerRoom = 16;
+
+    protected override void OnCreate() => _path.Reserve(CornerRoom);
+
     protected override void OnEnabled()
     {
         _module = NavigationModule.Of(World);

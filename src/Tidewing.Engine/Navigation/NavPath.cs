@@ -43,6 +43,9 @@ public sealed class NavPath
     /// <summary>A path with room for <paramref name="cornerRoom"/> corners, so that refilling it with a longer way than before does not grow it.</summary>
     public NavPath(int cornerRoom) => _corners = new(cornerRoom);
 
+    /// <summary>Makes room for <paramref name="cornerRoom"/> corners (a copy of a path starts with none).</summary>
+    public void Reserve(int cornerRoom) => _corners.EnsureCapacity(cornerRoom);
+
     public NavPathStatus Status { get; private set; } = NavPathStatus.Invalid;
     public NavPathReason Reason { get; private set; } = NavPathReason.None;
 

@@ -66,12 +66,17 @@ public sealed partial class GameManager
         WriteTargetTexts();
     }
 
+    // Every form switch logs the skin: the lines for the shop's skins are written once.
+    private static readonly string[] SkinLines = Enumerable.Range(0, 16).Select(i => "Tex : " + i).ToArray();
+
+    private static string SkinLine(int skin) => skin >= 0 && skin < SkinLines.Length ? SkinLines[skin] : "Tex : " + skin;
+
     /// <summary>Puts the stored shop skin on every skinnable part of every form.</summary>
     private void ReadyPlayer(int _)
     {
         if (TestingData) return;
         int t = World.Prefs.GetInt(ProgressKeys.SetTexture, 0);
-        World.Log.Info("Tex : " + t);
+        World.Log.Info(SkinLine(t));
         foreach (var form in Players)
         {
             if (form is null) continue;
