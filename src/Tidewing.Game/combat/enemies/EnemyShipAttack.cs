@@ -48,7 +48,6 @@ public sealed class EnemyShipAttack : Component
     internal bool IsAttacking => isAttacking;
     internal bool IsDead => isDead;
     internal float Timer => c_time;
-    internal float WindUp => _windUp;
 
     /// <summary>The radius the detection sphere takes: a jet's reach from the world's ranges, else <see cref="DetectRange"/>.</summary>
     public float EngageRange => Vehicle == VehicleType.Jet ? CombatRanges.Of(World).JetReach : DetectRange;
