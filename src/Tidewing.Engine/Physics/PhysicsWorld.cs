@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         };
         ContactPrewarm.Run(_sim);
         _sim.BroadPhaseFilter = new ContactFilter(this);
+        SimulationReserve.ForTree(_sim.DynamicTree);
         _islandRoom = new IslandRoom(_sim);
         ReserveTables();
         Array.Fill(_layerMasks, AllLayers);

@@ -75,6 +75,19 @@ internal static class SimulationReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);
 
+    /// <summary>
+    /// A search tree hands the nodes of shapes that leave it back on a stack for the next ones, and the stack grows
+    /// whenever more are free at once than ever before: pooled shots put away after a volley. It never holds more than
+    /// the tree has nodes, so it is given that room (the node table itself grows only at a new peak of shapes).
+    /// </summary>
+    public static void ForTree(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(NodesOf(tree).Length);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    private static extern ref DynamicTree.Node[] NodesOf(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     internal static extern ref Stack<Island> IslandPool(JWorld world);
 

@@ -77,13 +77,17 @@ internal sealed class TriggerBroadPhase
             p.Fat = Fatten(box);
             if (p.InTriggerTree)
             {
-                (_triggers[layer] ??= NewTree()).AddProxy(p, false);
+                var tree = _triggers[layer] ??= NewTree();
+                tree.AddProxy(p, false);
+                SimulationReserve.ForTree(tree);
                 _triggerCounts[layer]++;
                 _triggerLayers |= 1 << layer;
             }
             else
             {
-                (_solids[layer] ??= NewTree()).AddProxy(p, false);
+                var tree = _solids[layer] ??= NewTree();
+                tree.AddProxy(p, false);
+                SimulationReserve.ForTree(tree);
                 _solidCounts[layer]++;
                 _solidLayers |= 1 << layer;
             }
@@ -125,7 +129,12 @@ internal sealed class TriggerBroadPhase
         else _solids[layer] ??= NewTree();
     }
 
-    private static DynamicTree NewTree() => new(static (_, _) => false);
+    private static DynamicTree NewTree()
+    {
+        var tree = new DynamicTree(static (_, _) => false);
+        SimulationReserve.ForTree(tree);
+        return tree;
+    }
 
     private static JBoundingBox Fatten(in JBoundingBox box)
     {
