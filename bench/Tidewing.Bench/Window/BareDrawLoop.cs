@@ -91,6 +91,9 @@ internal static unsafe class BareDrawLoop
         }
         RenderBenchmark.Print(times);
         PrintLoad(frames, naive);
+        // Every timed frame in order (index, ms), to set beside the game's.
+        if (Environment.GetEnvironmentVariable("TIDEWING_RENDER_DUMP") is { } dump)
+            File.WriteAllLines(dump + (naive ? ".naive" : ".bare"), times.Select((ms, i) => FormattableString.Invariant($"{i} {ms:0.###}")));
         RL.CloseWindow();
         return 0;
     }

@@ -8,25 +8,27 @@ namespace Tidewing.Bench.Window;
 /// Level 12 at 1280x720 in a real window (under Xvfb, software rendering), against a bare raylib program drawing the
 /// same frames: the game records the 3D draw list of each frame it times (meshes, materials, transforms, camera,
 /// lighting), and the bare program uploads those meshes and textures once and draws the same frames in a tight loop
-/// with the same shader and nothing else, so each side's frame times are of the very same pictures. A round is the game
-/// and then the bare program on that game's frames; of three rounds the median of each figure counts, the ratios game /
-/// bare at the median and the 99th percentile taken within each round. Neither is capped or synchronised. A third, naive
-/// mode of the bare program draws the same world from the same cameras with no culling, instancing or merging, one draw
-/// call per renderer part; the game's frame rate over its frame rate is what the game's economies win. Every child runs
-/// with no sound device: the benches' null sound sink would let the game's mixing thread spin a whole core, which the
-/// bare program does not pay.
+/// with the same shader and nothing else, so each side's frame times are of the very same pictures. The game is timed
+/// once its warm-up is over and the runtime's compiler has gone quiet; the bare program on its second pass over the
+/// frames. A round is the game and then the bare program on that game's frames; of five rounds the median of each
+/// figure counts, the ratios game / bare at the median and the 99th percentile taken within each round (the 99th
+/// percentile of 400 frames is the fourth slowest, which a burst of other work on the machine moves in either
+/// program). Neither is capped or synchronised. In the first three rounds a third, naive mode of the bare program draws
+/// the same world from the same cameras with no culling, instancing or merging, one draw call per renderer part; the
+/// game's frame rate over its frame rate is what the game's economies win. Every child runs with no sound device: the
+/// benches' null sound sink would let the game's mixing thread spin a whole core, which the bare program does not pay.
 /// </summary>
 public sealed partial class RenderBenchmark : IBenchmark
 {
     private const int Frames = 400;
-    private const int Rounds = 3;
+    private const int Rounds = 5, NaiveRounds = 3;
     internal const string ChildFlag = "--render-child";
 
     public string Name => "render";
     public string Description => $"level 12 at 1280x720 over {Frames} frames: the game's frame times against a bare raylib program drawing the same recorded frames";
 
     private sealed record Round((double P50, double P99) Game, (double P50, double P99) Bare, double GameFps, double NaiveFps,
-        List<(string, double)> Splits, string BareLog)
+        List<(string, double)> Splits, string BareLog, double WarmUp)
     {
         public double P50Ratio => Game.P50 / Bare.P50;
         public double P99Ratio => Game.P99 / Bare.P99;
@@ -43,8 +45,8 @@ public sealed partial class RenderBenchmark : IBenchmark
                 var (game, log) = Child("game", recording);
                 var splits = SplitLine().Matches(log).Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
                 var (bare, bareLog) = Child("bare", recording);
-                var naiveFps = Fps(Child("naive", recording).Log);
-                rounds.Add(new Round(game, bare, Fps(log), naiveFps, splits, bareLog));
+                double naiveFps = r < NaiveRounds ? Fps(Child("naive", recording).Log) : double.NaN;
+                rounds.Add(new Round(game, bare, Fps(log), naiveFps, splits, bareLog, double.Parse(WarmUpLine().Match(log).Groups[1].Value, CultureInfo.InvariantCulture)));
             }
             double Median(Func<Round, double> of) => GameProcess.Median(rounds.Select(of).ToList());
             report.Figure("game frame p50", Median(r => r.Game.P50), "ms");
@@ -54,8 +56,10 @@ public sealed partial class RenderBenchmark : IBenchmark
             report.Figure("game / bare p50", Median(r => r.P50Ratio), "");
             report.Figure("game / bare p99", Median(r => r.P99Ratio), "");
             report.Figure("game fps", Median(r => r.GameFps), "fps");
-            report.Figure("naive fps", Median(r => r.NaiveFps), "fps");
-            report.Figure("game / naive fps", Median(r => r.GameFps / r.NaiveFps), "");
+            report.Figure("game warm-up", Median(r => r.WarmUp), "frames");
+            var naive = rounds.Take(NaiveRounds).ToList();
+            report.Figure("naive fps", GameProcess.Median(naive.Select(r => r.NaiveFps).ToList()), "fps");
+            report.Figure("game / naive fps", GameProcess.Median(naive.Select(r => r.GameFps / r.NaiveFps).ToList()), "");
             // Where the game's frames go, the median frames against the slowest 1%, in the round of the median ratio.
             var middle = rounds.OrderBy(r => r.P50Ratio).ElementAt(Rounds / 2);
             foreach (var (name, ms) in middle.Splits) report.Figure($"game {name}", ms, "ms");
@@ -89,6 +93,9 @@ public sealed partial class RenderBenchmark : IBenchmark
 
     [GeneratedRegex(@"render-child: load calls p50 = ([\d.]+), max = ([\d.]+); triangles p50 = ([\d.]+), max = ([\d.]+)")]
     private static partial Regex LoadLine();
+
+    [GeneratedRegex(@"render-child: warm-up = (\d+) frames")]
+    private static partial Regex WarmUpLine();
 
     [GeneratedRegex(@"render-child: fps = ([\d.]+)")]
     private static partial Regex FpsLine();

@@ -12,13 +12,12 @@ namespace Tidewing.Bench.Window;
 
 /// <summary>
 /// The render benchmark's game side: the real game straight into level 12 in an uncapped 1280x720 window. Once the
-/// level is in play it times <c>frames</c> whole frames (update, drawing, overlay, present) and records the draw list
+/// level is in play and warmed up it times <c>frames</c> whole frames (update, drawing, overlay, present) and records the draw list
 /// of each of those frames for the bare program, which then draws the same frames.
 /// </summary>
 internal static class RenderGameChild
 {
-    private const int WarmUpFrames = 120;
-    private const int RecordingStart = 20 - WarmUpFrames;
+    private const int WarmUpFrames = 120, QuietFrames = 60, MaxWarmUpFrames = 1500;
 
     public static int Run(string recording, int frames)
     {
@@ -36,6 +35,7 @@ internal static class RenderGameChild
             // Written once the timing is over: the meshes' vertex data is made again from the game's meshes here.
             using (var file = File.Create(recording)) timing.Recorded!.Write(file);
             RenderBenchmark.Print(timing.Milliseconds);
+            Console.WriteLine(FormattableString.Invariant($"render-child: warm-up = {timing.WarmUp} frames"));
             // Where the slowest 1% of frames went, against the median frame.
             var order = Enumerable.Range(0, frames).OrderBy(i => timing.Milliseconds[i]).ToArray();
             var slow = order[(int)(frames * 0.99)..];
@@ -59,10 +59,12 @@ internal static class RenderGameChild
         public double[] Update = Array.Empty<double>(), Draw = Array.Empty<double>(), Present = Array.Empty<double>(), Collections = Array.Empty<double>();
         public double[] Milliseconds = Array.Empty<double>();
         public bool Done;
-        private int _inPlay = -1;
-        private long _last;
-        private int _collections;
+        /// <summary>Frames in play before the timing started.</summary>
+        public int WarmUp;
         public RecordedFrames? Recorded;
+        private int _inPlay = -1, _timed = -1, _quietSince;
+        private long _last, _compiled;
+        private int _collections;
 
         protected override void OnUpdate()
         {
@@ -77,24 +79,46 @@ internal static class RenderGameChild
             }
             // The level's instruction is confirmed once it has had time to open, as a player would.
             if (_inPlay == 30) UIManager.ins?.Ok();
-            int i = _inPlay++ - WarmUpFrames;
-            if (i > 0 && i - 1 < Frames)
+            _inPlay++;
+            if (_timed < 0)
             {
-                // The interval that ends now is the frame before this update; the window's split is of that frame.
-                double ms = Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
-                (Draw[i - 1], Present[i - 1]) = (Window!.LastDrawMilliseconds, Window.LastPresentMilliseconds);
-                // The interval runs from this timer's update to its next one, so the game's own work in it is the end of
-                // one frame's update and the start of the next: what the drawing and the present leave.
-                Update[i - 1] = ms - Draw[i - 1] - Present[i - 1];
-                Collections[i - 1] = GC.CollectionCount(0) - _collections;
+                WarmingUp();
+                _last = now;
+                return;
             }
+            int i = ++_timed;
+            // The interval that ends now is the frame drawn after the previous update; the window's split is of that frame.
+            double ms = Milliseconds[i - 1] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            (Draw[i - 1], Present[i - 1]) = (Window!.LastDrawMilliseconds, Window.LastPresentMilliseconds);
+            // The interval runs from this timer's update to its next one, so the game's own work in it is the end of
+            // one frame's update and the start of the next: what the drawing and the present leave.
+            Update[i - 1] = ms - Draw[i - 1] - Present[i - 1];
+            Collections[i - 1] = GC.CollectionCount(0) - _collections;
             _last = now;
             _collections = GC.CollectionCount(0);
-            // The recording's first frame, well before the timing, is the naive loop's world and sizes its arrays; the
-            // frame drawn after update 0 is the first one timed (its time is taken at update 1) and the first one kept.
-            if (i == RecordingStart) Window!.Scene.Recording = Recorded = new RecordedFrames(Frames);
-            if (i == 0) Recorded!.Start();
             if (i == Frames) Done = true;
+        }
+
+        /// <summary>
+        /// The warm-up: at least <see cref="WarmUpFrames"/> frames, and on until the runtime's compiler has been idle for
+        /// <see cref="QuietFrames"/> (its background recompiling of hot code takes a core from the software renderer for
+        /// a second or two after the level opens, which the bare program, timed on its second pass, never pays). Its
+        /// 20th frame takes the recording's naive world and sizes its arrays; the frames after it are recorded and
+        /// dropped, so the recording's own code is compiled too before the frames that count.
+        /// </summary>
+        private void WarmingUp()
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (compiled != _compiled) (_compiled, _quietSince) = (compiled, _inPlay);
+            if (_inPlay == 20) Window!.Scene.Recording = Recorded = new RecordedFrames(Frames);
+            if (_inPlay == 21) Recorded!.Start();
+            bool settled = _inPlay >= WarmUpFrames && _inPlay - _quietSince >= QuietFrames;
+            if (!settled && _inPlay < MaxWarmUpFrames) return;
+            // The frame drawn after this update is the first one timed (its time is taken at the next update) and kept.
+            WarmUp = _inPlay;
+            _timed = 0;
+            _collections = GC.CollectionCount(0);
+            Recorded!.Start();
         }
     }
 }

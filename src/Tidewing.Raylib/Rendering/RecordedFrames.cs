@@ -79,8 +79,15 @@ internal sealed class RecordedFrames
     /// <summary>Set once every frame asked for has been recorded.</summary>
     public bool Complete => _frames == _views.Length;
 
-    /// <summary>From the next frame on, frames are kept.</summary>
-    public void Start() => _started = true;
+    /// <summary>
+    /// From the next frame on, frames are kept, from the first place again when some were kept before (a warm-up that
+    /// runs the recording's own code before the frames that count).
+    /// </summary>
+    public void Start()
+    {
+        _started = true;
+        _frames = _callCount = _transformCount = 0;
+    }
 
     /// <summary>Whether this frame's renderers go into <see cref="Whole"/>.</summary>
     internal bool TakesWhole => _open && !_wholeTaken;
