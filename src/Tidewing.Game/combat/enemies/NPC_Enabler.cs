@@ -16,10 +16,21 @@ public sealed class NPC_Enabler : Component
 
     private readonly List<MeshRenderer> _renderers = new();
 
+    // A wave's enemy first shows in the middle of play: the list has room for its renderers from the level's start.
+    protected override void OnCreate() => RoomForRenderers();
+
     protected override void OnBegin()
     {
         myCollider = GameObject.GetComponent<SphereCollider>();
         if (myCollider is not null) myCollider.Radius = HideRadius;
+        RoomForRenderers();
+    }
+
+    private void RoomForRenderers()
+    {
+        if (!AI.Exists()) return;
+        AI!.GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        _renderers.Clear();
     }
 
     protected override void OnTriggerEntered(Collider other) => PlayerNear(other);

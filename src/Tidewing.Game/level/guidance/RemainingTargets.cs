@@ -17,10 +17,12 @@ public sealed class RemainingTargets : Component
     /// <summary>Game seconds between two searches of the scene.</summary>
     public const float ScanInterval = 0.5f;
 
-    private readonly List<MinimapMarker> _scan = new();
-    private readonly List<MinimapMarker> _found = new();
-    private readonly List<TargetKind> _kinds = new();
-    private readonly List<MinimapMarker> _live = new();
+    // Room for every marker of the busiest level, waves and spawns included: an enemy joining does not grow them.
+    private const int Room = 256;
+    private readonly List<MinimapMarker> _scan = new(Room);
+    private readonly List<MinimapMarker> _found = new(Room);
+    private readonly List<TargetKind> _kinds = new(Room);
+    private readonly List<MinimapMarker> _live = new(Room);
     private float _sinceScan = ScanInterval;
 
     /// <summary>How many targets remain.</summary>

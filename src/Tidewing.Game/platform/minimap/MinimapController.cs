@@ -29,7 +29,8 @@ public sealed class MinimapController : Component, IMinimap
     /// <summary>The enemy dots, made with the map; markers beyond their number are not shown.</summary>
     public Image[] enemyDots = Array.Empty<Image>();
 
-    private readonly List<MinimapMarker> _markers = new();
+    // Room for every marker of the busiest level: an enemy coming out does not grow it.
+    private readonly List<MinimapMarker> _markers = new(256);
     private float _sinceScan = ScanInterval;
 
     /// <summary>Markers found by the last scan.</summary>
