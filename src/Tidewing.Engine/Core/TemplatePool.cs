@@ -14,6 +14,9 @@ public sealed class TemplatePool : IWorldModule
     private readonly World _world;
     private readonly Dictionary<GameObject, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingRelease> _pending = new();
+    // Copies made of each template: its free stack has room for all of them, made when a copy is, so that taking
+    // the copies back after the busiest moment grows nothing.
+    private readonly Dictionary<GameObject, int> _copies = new(ReferenceEqualityComparer.Instance);
 
     private readonly record struct PendingRelease(GameObject Copy, PooledCopy Mark, int Spawn, float Seconds);
 
@@ -76,6 +79,7 @@ public sealed class TemplatePool : IWorldModule
     {
         var made = _world.Instantiate(template, position, rotation, parent);
         made.AddComponent<PooledCopy>(m => { m.Template = template; m.Pool = this; });
+        CountCopy(template);
         if (!made.ActiveSelf) made.SetActive(true);
         return made;
     }
@@ -87,12 +91,13 @@ public sealed class TemplatePool : IWorldModule
     /// </summary>
     public void Prewarm(GameObject template, int count)
     {
-        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
+        var stack = FreeStackOf(template);
         while (stack.Count < count)
         {
             var copy = TemplateCopier.Copy(_world, template, null, null, null, switchedOff: true);
             copy.AddComponent<PooledCopy>(m => { m.Template = template; m.Pool = this; m.InPool = true; });
             _world.Prepare(copy);
+            CountCopy(template);
             stack.Push(copy);
         }
     }
@@ -111,8 +116,7 @@ public sealed class TemplatePool : IWorldModule
         copy.SetActive(false);
         // Off whatever it was attached to, so that the owner's destruction does not take the copy with it.
         copy.Transform.SetParent(null, keepWorld: false);
-        if (!_free.TryGetValue(mark.Template!, out var stack)) _free[mark.Template!] = stack = new Stack<GameObject>();
-        stack.Push(copy);
+        FreeStackOf(mark.Template!).Push(copy);
     }
 
     /// <summary>
@@ -149,7 +153,7 @@ public sealed class TemplatePool : IWorldModule
 
     void IWorldModule.SceneUnloading(Scene scene)
     {
-        foreach (var stack in _free.Values)
+        foreach (var (template, stack) in _free)
         {
             if (stack.Count == 0) continue;
             // Copies of the scene going away are destroyed with it; keep the others.
@@ -157,8 +161,23 @@ public sealed class TemplatePool : IWorldModule
             stack.Clear();
             for (int i = keep.Length - 1; i >= 0; i--)
                 if (!keep[i].IsDestroyed && !ReferenceEquals(keep[i].SceneRef, scene)) stack.Push(keep[i]);
+            // The next level counts its own copies.
+            _copies[template] = stack.Count;
         }
         _pending.RemoveAll(p => p.Copy.IsDestroyed || ReferenceEquals(p.Copy.Transform.Root.GameObject.SceneRef, scene));
+    }
+
+    private Stack<GameObject> FreeStackOf(GameObject template)
+    {
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
+        return stack;
+    }
+
+    private void CountCopy(GameObject template)
+    {
+        int copies = _copies.GetValueOrDefault(template) + 1;
+        _copies[template] = copies;
+        FreeStackOf(template).EnsureCapacity(copies);
     }
 
     private PooledCopy? Mark(GameObject copy) =>

@@ -87,7 +87,11 @@ public sealed class NavAgent : Component
     /// <summary>Corners a patrol's or a chase's path has at most, near enough: the path gets its room with the level.</summary>
     private const int CornerRoom = 16;
 
-    protected override void OnCreate() => _path.Reserve(CornerRoom);
+    protected override void OnCreate()
+    {
+        _path.Reserve(CornerRoom);
+        _tail.EnsureCapacity(CornerRoom);
+    }
 
     protected override void OnEnabled()
     {

@@ -28,6 +28,9 @@ public class AimAssist : Component
     /// </summary>
     public float idleAimDistance;
 
+    // Room for every enemy of a level in view at once: one coming into view does not grow the list.
+    protected override void OnCreate() => screenTargets.EnsureCapacity(64);
+
     protected override void OnBegin()
     {
         if (aimCrosshair is not null && !aimCrosshair.GameObject.ActiveSelf) aimCrosshair.GameObject.SetActive(true);
