@@ -361,7 +361,7 @@ public sealed partial class PhysicsWorld
     {
         b.Slot = _bodies.Count;
         _bodies.Add(b);
-        SimulationReserve.ForTree(_sim.DynamicTree);
+        SimulationReserve.ForTree(_sim.DynamicTree, _sim.RigidBodies.Count);
     }
 
     /// <summary>Out of the bodies brought up to date each step; its slot goes to the last one.</summary>

@@ -42,12 +42,13 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         };
         ContactPrewarm.Run(_sim);
         _sim.BroadPhaseFilter = new ContactFilter(this);
-        SimulationReserve.ForTree(_sim.DynamicTree);
+        SimulationReserve.ForTree(_sim.DynamicTree, 0);
         _islandRoom = new IslandRoom(_sim);
         ReserveTables();
         Array.Fill(_layerMasks, AllLayers);
         InitQueries();
         SolverWarmup.Run();
+        CastCacheWarmup.Run();
     }
 
     /// <summary>Pairs, reports and candidates a busy fight has at once; beyond these the tables grow (once) as they must.</summary>

@@ -78,9 +78,14 @@ internal static class SimulationReserve
     /// <summary>
     /// A search tree hands the nodes of shapes that leave it back on a stack for the next ones, and the stack grows
     /// whenever more are free at once than ever before: pooled shots put away after a volley. It never holds more than
-    /// the tree has nodes, so it is given that room (the node table itself grows only at a new peak of shapes).
+    /// the tree has nodes; the simulation's tree also holds the scenery's triangles (some 130,000 nodes in a level),
+    /// which never leave, so there the room follows the bodies instead: two nodes for each of a couple of shapes each.
     /// </summary>
-    public static void ForTree(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(NodesOf(tree).Length);
+    public static void ForTree(DynamicTree tree, int bodies = int.MaxValue) =>
+        FreeNodes(tree).EnsureCapacity((int)Math.Min(NodesOf(tree).Length, 4L * bodies + FreeNodesSpare));
+
+    /// <summary>Free nodes beyond the bodies' share.</summary>
+    private const int FreeNodesSpare = 256;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodes(DynamicTree tree);
