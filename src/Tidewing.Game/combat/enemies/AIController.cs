@@ -73,8 +73,12 @@ public sealed class AIController : Component
     internal float FailedWanderPoints => tempStoppingDist;
 
     // A wave's enemy is created with the level and first comes out in the middle of play: its trigger names are
-    // written now.
-    protected override void OnCreate() => NameAttackTriggers();
+    // written now, and the path it tries its walks on gets its room.
+    protected override void OnCreate()
+    {
+        NameAttackTriggers();
+        _probe.Reserve(16);
+    }
 
     protected override void OnBegin()
     {

@@ -15,7 +15,8 @@ internal sealed class SeekTargetCache
     private sealed class Entry
     {
         public long Frame = -1;
-        public readonly List<GameObject> Objects = new();
+        // Room for every enemy of the busiest level: a wave coming out does not grow it.
+        public readonly List<GameObject> Objects = new(128);
     }
 
     private SeekTargetCache(World world) => _world = world;
