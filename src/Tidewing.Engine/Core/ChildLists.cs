@@ -26,10 +26,19 @@ internal sealed class ChildLists
     private long _coolingFrame = -1;
     private readonly GameTime _time;
 
+    // Spares made with the world, of the two smallest sizes: the first targets a fight's blasts stick to (most of them
+    // childless) find their lists waiting.
+    private const int SparesAtStart = 16;
+
     public ChildLists(GameTime time)
     {
         _time = time;
         for (int i = 0; i < Sizes; i++) _ready[i] = new Stack<List<Transform>>(KeptPerSize);
+        for (int i = 0; i < SparesAtStart; i++)
+        {
+            _ready[0].Push(new List<Transform>(MinRoom));
+            _ready[1].Push(new List<Transform>(MinRoom * 2));
+        }
     }
 
     /// <summary>A cleared list with room for <paramref name="room"/> (a power of two, at least <see cref="MinRoom"/>).</summary>

@@ -73,6 +73,7 @@ public class Projectile : Component, IReusedCopy
     {
         _colliders.EnsureCapacity(4);
         _targets.EnsureCapacity(64);
+        if (!string.IsNullOrEmpty(SeekTag)) SeekTargetCache.Of(World).Prepare(SeekTag);
     }
 
     protected override void OnBegin()

@@ -32,14 +32,23 @@ internal sealed class SeekTargetCache
         return cache;
     }
 
+    /// <summary>Makes the list for <paramref name="tag"/> ahead of the first search (a shot made with the level calls it).</summary>
+    public void Prepare(string tag) => EntryOf(tag);
+
     /// <summary>The active objects tagged <paramref name="tag"/> as they stood at the first search this frame.</summary>
     public List<GameObject> Tagged(string tag)
     {
         long frame = _world.Time.FrameCount;
-        if (!_byTag.TryGetValue(tag, out var entry)) _byTag[tag] = entry = new Entry();
+        var entry = EntryOf(tag);
         if (entry.Frame == frame) return entry.Objects;
         entry.Frame = frame;
         _world.FindAllWithTag(tag, entry.Objects);
         return entry.Objects;
+    }
+
+    private Entry EntryOf(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var entry)) _byTag[tag] = entry = new Entry();
+        return entry;
     }
 }
