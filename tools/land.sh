@@ -10,7 +10,7 @@ lock=${TIDEWING_LAND_LOCK:-/tmp/tidewing-land.lock}
 log=$(mktemp)
 check() {
     if ! dotnet build > "$log" 2>&1; then grep -E " error " "$log" | head; echo "land: build failed"; return 1; fi
-    if ! dotnet test tests/Tidewing.Tests > "$log" 2>&1; then grep -E "\[FAIL\]|Failed!" "$log" | head; echo "land: tests failed"; return 1; fi
+    if ! dotnet test tests/Tidewing.Tests > "$log" 2>&1; then grep -E "\[FAIL\]|^\s+Failed |Failed!" "$log" | head; echo "land: tests failed"; return 1; fi
     grep -E "Passed!" "$log"
 }
 git rebase main
