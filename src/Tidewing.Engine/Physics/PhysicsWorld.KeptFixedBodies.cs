@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
 
     private void DropKeptFixedBody(ColliderState s)
     {
+        NoLongerWaiting(s);
         if (s.KeptBody is not { } b) return;
         s.KeptBody = null;
         _keptFixed.Remove(s);

@@ -20,12 +20,13 @@ public sealed partial class PhysicsWorld
 
         _prepareScratch.Clear();
         rb.GameObject.GetComponentsInChildren(_prepareScratch, includeInactive: true);
+        int mine = 0;
         foreach (var c in _prepareScratch)
         {
             var s = c.GetState();
             if (s.Registered || s.IsMover || s.IsStaticOnly || NearestRigidbody(c.Transform) != rb) continue;
             Waiting(s);
-            b.Colliders.Add(s); // room for it on the body
+            mine++;
             var scale = c.Transform.LossyScale;
             if (c.EffectiveTrigger)
             {
@@ -39,7 +40,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _prepareScratch.Clear();
-        b.Colliders.Clear();
+        b.Colliders.EnsureCapacity(mine);
         ReserveForWaiting();
     }
 
