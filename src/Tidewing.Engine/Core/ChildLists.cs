@@ -26,8 +26,8 @@ internal sealed class ChildLists
     private long _coolingFrame = -1;
     private readonly GameTime _time;
 
-    // Spares made with the world, of the two smallest sizes: the first targets a fight's blasts stick to (most of them
-    // childless) find their lists waiting.
+    // Spares made with the world, most of the smallest sizes: the first targets a fight's blasts stick to (most of them
+    // childless, some with a full list of parts) find their lists waiting.
     private const int SparesAtStart = 16;
 
     public ChildLists(GameTime time)
@@ -38,6 +38,9 @@ internal sealed class ChildLists
         {
             _ready[0].Push(new List<Transform>(MinRoom));
             _ready[1].Push(new List<Transform>(MinRoom * 2));
+            if (i % 4 != 0) continue;
+            _ready[2].Push(new List<Transform>(MinRoom * 4));
+            _ready[3].Push(new List<Transform>(MinRoom * 8));
         }
     }
 

@@ -295,8 +295,8 @@ public sealed class Transform
             GameObject.World.ChildLists.Give(_children);
             _children = NoChildren;
         }
-        // Back to the smaller size once it has a free place there, so that the bigger list serves the next crowd.
-        else if (n < _children.Capacity / 2 && _children.Capacity > ChildLists.MinRoom
+        // Back to the smaller size once the children fit it again, so that the bigger list serves the next crowd.
+        else if (n <= _children.Capacity / 2 && _children.Capacity > ChildLists.MinRoom
             && GameObject.World.ChildLists.SparesOfRoom(_children.Capacity / 2) > 0)
             Rehouse(_children.Capacity / 2);
     }

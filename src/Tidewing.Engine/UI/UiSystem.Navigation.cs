@@ -7,9 +7,10 @@ public sealed partial class UiSystem
 {
     private readonly record struct SelectableEntry(Selectable Widget, ScrollView? Scroll);
 
-    // Filled by each layout, in drawing order.
-    private readonly List<SelectableEntry> _selectables = new();
-    private readonly List<Button> _backButtons = new();
+    // Filled by each layout, in drawing order, with room for every button of the busiest screen: a panel shown for
+    // the first time does not grow them.
+    private readonly List<SelectableEntry> _selectables = new(128);
+    private readonly List<Button> _backButtons = new(16);
     private readonly List<Core.Component> _navigationOwners = new();
 
     /// <summary>
