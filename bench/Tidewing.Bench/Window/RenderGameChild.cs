@@ -12,8 +12,8 @@ namespace Tidewing.Bench.Window;
 
 /// <summary>
 /// The render benchmark's game side: the real game straight into level 12 in an uncapped 1280x720 window. Once the
-/// level is in play and warmed up it times <c>frames</c> whole frames (update, drawing, overlay, present) and records the draw list
-/// of each of those frames for the bare program, which then draws the same frames.
+/// level is in play and warmed up it times <c>frames</c> whole frames (update, drawing, overlay, present) and records
+/// the draw list of each of those frames for the bare program, which then draws the same frames.
 /// </summary>
 internal static class RenderGameChild
 {
@@ -102,7 +102,7 @@ internal static class RenderGameChild
         /// <summary>
         /// The warm-up: at least <see cref="WarmUpFrames"/> frames, and on until the runtime's compiler has been idle for
         /// <see cref="QuietFrames"/> (its background recompiling of hot code takes a core from the software renderer for
-        /// a second or two after the level opens, which the bare program, timed on its second pass, never pays). Its
+        /// several seconds after the level opens, which the bare program, timed on its second pass, never pays). Its
         /// 20th frame takes the recording's naive world and sizes its arrays; the frames after it are recorded and
         /// dropped, so the recording's own code is compiled too before the frames that count.
         /// </summary>
