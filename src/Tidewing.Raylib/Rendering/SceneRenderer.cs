@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
+using Tidewing.Raylib.Window;
 using Camera = Tidewing.Engine.Rendering.Camera;
 using Color = Tidewing.Engine.Rendering.Color;
 using Material = Tidewing.Engine.Rendering.Material;
@@ -42,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _groupEnd = new int[64];
     private double[] _groupDistance = new double[64];
     private int[] _groupOrder = new int[64];
+    private long[] _groupTriangles = new long[64];
     private float[] _transparentKeys = new float[64];
     private int[] _transparentOrder = new int[64];
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -67,6 +69,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool ShaderValid => _shader.IsValid;
+
+    /// <summary>
+    /// Hands the opaque pass over to the driver (glFlush) in <see cref="OpaquePieces"/> pieces of about equal triangle
+    /// counts, and again once it is done. Meant for a software renderer, which shades a piece on its other threads while
+    /// this one works out the vertices of the next, instead of doing the two one after the other at the frame's end.
+    /// </summary>
+    public bool HandsOverInPieces { get; set; }
+
+    /// <summary>Pieces of the opaque pass handed over apart when <see cref="HandsOverInPieces"/>.</summary>
+    public const int OpaquePieces = 3;
 
     /// <summary>When set, frames' draw calls are written into it (for the render benchmark's bare program).</summary>
     internal RecordedFrames? Recording;
@@ -121,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.BeginMode3D(cam3);
         DrawOpaque();
+        if (HandsOverInPieces) GlInfo.Flush();
         DrawTransparent();
         Recording?.EndFrame();
         var lines = registry.DebugLines;
@@ -290,6 +303,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         int groups = 0;
+        long triangles = 0;
         for (int k = 0; k < _opaque;)
         {
             long key = _opaqueKeys[k];
@@ -302,19 +316,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _groupEnd, groups * 2);
                 Array.Resize(ref _groupDistance, groups * 2);
                 Array.Resize(ref _groupOrder, groups * 2);
+                Array.Resize(ref _groupTriangles, groups * 2);
             }
             _groupStart[groups] = k;
             _groupEnd[groups] = end;
             _groupDistance[groups] = OpaqueOrder(_materials[_itemMaterial[_opaqueOrder[k]]], nearest);
             _groupOrder[groups] = groups;
+            _groupTriangles[groups] = (long)_itemMesh[_opaqueOrder[k]].TriangleCount * (end - k);
+            triangles += _groupTriangles[groups];
             groups++;
             k = end;
         }
         Array.Sort(_groupDistance, _groupOrder, 0, groups);
 
         int current = -1;
+        long piece = (triangles + OpaquePieces - 1) / OpaquePieces, sinceHandOver = 0;
         for (int g = 0; g < groups; g++)
         {
+            if (HandsOverInPieces && sinceHandOver >= piece)
+            {
+                GlInfo.Flush();
+                sinceHandOver = 0;
+            }
+            sinceHandOver += _groupTriangles[_groupOrder[g]];
             int k = _groupStart[_groupOrder[g]], end = _groupEnd[_groupOrder[g]];
             int first = _opaqueOrder[k];
             int materialId = _itemMaterial[first];

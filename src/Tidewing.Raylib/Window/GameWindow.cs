@@ -181,6 +181,7 @@ public sealed class GameWindow : IDisposable
     public void Run(World world, RunLimits limits, Func<bool> quitRequested, Action? firstFrameDrawn = null)
     {
         var registry = RenderRegistry.Of(world);
+        _scene.HandsOverInPieces = SoftwareRenderer;
         double started = RL.GetTime();
         int startFrame = FramesDrawn;
         double updateSeconds = 0, drawSeconds = 0, presentSeconds = 0;
@@ -202,6 +203,12 @@ public sealed class GameWindow : IDisposable
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, t1);
             if (scaled) _mode!.EndScene();
+            // On a software renderer the 3D picture is shaded on its threads while this one lays the overlay over it.
+            if (SoftwareRenderer)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Flush();
+            }
             double overlayStart = TimePasses ? Finished() : 0;
             double submit = RL.GetTime();
             if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, t1);

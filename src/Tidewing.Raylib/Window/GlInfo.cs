@@ -32,6 +32,22 @@ internal static unsafe class GlInfo
         _finish();
     }
 
+    private static delegate* unmanaged<void> _flush;
+
+    /// <summary>
+    /// Hands the drawing so far over to be done (glFlush) without waiting for it: a software renderer then shades it on
+    /// its other threads while this one goes on to the next. Does nothing where it cannot.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush == null)
+        {
+            if (!NativeLibrary.TryLoad(Library, out var handle) || !NativeLibrary.TryGetExport(handle, "glFlush", out var export)) return;
+            _flush = (delegate* unmanaged<void>)export;
+        }
+        _flush();
+    }
+
     private static string Library => OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";
