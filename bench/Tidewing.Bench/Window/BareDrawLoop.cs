@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewing.Raylib.Rendering;
+using Tidewing.Raylib.Window;
 using RL = Raylib_cs.Raylib;
 
 namespace Tidewing.Bench.Window;
@@ -59,6 +60,12 @@ internal static unsafe class BareDrawLoop
                 int current = -1;
                 foreach (var call in naive ? whole : frames.CallsOf(f))
                 {
+                    // Where the game handed its drawing over to the driver, so does the bare program.
+                    if (call.IsHandOver)
+                    {
+                        GlInfo.Flush();
+                        continue;
+                    }
                     if (call.Transparent != blending)
                     {
                         blending = call.Transparent;
@@ -105,7 +112,7 @@ internal static unsafe class BareDrawLoop
         var triangles = new double[frames.Frames];
         for (int f = 0; f < frames.Frames; f++)
         {
-            var list = naive ? frames.Whole.ToArray() : frames.CallsOf(f).ToArray();
+            var list = (naive ? frames.Whole.ToArray() : frames.CallsOf(f).ToArray()).Where(c => !c.IsHandOver).ToArray();
             calls[f] = list.Length;
             triangles[f] = list.Sum(c => (double)frames.Meshes[c.Mesh].Triangles * c.Count);
         }

@@ -30,8 +30,14 @@ internal sealed class RecordedFrames
     public sealed record MaterialData(RlColor Color, int TextureWidth, int TextureHeight, byte[]? Pixels, bool Smooth, bool Repeat,
         bool Unlit, float TextureScale, SurfaceKind Surface);
 
-    /// <summary>One draw call: <see cref="Count"/> transforms from <see cref="FirstTransform"/> (instanced when more than one).</summary>
-    public readonly record struct Call(bool Transparent, int Material, int Mesh, int FirstTransform, int Count);
+    /// <summary>
+    /// One draw call: <see cref="Count"/> transforms from <see cref="FirstTransform"/> (instanced when more than one);
+    /// or, with none, the place where the game handed the drawing so far over to the driver (<see cref="IsHandOver"/>).
+    /// </summary>
+    public readonly record struct Call(bool Transparent, int Material, int Mesh, int FirstTransform, int Count)
+    {
+        public bool IsHandOver => Count == 0;
+    }
 
     /// <summary>What one frame sets before its draw calls, and where its calls are.</summary>
     public struct View
@@ -131,6 +137,15 @@ internal sealed class RecordedFrames
         transforms.CopyTo(_transforms.AsSpan(_transformCount));
         _calls[_callCount++] = new Call(transparent, MaterialIndex(material), MeshIndex(mesh), _transformCount, transforms.Length);
         _transformCount += transforms.Length;
+        _views[_frames].CallCount++;
+    }
+
+    /// <summary>The game hands the drawing so far over to the driver here (a software renderer shades it meanwhile).</summary>
+    internal void AddHandOver()
+    {
+        if (!KeepsCalls) return;
+        if (_callCount == _calls.Length) Array.Resize(ref _calls, Math.Max(256, _calls.Length * 2));
+        _calls[_callCount++] = new Call(false, -1, -1, _transformCount, 0);
         _views[_frames].CallCount++;
     }
 

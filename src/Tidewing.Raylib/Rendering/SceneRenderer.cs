@@ -133,7 +133,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         RL.BeginMode3D(cam3);
         DrawOpaque();
-        if (HandsOverInPieces) GlInfo.Flush();
+        if (HandsOverInPieces)
+        {
+            GlInfo.Flush();
+            Recording?.AddHandOver();
+        }
         DrawTransparent();
         Recording?.EndFrame();
         var lines = registry.DebugLines;
@@ -336,6 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (HandsOverInPieces && sinceHandOver >= piece)
             {
                 GlInfo.Flush();
+                Recording?.AddHandOver();
                 sinceHandOver = 0;
             }
             sinceHandOver += _groupTriangles[_groupOrder[g]];

@@ -34,7 +34,7 @@ public class RecordedFramesTests
             static Camera3D Camera(float x) => new() { Position = new(x, 5, -10), Target = Vector3.Zero, Up = Axes.Up, FovY = 60 };
 
             var recording = new RecordedFrames(2);
-            // The first frame takes the naive world; its own calls are not kept.
+            // The first frame takes the naive world; its own calls are not kept. The kept ones hand over between calls.
             recording.BeginFrame(Camera(-1), new Raylib_cs.Color(1, 2, 3, 255), 0.1, 500);
             recording.AddWhole(red, ground, At(100));
             recording.AddWhole(cache, glass, box, At(200));
@@ -46,6 +46,7 @@ public class RecordedFramesTests
                 recording.BeginFrame(Camera(f), new Raylib_cs.Color(1, 2, 3, 255), 0.1, 500);
                 recording.SetLighting(Axes.Up, Vector3.One, Vector3.Zero, new(f, 5, -10), Vector3.One, new(10, 100, 1), f);
                 recording.Add(cache, false, red, part, [At(f)]);
+                recording.AddHandOver();
                 recording.Add(cache, true, glass, box, [At(10 + f), At(11 + f), At(12 + f)]);
                 recording.EndFrame();
             }
@@ -63,14 +64,16 @@ public class RecordedFramesTests
                 Assert.Equal(new Vector3(f, 5, -10), back.Frame(f).Camera.Position);
                 Assert.Equal(f, back.Frame(f).TimeSeconds);
                 var calls = back.CallsOf(f).ToArray();
-                Assert.Equal(2, calls.Length);
+                Assert.Equal(3, calls.Length);
                 Assert.False(calls[0].Transparent);
                 Assert.Equal(partTriangles, back.Meshes[calls[0].Mesh].Triangles);
                 Assert.Equal(255, back.Materials[calls[0].Material].Color.R);
                 Assert.Equal([At(f)], back.TransformsOf(calls[0]).ToArray());
-                Assert.True(calls[1].Transparent);
-                Assert.Equal(boxTriangles, back.Meshes[calls[1].Mesh].Triangles);
-                Assert.Equal([At(10 + f), At(11 + f), At(12 + f)], back.TransformsOf(calls[1]).ToArray());
+                Assert.False(calls[0].IsHandOver);
+                Assert.True(calls[1].IsHandOver);
+                Assert.True(calls[2].Transparent);
+                Assert.Equal(boxTriangles, back.Meshes[calls[2].Mesh].Triangles);
+                Assert.Equal([At(10 + f), At(11 + f), At(12 + f)], back.TransformsOf(calls[2]).ToArray());
             }
             // The naive world: the ground whole in its even grid, then the box, each with its own transform.
             var whole = back.Whole;
