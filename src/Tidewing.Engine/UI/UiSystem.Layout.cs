@@ -130,8 +130,21 @@ public sealed partial class UiSystem
             view.MaxScroll = new Vector2(
                 view.Horizontal ? MathF.Max(0f, contentW - rect.Width / ownScale.X) : 0f,
                 view.Vertical ? MathF.Max(0f, contentH - rect.Height / ownScale.Y) : 0f);
+            if (view.ShowsBar && view.MaxScroll.Y > 0.5f) DrawScrollBar(list, view, rect, ownScale, childClip);
         }
         return rect;
+    }
+
+    // Drawn over the content, inside the view: without it nothing says that a list goes on below its last row.
+    private static void DrawScrollBar(DrawList2D list, ScrollView view, RectF rect, Vector2 k, RectF clip)
+    {
+        float width = ScrollView.BarWidth * k.X;
+        var track = new RectF(rect.Right - width - 2f * k.X, rect.Y, width, rect.Height);
+        float shown = rect.Height / k.Y;
+        float thumb = MathF.Min(rect.Height, MathF.Max(rect.Height * shown / (shown + view.MaxScroll.Y), ScrollView.MinThumb * k.Y));
+        float along = Math.Clamp(view.ScrollPosition.Y / view.MaxScroll.Y, 0f, 1f);
+        UiDraw.Rect(list, track, ScrollView.TrackColor, clip);
+        UiDraw.Rect(list, track with { Y = rect.Y + (rect.Height - thumb) * along, Height = thumb }, ScrollView.ThumbColor, clip);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewing.Engine.Core;
 using Tidewing.Engine.Input;
+using Tidewing.Engine.Rendering;
 using Tidewing.Engine.UI;
 
 namespace Tidewing.Tests.UI;
@@ -69,6 +70,36 @@ public class ScrollViewTests
 
         Assert.Equal(100f, view.ScrollPosition.Y, 0.01f);
         Assert.Empty(clicked);
+    }
+
+    private static List<DrawCommand> Bar(UiTestWorld u, ScrollView view)
+        => u.Commands(DrawKind.Rect).FindAll(c => c.Rect.Right == view.ScreenRect.Right - 2f && c.Rect.Width == ScrollView.BarWidth);
+
+    [Fact]
+    public void A_view_with_more_than_it_shows_draws_a_bar_whose_thumb_follows_the_scroll()
+    {
+        var (u, view, _, _) = Make();
+        var bar = Bar(u, view);
+        Assert.Equal(2, bar.Count);
+        var (track, thumb) = (bar[0], bar[1]);
+        Assert.Equal((view.ScreenRect.Y, view.ScreenRect.Height), (track.Rect.Y, track.Rect.Height));
+        // 400 of 744 shown: the thumb is that share of the track, at its top.
+        Assert.Equal((view.ScreenRect.Y, 400f * 400f / 744f), (thumb.Rect.Y, thumb.Rect.Height));
+
+        u.MoveTo(view.ScreenRect.Center);
+        u.Pointer.AddWheel(-10);
+        u.Step(2);
+        Assert.Equal(view.ScreenRect.Bottom, Bar(u, view)[1].Rect.Bottom, 0.01f);
+    }
+
+    [Fact]
+    public void A_view_whose_content_fits_draws_no_bar()
+    {
+        var (u, view, tiles, _) = Make();
+        for (int i = 3; i < tiles.Length; i++) tiles[i].GameObject.SetActive(false);
+        u.Step(2);
+        Assert.Equal(Vector2.Zero, view.MaxScroll);
+        Assert.Empty(Bar(u, view));
     }
 
     [Fact]
