@@ -114,6 +114,9 @@ public abstract partial class Component
     /// <summary>Starts a routine made once (its first step runs at once), stopping its run still going if there is one.</summary>
     public Routine StartRoutine(ReusableRoutine steps) => World.Routines.Start(this, steps);
 
+    /// <summary>Makes a routine's record ahead of its first start (with the level rather than in play); starts nothing.</summary>
+    public void PrepareRoutine(ReusableRoutine steps) => RoutineRunner.Prepare(this, steps);
+
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's routine call, beside StartRoutine and StopAllRoutines")]
     public void StopRoutine(Routine? routine)
     {

@@ -24,7 +24,8 @@ public sealed class TouchControls : IWorldModule
     // Per frame: a key has a touch button on screen, and one of them has its press binding on.
     private readonly bool[] _onScreen = new bool[KeyCodeCount];
     private readonly bool[] _onScreenLive = new bool[KeyCodeCount];
-    private readonly List<TouchButton> _buttons = new();
+    // Room for every form's buttons: a form's controls switched on for the first time do not grow it.
+    private readonly List<TouchButton> _buttons = new(64);
     private readonly List<TouchJoystick> _sticks = new();
     private readonly HashSet<string> _unknownAxes = new();
     private float[] _axisValues = Array.Empty<float>();

@@ -17,7 +17,11 @@ internal sealed class RoutineRunner
     /// <summary>Frame lengths such as 0.02 s are not exact in binary; a wait this close to done counts as done.</summary>
     internal const double TimeTolerance = 1e-5;
 
-    public RoutineRunner(World world) => _world = world;
+    public RoutineRunner(World world)
+    {
+        _world = world;
+        _gone = new Routine(null!, System.Linq.Enumerable.Empty<Wait>().GetEnumerator()) { IsRunning = false };
+    }
 
     public int Count => _frame.Count + _endOfFrame.Count + _physics.Count;
 
@@ -59,14 +63,21 @@ internal sealed class RoutineRunner
         Unfile(_scratch, r);
     }
 
-    private static void Unfile(List<Routine> list, Routine r)
+    private void Unfile(List<Routine> list, Routine r)
     {
         for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], r)) list[i] = Gone;
+            if (ReferenceEquals(list[i], r)) list[i] = _gone;
     }
 
     /// <summary>Stands in for a run taken off a list; never runs.</summary>
-    private static readonly Routine Gone = new(null!, System.Linq.Enumerable.Empty<Wait>().GetEnumerator()) { IsRunning = false };
+    private readonly Routine _gone;
+
+    /// <summary>Makes the record of <paramref name="steps"/> now, so that its first start allocates nothing either.</summary>
+    public static void Prepare(Component owner, ReusableRoutine steps)
+    {
+        if (steps.Record is null || !ReferenceEquals(steps.Record.Owner, owner))
+            steps.Record = new Routine(owner, steps) { IsRunning = false };
+    }
 
     public static void Stop(Routine r) => r.IsRunning = false;
 

@@ -58,6 +58,8 @@ public sealed class PlayerTransformation : Component
     /// </summary>
     private void PrepareFirstSwitch()
     {
+        PrepareRoutine(_start);
+        PrepareRoutine(_end);
         if (Switcher is { ActiveSelf: false }) World.Prepare(Switcher);
         for (int i = 0; i < MainPlayers.Count; i++)
             if (MainPlayers[i].Exists() && !MainPlayers[i].GameObject.ActiveSelf) World.Prepare(MainPlayers[i].GameObject);

@@ -41,7 +41,10 @@ public sealed class Vexo_CameraShake : Component
     public Vexo_CameraShake() => _shake = new ReusableRoutine(Shake);
 
     // Scratch list for the frame thread: switching a shake on makes no list of the others.
-    private static readonly List<Vexo_CameraShake> s_others = new();
+    private static readonly List<Vexo_CameraShake> s_others = new(4);
+
+    // The stage's shake is made with the level and first runs at the first form switch.
+    protected override void OnCreate() => PrepareRoutine(_shake);
 
     protected override void OnEnabled()
     {

@@ -161,6 +161,22 @@ public class ReusableRoutineTests
     }
 
     [Fact]
+    public void A_prepared_routine_waits_unstarted_and_its_first_start_keeps_the_record()
+    {
+        var t = TestGame.Stub(0.02f);
+        var p = t.World.CreateObject("P").AddComponent<Pulser>();
+        p.PrepareRoutine(p.Pulse);
+        t.Step(5);
+        Assert.False(p.Pulse.IsRunning);
+        Assert.Empty(p.Steps);
+        var first = p.StartRoutine(p.Pulse);
+        Assert.True(p.Pulse.IsRunning);
+        t.Step(20);
+        Assert.Equal("0@5,1@9,2@10", string.Join(",", p.Steps));
+        Assert.Same(first, p.StartRoutine(p.Pulse));
+    }
+
+    [Fact]
     public void A_copy_of_the_owner_runs_its_own_routine()
     {
         var t = TestGame.Stub(0.02f);
