@@ -63,6 +63,22 @@ public class ShopSceneTests
     }
 
     [Fact]
+    public void The_shown_character_is_named_over_its_head_while_browsing_both_ways()
+    {
+        var (g, shop) = OpenShop();
+        using var _ = g;
+        var root = UIManager.ins!.rootInApp!;
+        var names = new List<string> { shop.PlayerName!.Text };
+        for (int i = 0; i < HeroSkins.All.Length; i++) { Press(root, "NextButton"); names.Add(shop.PlayerName.Text); }
+        Press(root, "PreviousButton");
+        names.Add(shop.PlayerName.Text);
+
+        var skins = HeroSkins.All.Select(s => s.Name).ToList();
+        Assert.Equal([.. skins, skins[0], skins[^1]], names);
+        Assert.True(shop.PlayerName.IsShown);
+    }
+
+    [Fact]
     public void Too_few_coins_lead_to_the_video_offer_and_the_watched_advert_pays_1000_when_it_closes()
     {
         var (g, shop) = OpenShop(score: 600);

@@ -35,6 +35,7 @@ internal static class ShopTemplate
         CoinIcon(balance.GameObject, "BalanceCoin", Placement.At(0f, 0.5f, 12, 0, 36, 36));
         store.scoretxt = UiBuilder.Label(balance.GameObject, "scoretxt", Placement.At(1f, 0.5f, -14, 0, 170, 44), "0", 34f, TextAlign.Right, Coin);
 
+        store.PlayerName = UiBuilder.Label(shop, "PlayerName", Placement.Top(112, 500, 34), "", 28f);
         Button(shop, "PreviousButton", Placement.Center(170, 72, -430, -40), "shop.previous", store.PreviousPlayer, Calm);
         Button(shop, "NextButton", Placement.Center(170, 72, 430, -40), "shop.next", store.NextPlayer, Calm);
 
@@ -122,7 +123,7 @@ internal static class ShopTemplate
             var model = HeroModels.Walker(scene, hero.Transform);
             foreach (var part in model.Parts) part.Material.MainTexture = part.Textures[i];
             hero.SetActive(false);
-            entries[i] = new Playerinfo { Player = hero, Price = skin.Price };
+            entries[i] = new Playerinfo { Player = hero, Price = skin.Price, Name = skin.Name };
         }
         return entries;
     }

@@ -10,4 +10,6 @@ public record struct Playerinfo
     public GameObject? Player;
     /// <summary>Price in coins.</summary>
     public int Price;
+    /// <summary>What the shop calls the character (a name, the same in every language); empty shows none.</summary>
+    public string Name;
 }

@@ -26,6 +26,8 @@ public sealed class inappurchase : Component
     public TextLabel? scoretxt;
     /// <summary>The price of the shown character; its parent object is the price tag, shown and hidden as a whole.</summary>
     public TextLabel? Playerprice;
+    /// <summary>The shown character's name, over its head: the adverts and tips speak of the skins by name.</summary>
+    public TextLabel? PlayerName;
     /// <summary>Index of the entry shown.</summary>
     public int textureNo;
     public GameObject? watchVideoPanel;
@@ -63,6 +65,7 @@ public sealed class inappurchase : Component
             return;
         }
         Show(PlayerData[0].Player, true);
+        ShowName(0);
         SetOwned(0);
     }
 
@@ -165,6 +168,7 @@ public sealed class inappurchase : Component
         textureNo = next;
         if ((uint)old < (uint)PlayerData.Length) Show(PlayerData[old].Player, false);
         Show(PlayerData[next].Player, true);
+        ShowName(next);
         if (IsOwned(next))
         {
             Show(buyBtn, false);
@@ -190,6 +194,11 @@ public sealed class inappurchase : Component
     private void SetOwned(int entry)
     {
         if (KeyOf(entry) is { } key) Prefs.SetInt(key, 1);
+    }
+
+    private void ShowName(int entry)
+    {
+        if (PlayerName is not null) PlayerName.Text = PlayerData[entry].Name ?? "";
     }
 
     private void ShowScore()
