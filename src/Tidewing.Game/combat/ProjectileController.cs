@@ -35,11 +35,15 @@ public class ProjectileController : Component
     /// <summary>Some attack's ring is refilling.</summary>
     public bool IsRecharging => Reset_Attack;
 
+    // A form waiting for its first switch is made with the level: its cool-down flags too.
+    protected override void OnCreate() => resetting = new bool[projectiles.Length];
+
     protected override void OnBegin()
     {
         aim = GameObject.GetComponent<AimAssist>();
         FC = GameObject.GetComponent<FlyControllerC>();
-        resetting = new bool[projectiles.Length];
+        if (resetting.Length != projectiles.Length) resetting = new bool[projectiles.Length];
+        else Array.Clear(resetting);
     }
 
     /// <summary>
