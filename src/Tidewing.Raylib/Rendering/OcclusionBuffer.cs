@@ -53,10 +53,10 @@ internal sealed class OcclusionBuffer
         if (firstRow >= endRow) return;
         // A row of cells is covered whole where both its edges are: the outline is convex, so its span over the row is
         // narrowest at one of them.
-        var (left, right) = Span(outline, firstRow);
+        var (left, right) = RowSpan(outline, firstRow);
         for (int row = firstRow; row < endRow; row++)
         {
-            var (nextLeft, nextRight) = Span(outline, row + 1);
+            var (nextLeft, nextRight) = RowSpan(outline, row + 1);
             int from = Math.Max(0, (int)MathF.Ceiling(MathF.Max(left, nextLeft)));
             int to = Math.Min(Width, (int)MathF.Floor(MathF.Min(right, nextRight)));
             int start = row * Width;
@@ -112,7 +112,7 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>Left and right ends of the convex outline's span at height <paramref name="y"/> (empty outside it).</summary>
-    private static (float Left, float Right) Span(ReadOnlySpan<Vector2> outline, float y)
+    private static (float Left, float Right) RowSpan(ReadOnlySpan<Vector2> outline, float y)
     {
         float left = float.MaxValue, right = float.MinValue;
         for (int i = 0; i < outline.Length; i++)

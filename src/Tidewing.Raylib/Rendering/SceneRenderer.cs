@@ -191,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     var bounds = parts[p].Bounds.Transformed(world);
                     if (!InView(bounds)) continue;
-                    if (_occlusion.IsHidden(water ? Raised(bounds) : bounds)) { Occluded++; continue; }
+                    if (_occlusion.IsHidden(water ? WithWaves(bounds) : bounds)) { Occluded++; continue; }
                     if (!any) { any = true; Drawn++; }
                     var part = far is not null && far[p].Mesh.VaoId != 0 && DistanceTo(bounds, eye) >= renderer.FarDistance ? far[p] : parts[p];
                     Add(part.For(_forward), CoordinateMirror.ToDrawing(world), MaterialId(material), material, bounds, eye);
@@ -225,7 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float WaveHeight = 0.7f;
 
     /// <summary>The bounds of a piece of sea as the waves may draw it.</summary>
-    private static Bounds Raised(Bounds b) => b with { Size = b.Size + new Vector3(0f, 2f * WaveHeight, 0f) };
+    private static Bounds WithWaves(Bounds b) => b with { Size = b.Size + new Vector3(0f, 2f * WaveHeight, 0f) };
 
     /// <summary>The frame's picture of what the scenery's solid boxes hide: those in view are marked into it.</summary>
     private void MarkOccluders(RenderRegistry registry, in Matrix4x4 viewProjection, Vector3 eye, float near)
