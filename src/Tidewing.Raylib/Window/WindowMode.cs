@@ -20,6 +20,13 @@ internal sealed class WindowMode : IDisposable
     private int _frameCap = -1;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private int _framesToPlaceCheck;
+
+    /// <summary>
+    /// Asking for the window's place is a round trip to the display server (about 45 µs under X), so it is asked
+    /// every this many frames, and at once when the size changes; a move is stored within a fraction of a second.
+    /// </summary>
+    private const int PlaceCheckFrames = 15;
 
     public WindowMode(DisplaySettings display, bool vSyncAtOpen)
     {
@@ -54,11 +61,13 @@ internal sealed class WindowMode : IDisposable
     {
         if (_display.Version != _appliedVersion) Apply();
         // A minimised window has no size, and some systems park it far off screen.
-        if (!IsFullScreen && !RL.IsWindowMinimized())
-        {
-            var at = RL.GetWindowPosition();
-            _display.ReportWindow((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
-        }
+        if (IsFullScreen || RL.IsWindowMinimized()) return;
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        bool resized = width != _display.Width || height != _display.Height;
+        if (--_framesToPlaceCheck > 0 && !resized) return;
+        _framesToPlaceCheck = PlaceCheckFrames;
+        var at = RL.GetWindowPosition();
+        _display.ReportWindow((int)at.X, (int)at.Y, width, height);
     }
 
     private void Apply()
