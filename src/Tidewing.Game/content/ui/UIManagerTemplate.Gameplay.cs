@@ -97,7 +97,9 @@ public static partial class UIManagerTemplate
     {
         var (panel, box) = Dialog(parent, "InstructionPanel", 780, 320);
         UiBuilder.LocalizedLabel(box, "InstructionTitle", Placement.Top(20, 700, 48), "panel.instruction", 36f, color: Gold);
-        m.txtIns = UiBuilder.Label(box, "txtIns", Placement.Center(720, 150, 0, -6), "", 26f);
+        // Hung from the top: centred, the lines already typed moved up each time a new line began.
+        m.txtIns = UiBuilder.Label(box, "txtIns", Placement.Top(106, 720, 124), "", 26f);
+        m.txtIns.VerticalAlign = VerticalAlign.Top;
         m.txtIns.GameObject.AddComponent<LocalizedText>();
         // Its one button takes the focus as it opens, so the first Enter confirms.
         panel.focusOnShow = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.Ok, Good, 32f);
