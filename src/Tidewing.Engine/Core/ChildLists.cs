@@ -26,22 +26,26 @@ internal sealed class ChildLists
     private long _coolingFrame = -1;
     private readonly GameTime _time;
 
-    // Spares made with the world, most of the smallest sizes: the first targets a fight's blasts stick to (most of them
+    // Spares kept on hand, per size from the smallest: the first targets a fight's blasts stick to (most of them
     // childless, some with a full list of parts) find their lists waiting.
-    private const int SparesAtStart = 16;
+    private static readonly int[] OnHand = { 16, 16, 4, 4 };
 
     public ChildLists(GameTime time)
     {
         _time = time;
         for (int i = 0; i < Sizes; i++) _ready[i] = new Stack<List<Transform>>(KeptPerSize);
-        for (int i = 0; i < SparesAtStart; i++)
-        {
-            _ready[0].Push(new List<Transform>(MinRoom));
-            _ready[1].Push(new List<Transform>(MinRoom * 2));
-            if (i % 4 != 0) continue;
-            _ready[2].Push(new List<Transform>(MinRoom * 4));
-            _ready[3].Push(new List<Transform>(MinRoom * 8));
-        }
+        TopUp();
+    }
+
+    /// <summary>
+    /// Brings the spares of the small sizes back up to what a fight's first blasts need: a scene change calls it once
+    /// the new scene's objects have taken their lists.
+    /// </summary>
+    public void TopUp()
+    {
+        Settle();
+        for (int size = 0; size < OnHand.Length; size++)
+            while (_ready[size].Count < OnHand[size]) _ready[size].Push(new List<Transform>(MinRoom << size));
     }
 
     /// <summary>A cleared list with room for <paramref name="room"/> (a power of two, at least <see cref="MinRoom"/>).</summary>

@@ -264,6 +264,7 @@ public sealed class SceneManager
         foreach (var root in next.Roots.ToArray()) _world.RefreshActive(root);
         Notify(() => ActiveSceneChanged?.Invoke(old, next), "active scene changed");
         Notify(() => SceneLoaded?.Invoke(next, LoadSceneMode.Single), "scene loaded");
+        _world.ChildLists.TopUp();
     }
 
     private void Notify(Action raise, string what)
