@@ -78,6 +78,22 @@ public class ShopSceneTests
         Assert.True(shop.PlayerName.IsShown);
     }
 
+    [Theory]
+    [InlineData("en", "Buy Storm for 1500 coins?")]
+    [InlineData("de", "Storm für 1500 Münzen kaufen?")]
+    public void The_purchase_question_names_the_character_and_its_price_on_one_line(string language, string question)
+    {
+        var (g, shop) = OpenShop();
+        using var _ = g;
+        Localization.Of(g.World).CurrentLanguage = language;
+        var root = UIManager.ins!.rootInApp!;
+        Press(root, "NextButton");
+        Press(root, "BuyButton");
+        g.Host.Run(2);
+        Assert.True(shop.BuyPnl!.ActiveSelf);
+        Assert.Equal((question, 1), (shop.BuyQuestion!.Text, shop.BuyQuestion.Lines.Count));
+    }
+
     [Fact]
     public void Too_few_coins_lead_to_the_video_offer_and_the_watched_advert_pays_1000_when_it_closes()
     {

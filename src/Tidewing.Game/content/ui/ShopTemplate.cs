@@ -57,11 +57,12 @@ internal static class ShopTemplate
         home.IsBackButton = true;
 
         var (buyPanel, buyBox) = Dialog(shop, "BuyPnl", 560, 280);
-        UiBuilder.LocalizedLabel(buyBox, "BuyQuestion", Placement.Top(40, 500, 60), "shop.buy_question", 36f);
+        store.BuyQuestion = UiBuilder.Label(buyBox, "BuyQuestion", Placement.Top(40, 520, 60), "", 30f);
         Button(buyBox, "BuyNowButton", Placement.At(0.5f, 1f, -130, -36, 230, 66), "shop.buy_now", store.BuyNow, Good);
         var later = Button(buyBox, "BuyLaterButton", Placement.At(0.5f, 1f, 130, -36, 230, 66), "shop.buy_later", store.BuyLater, Calm);
         later.IsBackButton = true;
         store.BuyPnl = buyPanel.GameObject;
+        buy.OnClick.AddConfigured(store.AskToBuy);
         buy.OnClick.AddConfigured(buyPanel.Show);
 
         var (videoPanel, videoBox) = Dialog(shop, "WatchVideoPanel", 640, 300);

@@ -28,6 +28,8 @@ public sealed class inappurchase : Component
     public TextLabel? Playerprice;
     /// <summary>The shown character's name, over its head: the adverts and tips speak of the skins by name.</summary>
     public TextLabel? PlayerName;
+    /// <summary>The purchase panel's question, naming the character and its price.</summary>
+    public TextLabel? BuyQuestion;
     /// <summary>Index of the entry shown.</summary>
     public int textureNo;
     public GameObject? watchVideoPanel;
@@ -96,6 +98,20 @@ public sealed class inappurchase : Component
     {
         Prefs.SetInt(SetTextureKey, textureNo);
         if (UIManager.ins.Exists()) UIManager.ins!.MM_PlayLevel();
+    }
+
+    /// <summary>
+    /// Words the purchase panel's question for the shown character as the panel opens: "Buy Storm for 1500 coins?"
+    /// says what the yes spends, where "Buy this character?" left a player short of coins to find out afterwards.
+    /// </summary>
+    public void AskToBuy()
+    {
+        if (BuyQuestion is null || !HasEntry) return;
+        var words = Localization.Of(World);
+        var entry = PlayerData[textureNo];
+        BuyQuestion.Text = string.IsNullOrEmpty(entry.Name)
+            ? words.Translate("shop.buy_question")
+            : string.Format(CultureInfo.InvariantCulture, words.Translate("shop.buy_named"), entry.Name, entry.Price);
     }
 
     public void BuyNow()
