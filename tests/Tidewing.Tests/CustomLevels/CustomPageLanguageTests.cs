@@ -35,5 +35,7 @@ public sealed class CustomPageLanguageTests : IDisposable
         page.SetActive(true);
         host.Run(2);
         Assert.StartsWith("mine: Level 1 ", page.GetComponent<CustomLevelList>()!.Rows[0], StringComparison.Ordinal);
+        // With levels listed, the folder line still says what the folder is, not a bare path.
+        Assert.Equal("Leveldateien werden gelesen aus " + levels, folder.Text);
     }
 }

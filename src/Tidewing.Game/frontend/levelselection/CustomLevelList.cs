@@ -70,7 +70,7 @@ public sealed class CustomLevelList : Component
         if (folderLabel is not null)
             folderLabel.Text = files.Count == 0
                 ? string.Format(CultureInfo.CurrentCulture, words.Translate("custom.empty"), folder ?? words.Translate("custom.folder"))
-                : folder ?? "";
+                : string.Format(CultureInfo.CurrentCulture, words.Translate("custom.from"), folder ?? words.Translate("custom.folder"));
         if (first is not null) UiSystem.Of(World).SetFocus(first);
     }
 
