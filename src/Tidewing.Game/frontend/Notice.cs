@@ -7,9 +7,9 @@ namespace Tidewing.Game.Frontend;
 /// <summary>
 /// A one-line message near the top of the screen that goes away by itself: what the game tells the player when
 /// something they asked for cannot happen right now (no video, no browser, a full disk). It sits above every panel and
-/// advert, lets clicks through, and counts real time, so it also fades out in a paused game. It lies just under the
-/// menu's banner, over the screens' titles, where no button is: near the bottom it covered the menu's More Games and
-/// Rate, the very buttons whose failure it reports. A new message replaces
+/// advert, lets clicks through, and counts real time, so it also fades out in a paused game. It lies under the menu's
+/// banner and coin balance, over the screens' titles, where no button is: near the bottom it covered the menu's More
+/// Games and Rate, the very buttons whose failure it reports. A new message replaces
 /// the one on the screen. The first message makes the notice object, which then lives across scene loads.
 /// </summary>
 public sealed class Notice : Component
@@ -19,7 +19,7 @@ public sealed class Notice : Component
     /// <summary>Above the HUD, the panels (up to a few hundred) and the advert overlay (1000).</summary>
     public const int SortOrder = 1100;
     /// <summary>Distance of the box from the top of the screen, in reference pixels.</summary>
-    public const float BoxTop = 56f;
+    public const float BoxTop = 92f;
 
     /// <summary>A reward button found no advert to show.</summary>
     public const string NoVideoTerm = "notice.no_video";
@@ -57,7 +57,7 @@ public sealed class Notice : Component
         world.KeepAcrossLoads(root);
         notice = root.AddComponent<Notice>();
         var canvas = UiBuilder.Canvas(root, "NoticeCanvas", SortOrder);
-        var box = UiBuilder.Panel(canvas.GameObject, "NoticeBox", Placement.Top(BoxTop, 760f, 52f), new Color(0.05f, 0.08f, 0.14f, 0.92f));
+        var box = UiBuilder.Panel(canvas.GameObject, "NoticeBox", Placement.Top(BoxTop, 740f, 52f), new Color(0.05f, 0.08f, 0.14f, 0.92f));
         box.BlocksPointer = false;
         notice._box = box.GameObject;
         notice._label = UiBuilder.Label(box.GameObject, "NoticeText", Placement.Fill(8f), "", 22f);
