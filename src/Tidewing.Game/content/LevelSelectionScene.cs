@@ -52,8 +52,9 @@ public static class LevelSelectionScene
         UiBuilder.Image(canvas, "Horizon", Placement.At(0.5f, 1f, 0f, 0f, 1280f, 190f), null, Color.FromHex("#1B5E7A").WithAlpha(0.5f)).BlocksPointer = false;
         UiBuilder.LocalizedLabel(canvas, "Title", Placement.Top(36f, 900f, 70f), "level.title", 54f);
 
-        // Between the title and the buttons, in from the sides.
-        var area = new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(-160f, -250f));
+        // Between the title and the buttons, in from the sides, ending above the line that answers a locked tile: it
+        // covered the bottom row in a window narrow enough for three rows, which now scroll.
+        var area = new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -25f), new Vector2(-160f, -320f));
         var view = UiBuilder.ScrollGrid(canvas, "Levels", area, new Vector2(140f, 140f), new Vector2(36f, 40f), out var content);
         var grid = content.GetComponent<GridLayout>()!;
         grid.Padding = 24f;

@@ -125,6 +125,27 @@ public sealed class PanelFeedbackTests
         Assert.False(notice.IsShown);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 600)]
+    public void The_locked_tiles_answer_covers_no_tile(int width, int height)
+    {
+        using var t = TestGames.Progression();
+        (t.World.Screen.Width, t.World.Screen.Height) = (width, height);
+        t.Open(SceneNames.LevelSelection);
+        t.Step(2);
+        var notice = t.World.FindComponent<NoticeLabel>()!;
+        var locked = t.World.FindComponents<Levels>().Single(i => i.GameObject.Name == "12");
+        // The last tile may lie below the view in a small window; the grid scrolls it up as it takes the focus.
+        UiSystem.Of(t.World).MoveSequential(-1);
+        t.Step(2);
+        Click(t, locked.btn!.ScreenRect.Center);
+        Assert.True(notice.IsShown);
+        var answer = notice.label!.Transform.Parent!.GameObject.GetComponent<Widget>()!.ScreenRect;
+        var view = t.World.FindObject("Levels")!.GetComponent<ScrollView>()!.ScreenRect;
+        Assert.True(view.Bottom <= answer.Y, $"the tiles' view {view} reaches under the answer {answer}");
+    }
+
     private static void Click(TestGame t, Vector2 at)
     {
         var pointer = PointerState.Of(t.World);
