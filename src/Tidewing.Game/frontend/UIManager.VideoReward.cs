@@ -1,3 +1,5 @@
+using Tidewing.Engine.Core;
+using Tidewing.Engine.UI;
 using Tidewing.Game.Services;
 
 namespace Tidewing.Game.Frontend;
@@ -32,6 +34,7 @@ public sealed partial class UIManager
             case WatchVideoType.Coin2X:
                 World.Log.Info("Coin2X");
                 btn2xCoins?.SetActive(false);
+                FocusEndPanel(btn2xCoins);
                 coin2x?.Invoke();
                 break;
             case WatchVideoType.SkipLevel:
@@ -46,5 +49,19 @@ public sealed partial class UIManager
                 throw new ArgumentOutOfRangeException(nameof(watchVideoType), watchVideoType, "not a video reward");
         }
         World.Log.Info("Sample: Event received : Rewarded Videos Complete");
+    }
+
+    /// <summary>
+    /// The Double Coins button goes once it has paid, and with it the focus (the advert's close button had it last):
+    /// its panel's first button takes it, so the next Enter goes on instead of only finding a button.
+    /// </summary>
+    private void FocusEndPanel(GameObject? gone)
+    {
+        for (var t = gone?.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ShowHide>() is { focusOnShow: { } first } && first.IsLive)
+            {
+                UiSystem.Of(World).SetFocus(first);
+                return;
+            }
     }
 }

@@ -98,6 +98,22 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void Once_double_coins_has_paid_and_gone_the_win_panels_next_level_button_has_the_focus()
+    {
+        var t = WithManagerIn("MainScene");
+        t.Ui.EventLevelUp.Invoke();
+        t.Step(2);
+        var ui = Tidewing.Engine.UI.UiSystem.Of(t.World);
+        ui.SetFocus(null); // the advert's close button had it, and has gone with the advert
+        t.Ui.WatchRewardedVideo(2);
+        t.Ui.onRewardedVideoCompleted();
+        t.Step(2);
+
+        Assert.False(t.Ui.btn2xCoins!.ActiveSelf);
+        Assert.Equal("NextLevelButton", ui.Focused?.GameObject.Name);
+    }
+
+    [Fact]
     public void A_reward_type_outside_the_three_fails_and_raises_nothing()
     {
         var t = WithManagerIn("MainScene");
