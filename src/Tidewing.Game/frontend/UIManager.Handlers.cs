@@ -113,6 +113,17 @@ public sealed partial class UIManager
         if (GameManager.levelUpInProgress) EventLevelUp.Invoke();
     }
 
+    /// <summary>
+    /// The instruction's OK button (and Enter): pressed while the text is still typing it shows the text whole, so a
+    /// player who is quicker than the typing still reads what the level asks; pressed again it starts play.
+    /// </summary>
+    public void ConfirmInstruction()
+    {
+        var gm = GameManager.ins;
+        if (gm.Exists() && gm!.InstructionTyping) gm.FinishTyping();
+        else Ok();
+    }
+
     /// <summary>Starts play once the level's instruction has been read.</summary>
     public void Ok()
     {

@@ -19,10 +19,20 @@ public sealed partial class GameManager
 
         Message = txtIns.Text;
         txtIns.Text = "";
-        for (int i = 0; i < Message.Length; i++)
+        // Goes on from what the label shows, so that FinishTyping ends it.
+        while (txtIns.Text.Length < Message.Length)
         {
-            txtIns.Text += Message[i];
+            txtIns.Text += Message[txtIns.Text.Length];
             yield return Wait.ForSeconds(SecondsPerCharacter);
         }
+    }
+
+    /// <summary>Whether the instruction is still being typed out.</summary>
+    public bool InstructionTyping => txtIns.Exists() && txtIns!.Text.Length < Message.Length;
+
+    /// <summary>Shows the rest of the instruction at once.</summary>
+    public void FinishTyping()
+    {
+        if (InstructionTyping) txtIns!.Text = Message;
     }
 }

@@ -8,11 +8,11 @@ using Tidewing.Tests.Spine;
 
 namespace Tidewing.Tests.Play;
 
-/// <summary>The first level as a player meets it: its instruction, one Enter, then play with the arrow keys.</summary>
+/// <summary>The first level as a player meets it: its instruction, Enter to read it whole and Enter again, then play with the arrow keys.</summary>
 public class InstructionInputTests
 {
     [Fact]
-    public void Play_waits_for_the_instruction_which_one_Enter_confirms_and_then_the_arrows_steer_without_touching_the_focus()
+    public void Play_waits_for_the_instruction_which_Enter_shows_whole_then_confirms_and_then_the_arrows_steer_without_touching_the_focus()
     {
         var (world, host, _) = TestGame.Create().PlayLevel(1);
         var keys = KeyboardState.Of(world);
@@ -29,7 +29,11 @@ public class InstructionInputTests
         Assert.False(UIManager.ins!.MainPnl!.ActiveInHierarchy);
         Assert.True(Vector2.Distance(start, Ground()) < 0.05f, $"the walker moved {Vector2.Distance(start, Ground()):0.00} m");
 
-        // The panel's one button has the focus: the first Enter starts play, and the W still held walks.
+        // The panel's one button has the focus: the first Enter shows the text still being typed whole, the second
+        // starts play, and the W still held walks.
+        Tap(Key.Enter);
+        Assert.Equal(gm.Message, UIManager.ins.txtIns!.Text);
+        Assert.False(UIManager.ins.MainPnl.ActiveInHierarchy);
         Tap(Key.Enter);
         Assert.True(UIManager.ins.MainPnl.ActiveInHierarchy);
         host.Run(40);

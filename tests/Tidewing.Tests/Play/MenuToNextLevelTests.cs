@@ -38,7 +38,12 @@ public class MenuToNextLevelTests
         g.Host.Run(3);
         var gm = GameManager.ins!;
         Assert.Equal(0, GameManager.levelNo);
-        Assert.True(Named<Button>(ui.rootGameplay!, "OkButton").Click());
+        // The first OK shows the instruction still being typed whole; the second starts play.
+        var ok = Named<Button>(ui.rootGameplay!, "OkButton");
+        Assert.True(ok.Click());
+        g.Host.Run(2);
+        Assert.Equal(gm.Message, ui.txtIns!.Text);
+        Assert.True(ok.Click());
         g.Host.Run(2);
 
         // Every counted enemy of the level falls to damage through its health component, as a shot would deal it.

@@ -58,6 +58,25 @@ public class InstructionTests
         Assert.Equal("Hel", text.Text);
     }
 
+    [Fact]
+    public void Ok_while_the_instruction_types_shows_it_whole_and_the_next_ok_starts_play()
+    {
+        var t = new SpineScenes();
+        t.StartLevel(2);
+        var text = t.Ui.txtIns!;
+        t.Step(FramesPerCharacter);
+        Assert.Equal("He", text.Text);
+
+        t.Ui.ConfirmInstruction();
+        Assert.Equal(SpineScenes.InstructionText, text.Text);
+        t.Step(3 * FramesPerCharacter);
+        Assert.Equal(SpineScenes.InstructionText, text.Text);
+        Assert.DoesNotContain("onGameStart", t.Log.Lines);
+
+        t.Ui.ConfirmInstruction();
+        Assert.Contains("onGameStart", t.Log.Lines);
+    }
+
     [Theory]
     [InlineData(true, "")]
     [InlineData(false, SpineScenes.InstructionTerm)]

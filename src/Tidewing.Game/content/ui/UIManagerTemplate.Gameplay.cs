@@ -102,7 +102,7 @@ public static partial class UIManagerTemplate
         m.txtIns.VerticalAlign = VerticalAlign.Top;
         m.txtIns.GameObject.AddComponent<LocalizedText>();
         // Its one button takes the focus as it opens, so the first Enter confirms.
-        panel.focusOnShow = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.Ok, Good, 32f);
+        panel.focusOnShow = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.ConfirmInstruction, Good, 32f);
         return panel;
     }
 
