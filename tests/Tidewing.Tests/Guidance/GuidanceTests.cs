@@ -56,6 +56,7 @@ public class GuidanceTests
     [InlineData(4f, 0f, 18f, true)]
     [InlineData(0f, 0f, -30f, false)]   // behind: at the bottom edge
     [InlineData(80f, 0f, 5f, false)]    // far to the right: at the right edge
+    [InlineData(12f, 2f, 10f, false)]   // in view but behind the minimap: pointed at from just below it
     public void A_marker_points_at_its_target_in_view_or_from_the_screens_edge(float right, float up, float ahead, bool inView)
     {
         var (world, host, _) = TestGame.Create().PlayLevel(4);
@@ -77,8 +78,12 @@ public class GuidanceTests
         var arrow = Assert.Single(shown);
         var centre = arrow.ScreenRect.Center;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        float k = screen.Y / 720f;
+        bool besideMinimap = centre.X > screen.X - TargetMarkers.MinimapClearWidth * k;
+        Assert.False(besideMinimap && centre.Y < TargetMarkers.MinimapClearHeight * k - 2f, $"the marker at {centre} stands over the minimap");
         bool atEdge = centre.X < TargetMarkers.EdgeMargin + 2f || centre.X > screen.X - TargetMarkers.EdgeMargin - 2f
-            || centre.Y < TargetMarkers.TopMargin + 2f || centre.Y > screen.Y - TargetMarkers.BottomMargin - 2f;
+            || centre.Y < TargetMarkers.TopMargin + 2f || centre.Y > screen.Y - TargetMarkers.BottomMargin - 2f
+            || (besideMinimap && MathF.Abs(centre.Y - TargetMarkers.MinimapClearHeight * k) < 2f);
         Assert.Equal(!inView, atEdge);
         if (inView) Assert.Same(ArrowPictures.Pointing(180f), arrow.Picture);
         if (!inView && ahead < 0f) Assert.True(centre.Y > screen.Y / 2f, "a target behind is pointed at from the bottom");

@@ -142,7 +142,10 @@ public sealed class TargetMarkers : Component
         var s = cam.WorldToScreenPoint(p);
         // The camera counts y up from the bottom, the widgets down from the top.
         var point = new Vector2(s.X, h - s.Y);
-        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= top && point.Y <= bottom;
+        // The minimap's corner counts as out of view: a marker there would stand over the map.
+        float k = h / 720f;
+        bool inView = s.Z > 0f && point.X >= EdgeMargin && point.X <= w - EdgeMargin && point.Y >= top && point.Y <= bottom
+            && !InMinimapCorner(point, w, k);
         if (inView) arrow.Picture = ArrowPictures.Pointing(180f);
         else
         {
@@ -158,8 +161,7 @@ public sealed class TargetMarkers : Component
             arrow.Picture = ArrowPictures.Pointing(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI);
             point = centre + d * scale;
             // Down the right edge the minimap's corner is kept clear as well.
-            float k = h / 720f;
-            if (point.X > w - MinimapClearWidth * k && point.Y < MinimapClearHeight * k) point.Y = MinimapClearHeight * k;
+            if (InMinimapCorner(point, w, k)) point.Y = MinimapClearHeight * k;
         }
         _placed[slot] = point;
         // Targets standing together get one distance, the nearest's, so the labels do not print over each other.
@@ -182,4 +184,7 @@ public sealed class TargetMarkers : Component
             label.Text = Metres.Value[metres];
         }
     }
+
+    private static bool InMinimapCorner(Vector2 point, float width, float scale)
+        => point.X > width - MinimapClearWidth * scale && point.Y < MinimapClearHeight * scale;
 }
