@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     private float _subStep = 0.01f;
     private bool _deterministic;
 
+    /// <summary>Islands (and constraints) the simulation's per-step island order has room for from the start.</summary>
+    private const int IslandOrderRoom = 256;
+
     private PhysicsWorld(World world)
     {
         _world = world;
@@ -41,6 +44,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
             AllowDeactivation = true,
         };
         ContactPrewarm.Run(_sim);
+        SimulationReserve.ForIslandOrder(_sim, ContactPrewarm.Pairs, IslandOrderRoom);
         _sim.BroadPhaseFilter = new ContactFilter(this);
         SimulationReserve.ForTree(_sim.DynamicTree, 0);
         _islandRoom = new IslandRoom(_sim);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using JWorld = Jitter2.World;
@@ -67,6 +68,29 @@ internal static class SimulationReserve
     {
         var pool = IslandPool(sim);
         pool.EnsureCapacity(sim.RigidBodies.Count + pool.Count);
+    }
+
+    /// <summary>
+    /// Each step the simulation sorts its pairs and constraints by island into lists it keeps, with one range per
+    /// island, and those grow at each new peak of pairs. Their entries are the library's own private types, which no
+    /// accessor can name, so they are reached by reflection, once, when a world gets physics.
+    /// </summary>
+    public static void ForIslandOrder(JWorld sim, int pairs, int islands)
+    {
+        Reserve(sim, "sortedContacts", pairs);
+        Reserve(sim, "sortedSmallConstraints", islands);
+        Reserve(sim, "sortedConstraints", islands);
+        Reserve(sim, "islandRanges", islands);
+    }
+
+    private static void Reserve(JWorld sim, string name, int count)
+    {
+        var field = typeof(JWorld).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(nameof(JWorld), name);
+        object list = field.GetValue(sim) ?? throw new MissingFieldException(nameof(JWorld), name);
+        var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))
+            ?? throw new MissingMemberException(list.GetType().Name, nameof(List<int>.Capacity));
+        if ((int)capacity.GetValue(list)! < count) capacity.SetValue(list, count);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
