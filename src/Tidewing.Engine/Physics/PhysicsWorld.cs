@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     private bool _deterministic;
 
     /// <summary>Islands (and constraints) the simulation's per-step island order has room for from the start.</summary>
-    private const int IslandOrderRoom = 256;
+    private const int IslandOrderRoom = 512;
 
     private PhysicsWorld(World world)
     {

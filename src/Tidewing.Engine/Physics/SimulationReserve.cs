@@ -72,8 +72,9 @@ internal static class SimulationReserve
 
     /// <summary>
     /// Each step the simulation sorts its pairs and constraints by island into lists it keeps, with one range per
-    /// island, and those grow at each new peak of pairs. Their entries are the library's own private types, which no
-    /// accessor can name, so they are reached by reflection, once, when a world gets physics.
+    /// island and a table from islands to their ranges, and those grow at each new peak of pairs or islands. The lists'
+    /// entries are the library's own private types, which no accessor can name, so they are reached by reflection,
+    /// once, when a world gets physics.
     /// </summary>
     public static void ForIslandOrder(JWorld sim, int pairs, int islands)
     {
@@ -81,7 +82,11 @@ internal static class SimulationReserve
         Reserve(sim, "sortedSmallConstraints", islands);
         Reserve(sim, "sortedConstraints", islands);
         Reserve(sim, "islandRanges", islands);
+        IslandIndex(sim).EnsureCapacity(islands);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> IslandIndex(JWorld world);
 
     private static void Reserve(JWorld sim, string name, int count)
     {
