@@ -21,6 +21,12 @@ public static class HeroSkins
         new("Jade", new Color(0.2f, 0.6f, 0.45f), new Color(0.95f, 0.9f, 0.4f), SkinPattern.Dots, 5000),
     };
 
+    /// <summary>
+    /// The preference that is 1 once the player owns <paramref name="skin"/>: the shop keeps ownership under its model
+    /// object's name, which is this.
+    /// </summary>
+    public static string OwnedKey(HeroSkin skin) => "Hero" + skin.Name;
+
     /// <summary>A texture of <paramref name="skin"/> for one skinnable part; <paramref name="shade"/> darkens secondary parts.</summary>
     public static Texture Paint(HeroSkin skin, string part, float shade = 1f)
     {

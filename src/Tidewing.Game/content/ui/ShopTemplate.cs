@@ -120,7 +120,7 @@ internal static class ShopTemplate
         for (int i = 0; i < entries.Length; i++)
         {
             var skin = HeroSkins.All[i];
-            var hero = world.CreateObject("Hero" + skin.Name, spinner.Transform);
+            var hero = world.CreateObject(HeroSkins.OwnedKey(skin), spinner.Transform);
             var model = HeroModels.Walker(scene, hero.Transform);
             foreach (var part in model.Parts) part.Material.MainTexture = part.Textures[i];
             hero.SetActive(false);

@@ -59,9 +59,18 @@ public sealed class HouseAdverts
         => _languages.TryGetValue(Localization.Of(_world).CurrentLanguage, out var t) ? t
          : _languages.TryGetValue("en", out var en) ? en : new HouseAdvertTexts();
 
-    private static HeroSkin[] ForSale => HeroSkins.All.Where(s => s.Price > 0).ToArray();
+    /// <summary>The skins for sale that the player does not own yet; all of them once every one is owned.</summary>
+    private HeroSkin[] ForSale
+    {
+        get
+        {
+            var forSale = HeroSkins.All.Where(s => s.Price > 0).ToArray();
+            var notOwned = forSale.Where(s => _world.Prefs.GetInt(HeroSkins.OwnedKey(s), 0) != 1).ToArray();
+            return notOwned.Length > 0 ? notOwned : forSale;
+        }
+    }
 
-    /// <summary>The next full-screen advert: each skin for sale in turn, then the levels.</summary>
+    /// <summary>The next full-screen advert: each skin still to buy in turn, then the levels.</summary>
     public HouseAdvert NextFullScreen()
     {
         var skins = ForSale;
