@@ -52,6 +52,16 @@ public static class GameSetup
     public static void Start(World world, int? levelNumber = null)
     {
         world.Start(SceneNames.MainMenu);
-        if (levelNumber is int n) Level.LevelLaunch.Request(world, n);
+        if (levelNumber is int n) StartOnLevel(world, n);
+    }
+
+    /// <summary>
+    /// Goes from the started first scene straight on to level <paramref name="levelNumber"/> (the "--level N" start),
+    /// with the level progress behind it that the level selection would have left, so that winning it counts.
+    /// </summary>
+    public static void StartOnLevel(World world, int levelNumber)
+    {
+        Frontend.LevelSelection.LevelManger.ForDirectStart(world);
+        Level.LevelLaunch.Request(world, levelNumber);
     }
 }

@@ -128,7 +128,7 @@ public static class GameLauncher
             else if (options.LevelFile is { } levelFile) StartLevelFile(world, levelFile, options.Level ?? 1, errors);
             // The game goes on in its menu; the player sees why the replay did not start.
             if (replayProblem is not null) Tidewing.Game.Frontend.Notice.Show(world, replayProblem, seconds: 8f);
-            else if (options.Level is { } levelNumber && options.Scene is null) Tidewing.Game.Level.LevelLaunch.Request(world, levelNumber);
+            else if (options.Level is { } levelNumber && options.Scene is null) GameSetup.StartOnLevel(world, levelNumber);
             window.Run(world, new RunLimits { Frames = options.Frames, ScreenshotPath = options.Screenshot }, () => quit,
                 () => log.Info($"Startup: first frame drawn after {SinceProcessStart().TotalMilliseconds:0} ms"));
             return ExitOk;

@@ -23,7 +23,7 @@ internal static class HeadlessAutopilotRun
     {
         world.Start(startScene);
         if (openLevel is not null) openLevel();
-        else if (options.Level is { } level && options.Scene is null) LevelLaunch.Request(world, level);
+        else if (options.Level is { } level && options.Scene is null) Tidewing.Game.GameSetup.StartOnLevel(world, level);
         var host = new HeadlessHost(world, FrameSeconds);
         int frames = options.Frames ?? (int)(MaxGameSeconds / FrameSeconds);
         double? endedAt = null, playFrom = null;

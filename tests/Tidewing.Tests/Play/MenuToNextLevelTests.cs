@@ -68,12 +68,12 @@ public class MenuToNextLevelTests
         var icons = g.World.FindComponents<Icon>().ToDictionary(i => i.GameObject.Name);
         Assert.True(icons["2"].Unlock);
         Assert.False(icons["2"].LockIcon!.ActiveSelf);
-        // Level 1 has its three stars, but the marker stays on the level that was highest when the run's manager was
-        // made, and the marked icon shows no stars: the next visit after a restart shows them.
+        // Level 1 shows its three stars, and the marker and the focus have moved on to level 2.
         Assert.Equal(3, LevelManger.ins!.Stars[0]);
-        Assert.True(icons["1"].CurrentLevel!.ActiveSelf);
-        Assert.All(icons["1"].Stars, s => Assert.False(s.ActiveSelf));
-        Assert.False(icons["2"].CurrentLevel!.ActiveSelf);
+        Assert.False(icons["1"].CurrentLevel!.ActiveSelf);
+        Assert.All(icons["1"].Stars, s => Assert.True(s.ActiveSelf));
+        Assert.True(icons["2"].CurrentLevel!.ActiveSelf);
+        Assert.Same(icons["2"].btn, UiSystem.Of(g.World).Focused);
         Assert.False(icons["3"].Unlock);
         Assert.Empty(g.Log.Errors);
     }

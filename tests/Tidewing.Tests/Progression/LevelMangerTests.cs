@@ -63,20 +63,20 @@ public class LevelMangerTests
     }
 
     [Theory]
-    // levels open, "Complete" (null = never stored), then whether level Complete+1 opens with three stars on Complete
-    [InlineData(3, 3, true)]    // winning the highest open level opens the next
-    [InlineData(3, 1, true)]    // an earlier level records too
-    [InlineData(3, 12, false)]  // the last level has no next level and gets no stars
-    [InlineData(3, null, false)]
-    [InlineData(3, 0, false)]
-    [InlineData(12, 5, false)]  // everything was open when the manager started: nothing more to record
-    public void LevelCompleted_records_only_a_level_below_the_last_and_always_reloads(int unlocked, int? complete, bool records)
+    // levels open, "Complete" (null = never stored), then the levels open after the win and whether Complete earned stars
+    [InlineData(3, 3, 4, true)]     // winning the highest open level opens the next
+    [InlineData(3, 1, 3, true)]     // an earlier level records its stars too
+    [InlineData(12, 12, 12, true)]  // the last level has no next level, but its stars count
+    [InlineData(12, 5, 12, true)]   // with every level open a win still earns its stars
+    [InlineData(3, null, 3, false)]
+    [InlineData(3, 0, 3, false)]
+    [InlineData(3, 13, 3, false)]   // not a level of the list
+    public void LevelCompleted_records_the_stars_opens_the_next_level_and_always_reloads(int unlocked, int? complete, int openAfter, bool records)
     {
         using var t = TestGames.Progression();
         WriteProgress(t, unlocked);
         t.Open(SceneNames.LevelSelection);
         if (complete is int c) t.World.Prefs.SetInt("Complete", c);
-        var before = t.ProgressFile.Load()!;
         var oldTitle = t.World.FindObject("Title")!;
 
         Manager.LevelCompleted(3);
@@ -85,20 +85,27 @@ public class LevelMangerTests
         Assert.True(oldTitle.IsDestroyed);
         Assert.Equal(SceneNames.LevelSelection, t.World.Scenes.ActiveScene.Name);
         var after = t.ProgressFile.Load()!;
-        if (records)
-        {
-            int n = complete!.Value;
-            Assert.True(after.getLevels()[n]);
-            Assert.Equal(3, after.getStars()[n - 1]);
-            Assert.Equal(after.getLevels(), Manager.Levels);
-        }
-        else
-        {
-            Assert.Equal(before.getLevels(), after.getLevels());
-            Assert.Equal(before.getStars(), after.getStars());
-        }
-        // The marker stays where it was when the manager started.
-        Assert.Equal(unlocked, Manager.currentLevel);
+        Assert.Equal(Unlocks(openAfter), after.getLevels());
+        Assert.Equal(after.getLevels(), Manager.Levels);
+        var stars = new int[Total];
+        if (records) stars[complete!.Value - 1] = 3;
+        Assert.Equal(stars, after.getStars());
+        // The marker moves on to the level to play next.
+        Assert.Equal(openAfter, Manager.currentLevel);
+    }
+
+    [Fact]
+    public void A_level_won_again_with_fewer_stars_keeps_its_best()
+    {
+        using var t = TestGames.Progression();
+        WriteProgress(t, 4, Stars(3, 2));
+        t.Open(SceneNames.LevelSelection);
+        t.World.Prefs.SetInt("Complete", 1);
+
+        Manager.LevelCompleted(1);
+        t.Step();
+
+        Assert.Equal(Stars(3, 2), t.ProgressFile.Load()!.getStars());
     }
 
     [Fact]
@@ -177,7 +184,7 @@ public class LevelMangerTests
     public void Icons_show_lock_number_stars_and_the_current_level_marker(bool zigzag, bool icons)
     {
         using var t = TestGames.Progression();
-        // A file from a build with four levels: levels 1 to 3 open, 3 is the current one despite its stars.
+        // A file from a build with four levels: levels 1 to 3 open, 3 is the current one and shows its stars too.
         WriteProgress(t, 3, new[] { 3, 1, 2, 0 }, entries: 4);
         t.World.Scenes.Register(SceneNames.LevelSelection, 1, scene =>
         {
@@ -207,7 +214,7 @@ public class LevelMangerTests
             Assert.Equal(open, icon.LevelNo!.GameObject.ActiveSelf);
             Assert.Equal(icon.GameObject.Name, icon.LevelNo.Text);
             Assert.Equal(n == 3, icon.CurrentLevel!.ActiveSelf);
-            Assert.Equal(n switch { 1 => 3, 2 => 1, _ => 0 }, starsShown);
+            Assert.Equal(n switch { 1 => 3, 2 => 1, 3 => 2, _ => 0 }, starsShown);
         }
         // Only the full-size style puts the level's own picture on the button.
         var pictures = Manager.icon;

@@ -30,7 +30,7 @@ public sealed class LevelManger : Component
     /// <summary>Unlock flags; entry i is level i+1.</summary>
     public bool[] Levels = Array.Empty<bool>();
     public bool IsGameStartedFirstTime;
-    /// <summary>The highest unlocked level number, as it was when the progress was initialised or reset.</summary>
+    /// <summary>The highest unlocked level number: the level to play next, marked on its icon.</summary>
     public int currentLevel;
     public int currentHighScore;
     /// <summary>Small icons (scale 0.8) that set themselves up without a picture.</summary>
@@ -173,33 +173,43 @@ public sealed class LevelManger : Component
             ReloadActiveScene();
             return;
         }
-        if (currentLevel < TotalLevels)
-        {
-            int c = World.Prefs.GetInt("Complete", 0);
-            if (c >= 1 && c < TotalLevels && c < Levels.Length && c - 1 < Stars.Length)
-            {
-                Levels[c] = true;
-                Stars[c - 1] = star;
-                Save();
-            }
-        }
+        Record(World.Prefs.GetInt("Complete", 0), star);
         ReloadActiveScene();
     }
 
     /// <summary>Records level <see cref="currentLevel"/> as won with <paramref name="star"/> stars and unlocks the next.</summary>
     public void Completed(int star)
     {
-        if (currentLevel < TotalLevels && currentLevel >= 1)
-        {
-            World.Log.Info(currentLevel.ToString(CultureInfo.InvariantCulture));
-            if (currentLevel < Levels.Length && currentLevel - 1 < Stars.Length)
-            {
-                Levels[currentLevel] = true;
-                Stars[currentLevel - 1] = star;
-                Save();
-            }
-        }
+        if (currentLevel >= 1) World.Log.Info(currentLevel.ToString(CultureInfo.InvariantCulture));
+        Record(currentLevel, star);
         ReloadActiveScene();
+    }
+
+    /// <summary>
+    /// Level <paramref name="level"/> was won: it keeps the most stars it ever earned, it and the level after it are
+    /// open (the last level has none after it, but its stars count all the same) and the marker moves on to the
+    /// highest open level.
+    /// </summary>
+    private void Record(int level, int star)
+    {
+        if (level < 1 || level > LevelCount || level - 1 >= Stars.Length) return;
+        Stars[level - 1] = Math.Max(Stars[level - 1], star);
+        // A level started from the command line may have been locked; won, it is open like any level played.
+        if (level - 1 < Levels.Length) Levels[level - 1] = true;
+        if (level < Levels.Length) Levels[level] = true;
+        FindCurrentLevel();
+        Save();
+    }
+
+    /// <summary>
+    /// The progress behind a level started without the level selection (the command line's "--level N"): the manager
+    /// the level selection would have left, so that a win there is recorded as one from the level selection is.
+    /// </summary>
+    public static LevelManger ForDirectStart(World world)
+    {
+        if (ins.Exists()) return ins!;
+        int total = Content.LevelSelectionScene.LevelCount(world);
+        return world.CreateObject("LevelManger").AddComponent<LevelManger>(m => Content.LevelSelectionScene.Style(m, world, total));
     }
 
     private int LevelCount => Math.Max(TotalLevels, 1);
@@ -209,6 +219,14 @@ public sealed class LevelManger : Component
         var unlocks = new bool[LevelCount];
         unlocks[0] = true;
         return unlocks;
+    }
+
+    /// <summary>The highest open level below <paramref name="level"/>: the one to finish on the way to it.</summary>
+    public int OpenLevelBelow(int level)
+    {
+        for (int n = Math.Min(level - 1, Levels.Length); n >= 1; n--)
+            if (Levels[n - 1]) return n;
+        return 1;
     }
 
     private void FindCurrentLevel()

@@ -71,13 +71,13 @@ public sealed class Levels : Component
             LevelNo?.GameObject.SetActive(true);
         }
 
-        if (manager.currentLevel == n)
-        {
-            CurrentLevel?.SetActive(true);
-            return;
-        }
+        // The marked level shows its stars too: once the last level is won, the marker stays on it.
+        if (manager.currentLevel == n) CurrentLevel?.SetActive(true);
         for (int i = 0; i < Stars.Length && i < stars; i++) Stars[i]?.SetActive(true);
     }
+
+    /// <summary>This icon's level number, or null on an icon not named after one.</summary>
+    public int? LevelNumber => TryLevelNumber(out int n) ? n : null;
 
     private bool TryLevelNumber(out int n)
         => int.TryParse(GameObject.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= 1;

@@ -28,7 +28,8 @@ public sealed class LockedTile : Component
         if (GetComponent<Levels>() is { Unlock: true }) return;
         if (_shakeLeft <= 0f && tile.Length > 0) _restX = tile[0].AnchoredPosition.X;
         _shakeLeft = ShakeSeconds;
-        int open = LevelManger.ins?.currentLevel ?? 1;
+        // Progress won from the command line can leave a gap; the level to finish is the open one below this tile.
+        int open = LevelManger.ins?.OpenLevelBelow(GetComponent<Levels>()?.LevelNumber ?? int.MaxValue) ?? 1;
         World.FindComponent<NoticeLabel>()?.Show(string.Format(CultureInfo.CurrentCulture, Localization.Of(World).Translate(Term), open));
     }
 
