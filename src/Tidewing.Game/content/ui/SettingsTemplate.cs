@@ -31,7 +31,7 @@ internal static class SettingsTemplate
         Label(box, row, "SoundLabel", "settings.sound");
         m.soundSlider = UiBuilder.Slider(box, "SoundSlider", Control(row++, 30), 0f, 1f, settings.SFXVolume, m.SoundSliderMoved);
         Choice(box, row++, "FullScreen", "settings.fullscreen", SettingKind.FullScreen);
-        Choice(box, row++, "WindowSize", "settings.window_size", SettingKind.WindowSize);
+        var windowSize = WindowSizeRow(box, row++);
         Choice(box, row++, "VSync", "settings.vsync", SettingKind.VSync);
         Choice(box, row++, "FrameCap", "settings.frame_cap", SettingKind.FrameCap);
         Choice(box, row++, "RenderScale", "settings.render_scale", SettingKind.RenderScale);
@@ -40,6 +40,7 @@ internal static class SettingsTemplate
         Choice(box, row++, "OnScreenControls", "settings.touch_controls", SettingKind.OnScreenControls);
 
         var controls = BuildControls(canvas);
+        BuildWindowSizeQuestion(panel.GameObject, windowSize);
         Button(box, "ControlsButton", Placement.At(0.5f, 1f, -130, -24, 240, 58), "menu.controls", controls.Show, Calm, 24f);
         var close = Button(box, "CloseButton", Placement.At(0.5f, 1f, 130, -24, 240, 58), "menu.back", panel.Hide, Calm);
         close.IsBackButton = true;
@@ -64,6 +65,40 @@ internal static class SettingsTemplate
         var label = UiBuilder.Label(b.GameObject, "Label", Placement.Fill(6f), "", 22f);
         var choice = b.GameObject.AddComponent<SettingChoice>(c => { c.kind = kind; c.label = label; });
         b.OnClick.AddConfigured(choice.Next);
+    }
+
+    /// <summary>The window size's row: the size button picks, Apply beside it resizes (<see cref="WindowSizeChoice"/>).</summary>
+    private static WindowSizeChoice WindowSizeRow(GameObject box, int row)
+    {
+        const float applyWidth = 120f, gap = 10f;
+        Label(box, row, "WindowSizeLabel", "settings.window_size");
+        var place = Control(row, 42);
+        var pick = UiBuilder.Button(box, "WindowSizeButton", Placement.TopLeft(place.Position.X, place.Position.Y, ControlWidth - applyWidth - gap, 42), null);
+        (pick.NormalColor, pick.HoverColor, pick.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
+        var label = UiBuilder.Label(pick.GameObject, "Label", Placement.Fill(6f), "", 22f);
+        var choice = pick.GameObject.AddComponent<WindowSizeChoice>(c => { c.label = label; c.sizeButton = pick; });
+        pick.OnClick.AddConfigured(choice.Next);
+        var apply = Button(box, "WindowSizeApplyButton", Placement.TopLeft(place.Position.X + ControlWidth - applyWidth, place.Position.Y, applyWidth, 42),
+            "settings.apply", choice.Apply, Good, 20f);
+        apply.Interactable = false;
+        choice.applyButton = apply;
+        return choice;
+    }
+
+    /// <summary>
+    /// The question after a new window size, made inside the settings panel so that it closes with it, and after the
+    /// settings' box so that it draws over it.
+    /// </summary>
+    private static void BuildWindowSizeQuestion(GameObject settingsPanel, WindowSizeChoice choice)
+    {
+        var (question, box) = Dialog(settingsPanel, "WindowSizeQuestion", 560, 250);
+        UiBuilder.LocalizedLabel(box, "WindowSizeQuestionTitle", Placement.Top(26, 520, 46), "settings.keep_size_question", 32f);
+        choice.countdown = UiBuilder.Label(box, "WindowSizeCountdown", Placement.Top(86, 520, 36), "", 24f, color: Gold);
+        var keep = Button(box, "WindowSizeKeepButton", Placement.At(0.5f, 1f, -125, -30, 210, 60), "settings.keep", choice.Keep, Good, 26f);
+        var back = Button(box, "WindowSizeRevertButton", Placement.At(0.5f, 1f, 125, -30, 210, 60), "settings.revert", choice.Revert, Calm, 26f);
+        back.IsBackButton = true;
+        question.focusOnShow = keep;
+        choice.question = question;
     }
 
     private static ShowHide BuildControls(GameObject canvas)

@@ -5,11 +5,12 @@ using Tidewing.Engine.UI;
 namespace Tidewing.Game.Frontend.Settings;
 
 /// <summary>The settings a <see cref="SettingChoice"/> button steps through.</summary>
-public enum SettingKind { FullScreen, WindowSize, VSync, FrameCap, RenderScale, OnScreenControls }
+public enum SettingKind { FullScreen, VSync, FrameCap, RenderScale, OnScreenControls }
 
 /// <summary>
 /// A button of the settings screen that shows one setting's value and steps to the next value when pressed (wired to
 /// <see cref="Next"/>). The display settings apply themselves through the window; every value is stored at once.
+/// The window size has a row of its own that asks before it keeps a size (<see cref="WindowSizeChoice"/>).
 /// The label is written again when the value or the language changes, and only then.
 /// </summary>
 public sealed class SettingChoice : Component
@@ -44,26 +45,12 @@ public sealed class SettingChoice : Component
             case SettingKind.RenderScale:
                 d.RenderScale = d.RenderScale >= DisplaySettings.MaxRenderScale ? DisplaySettings.MinRenderScale : d.RenderScale + DisplaySettings.RenderScaleStep;
                 break;
-            case SettingKind.WindowSize:
-                var (w, h) = NextSize(d.WindowSizes, d.Width, d.Height);
-                d.SetWindowSize(w, h);
-                break;
             case SettingKind.OnScreenControls:
                 var c = OnScreenControls.Of(World);
                 c.Mode = (OnScreenControlsMode)(((int)c.Mode + 1) % 3);
                 break;
         }
         Show();
-    }
-
-    /// <summary>The size after the current one in the list (wrapping round); from a size not in the list, the first larger one.</summary>
-    public static (int Width, int Height) NextSize(IReadOnlyList<(int Width, int Height)> sizes, int width, int height)
-    {
-        for (int i = 0; i < sizes.Count; i++)
-            if (sizes[i].Width == width && sizes[i].Height == height) return sizes[(i + 1) % sizes.Count];
-        foreach (var s in sizes)
-            if (s.Width * s.Height > width * height) return s;
-        return sizes[0];
     }
 
     private void Show()
@@ -80,7 +67,6 @@ public sealed class SettingChoice : Component
             SettingKind.VSync => OnOff(loc, d.VSync),
             SettingKind.FrameCap => d.FrameCap == 0 ? loc.Translate("settings.unlimited") : string.Format(loc.Translate("settings.fps"), d.FrameCap),
             SettingKind.RenderScale => d.RenderScale + " %",
-            SettingKind.WindowSize => $"{d.Width} × {d.Height}",
             _ => loc.Translate(_shownMode switch
             {
                 OnScreenControlsMode.Always => "settings.always",

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Tidewing.Engine.Core;
+using Tidewing.Engine.Hosting;
+using Tidewing.Engine.Input;
+using Tidewing.Engine.UI;
+using Tidewing.Game;
+using Tidewing.Game.Frontend;
+using Tidewing.Game.Frontend.Settings;
+
+namespace Tidewing.Tests.Settings;
+
+/// <summary>The settings' window size: picked, applied, then kept or gone back from, as desktop programs ask.</summary>
+public class WindowSizeChoiceTests
+{
+    private static TestGame OnSettings()
+    {
+        var t = TestGames.Menu();
+        GameSetup.Start(t.World);
+        t.Step(3);
+        DisplaySettings.Of(t.World).WindowSizes = DisplaySettings.SizesThatFit(1920, 1080);
+        UIManager.ins!.GameObject.GetComponentInChildren<MenuOpeners>(includeInactive: true)!.OpenSettings();
+        t.Step(2);
+        return t;
+    }
+
+    private static WindowSizeChoice Choice(TestGame t) => t.World.FindComponent<WindowSizeChoice>()!;
+    private static Button ButtonNamed(TestGame t, string name) => t.World.FindObject(name)!.GetComponent<Button>()!;
+    private static string Size(TestGame t) => $"{DisplaySettings.Of(t.World).Width}x{DisplaySettings.Of(t.World).Height}";
+
+    private static void ClickAt(TestGame t, Vector2 at)
+    {
+        var pointer = PointerState.Of(t.World);
+        pointer.SetPosition(at);
+        t.Step();
+        pointer.SetButton(PointerButton.Left, true);
+        t.Step();
+        pointer.SetButton(PointerButton.Left, false);
+        t.Step();
+    }
+
+    /// <summary>What the window backend does with a new size: the screen the interface is laid out on changes.</summary>
+    private static void BackendResizes(TestGame t)
+    {
+        var d = DisplaySettings.Of(t.World);
+        (t.World.Screen.Width, t.World.Screen.Height) = (d.Width, d.Height);
+        t.Step(2);
+    }
+
+    [Fact]
+    public void Clicks_pick_a_size_without_resizing_and_after_apply_the_next_click_where_the_pointer_was_hits_only_the_question()
+    {
+        var t = OnSettings();
+        var d = DisplaySettings.Of(t.World);
+        int version = d.Version;
+        var pick = ButtonNamed(t, "WindowSizeButton");
+        var apply = ButtonNamed(t, "WindowSizeApplyButton");
+        Assert.False(apply.IsLive);
+
+        ClickAt(t, pick.ScreenRect.Center);
+        ClickAt(t, pick.ScreenRect.Center);
+        Assert.Equal(version, d.Version);
+        Assert.Equal("1280x720", Size(t));
+        Assert.Equal("1600 × 900", Choice(t).label!.Text);
+        Assert.True(apply.IsLive);
+
+        var pointerAt = apply.ScreenRect.Center;
+        ClickAt(t, pointerAt);
+        Assert.Equal("1600x900", Size(t));
+        BackendResizes(t);
+        Assert.NotEqual(pointerAt, apply.ScreenRect.Center);
+
+        // A second click on the same spot, as an impatient player gives it, lands on the question's backdrop.
+        version = d.Version;
+        ClickAt(t, pointerAt);
+        Assert.True(Choice(t).Asking);
+        Assert.Equal(version, d.Version);
+        Assert.False(d.FullScreen);
+
+        ClickAt(t, ButtonNamed(t, "WindowSizeKeepButton").ScreenRect.Center);
+        Assert.False(Choice(t).Asking);
+        Assert.False(Choice(t).question!.GameObject.ActiveSelf);
+        Assert.Equal("1600x900", Size(t));
+        Assert.Equal(1600, t.Prefs.GetInt(DisplaySettings.WidthKey));
+        Assert.False(apply.IsLive);
+    }
+
+    public static TheoryData<string, Action<TestGame>, string> Answers => new()
+    {
+        // how the question ends, then the window size after it
+        { "keep", t => ButtonNamed(t, "WindowSizeKeepButton").Click(), "1366x768" },
+        { "go back", t => ButtonNamed(t, "WindowSizeRevertButton").Click(), "1280x720" },
+        { "Escape", t => { t.Keys.Set(Key.Escape, true); t.Step(); t.Keys.Set(Key.Escape, false); }, "1280x720" },
+        { "no answer in time", t => t.RunFor(WindowSizeChoice.RevertSeconds + 0.5f), "1280x720" },
+        { "settings closed", t => t.World.FindObject("SettingsPanel")!.GetComponent<ShowHide>()!.Hide(), "1280x720" },
+        { "keep, then a late Escape closes the settings", t =>
+            {
+                ButtonNamed(t, "WindowSizeKeepButton").Click();
+                t.Step();
+                t.Keys.Set(Key.Escape, true);
+                t.Step();
+                t.Keys.Set(Key.Escape, false);
+            }, "1366x768" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_question_keeps_the_new_size_only_when_asked_to(string answer, Action<TestGame> end, string expected)
+    {
+        var t = OnSettings();
+        var choice = Choice(t);
+        ButtonNamed(t, "WindowSizeButton").Click();
+        ButtonNamed(t, "WindowSizeApplyButton").Click();
+        BackendResizes(t);
+        Assert.Equal("1366x768", Size(t));
+
+        end(t);
+        t.Step(2);
+
+        Assert.Equal(expected, Size(t));
+        Assert.Equal(expected, $"{t.Prefs.GetInt(DisplaySettings.WidthKey)}x{t.Prefs.GetInt(DisplaySettings.HeightKey)}");
+        Assert.False(choice.Asking, answer);
+        Assert.False(choice.question!.GameObject.ActiveSelf, answer);
+    }
+
+    [Fact]
+    public void The_countdown_says_what_it_goes_back_to_in_the_players_language()
+    {
+        var t = OnSettings();
+        ButtonNamed(t, "WindowSizeButton").Click();
+        ButtonNamed(t, "WindowSizeApplyButton").Click();
+        t.Step();
+        var countdown = Choice(t).countdown!;
+        Assert.Equal("Going back to 1280 × 720 in 15 s", countdown.Text);
+
+        t.RunFor(5f);
+        Assert.Equal("Going back to 1280 × 720 in 10 s", countdown.Text);
+        Localization.Of(t.World).CurrentLanguage = "de";
+        t.Step();
+        Assert.Equal("Zurück zu 1280 × 720 in 10 s", countdown.Text);
+    }
+
+    [Fact]
+    public void A_pick_stepped_round_to_the_windows_size_or_left_unapplied_is_dropped()
+    {
+        var t = OnSettings();
+        var choice = Choice(t);
+        var pick = ButtonNamed(t, "WindowSizeButton");
+        int sizes = DisplaySettings.Of(t.World).WindowSizes.Count;
+
+        for (int i = 0; i < sizes; i++) pick.Click();
+        t.Step();
+        Assert.Null(choice.Chosen);
+        Assert.False(ButtonNamed(t, "WindowSizeApplyButton").IsLive);
+
+        pick.Click();
+        Assert.NotNull(choice.Chosen);
+        t.World.FindObject("SettingsPanel")!.GetComponent<ShowHide>()!.Hide();
+        t.Step();
+        UIManager.ins!.GameObject.GetComponentInChildren<MenuOpeners>(includeInactive: true)!.OpenSettings();
+        t.Step(2);
+        Assert.Null(choice.Chosen);
+        Assert.Equal("1280 × 720", choice.label!.Text);
+        Assert.Equal("1280x720", Size(t));
+    }
+}
