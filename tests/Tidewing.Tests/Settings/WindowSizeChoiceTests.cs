@@ -84,6 +84,29 @@ public class WindowSizeChoiceTests
         Assert.False(apply.IsLive);
     }
 
+    [Fact]
+    public void On_the_keyboard_enter_picks_right_reaches_apply_and_enter_keeps_with_the_focus_back_on_the_size()
+    {
+        var t = OnSettings();
+        var ui = UiSystem.Of(t.World);
+        var pick = ButtonNamed(t, "WindowSizeButton");
+        void Press(Key key) { t.Keys.Set(key, true); t.Step(); t.Keys.Set(key, false); t.Step(); }
+        ui.SetFocus(pick);
+
+        Press(Key.Enter);
+        Press(Key.Right);
+        Assert.Equal("WindowSizeApplyButton", ui.Focused?.GameObject.Name);
+        Press(Key.Enter);
+        Assert.Equal("1366x768", Size(t));
+        Assert.Equal("WindowSizeKeepButton", ui.Focused?.GameObject.Name);
+        Press(Key.Enter);
+
+        Assert.False(Choice(t).Asking);
+        Assert.Same(pick, ui.Focused);
+        Assert.Equal("1366x768", Size(t));
+        Assert.False(DisplaySettings.Of(t.World).FullScreen);
+    }
+
     public static TheoryData<string, Action<TestGame>, string> Answers => new()
     {
         // how the question ends, then the window size after it

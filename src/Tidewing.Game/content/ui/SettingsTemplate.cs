@@ -70,7 +70,8 @@ internal static class SettingsTemplate
     /// <summary>The window size's row: the size button picks, Apply beside it resizes (<see cref="WindowSizeChoice"/>).</summary>
     private static WindowSizeChoice WindowSizeRow(GameObject box, int row)
     {
-        const float applyWidth = 120f, gap = 10f;
+        // Narrow enough a size button that Right from it goes to Apply, not up to the wider button of the row above.
+        const float applyWidth = 140f, gap = 10f;
         Label(box, row, "WindowSizeLabel", "settings.window_size");
         var place = Control(row, 42);
         var pick = UiBuilder.Button(box, "WindowSizeButton", Placement.TopLeft(place.Position.X, place.Position.Y, ControlWidth - applyWidth - gap, 42), null);

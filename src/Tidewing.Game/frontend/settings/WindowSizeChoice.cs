@@ -152,6 +152,8 @@ public sealed class WindowSizeChoice : Component
         }
         label.Text = SizeText(_chosen ?? (d.Width, d.Height));
         label.Color = _chosen is null ? _plainColor : Content.Ui.MenuStyle.Gold;
+        // Outlined, the gold stays readable on the lighter blue of a hovered button.
+        label.Outline = _chosen is not null;
     }
 
     private static string SizeText((int Width, int Height) size) => $"{size.Width} × {size.Height}";
