@@ -9,8 +9,11 @@ namespace Tidewing.Engine.UI;
 [Serializable]
 internal sealed class TextLines
 {
-    private readonly List<string> _lines = new();
-    private readonly List<float> _widths = new();
+    // Room for a caption's line or two from the start: a label drawn for the first time in play (on-screen controls
+    // coming back, a form's controls after a switch) then breaks its text without growing these.
+    private const int LinesRoom = 2;
+    private readonly List<string> _lines = new(LinesRoom);
+    private readonly List<float> _widths = new(LinesRoom);
     private string? _text;
     private float _fontPx = -1f, _maxWidth = -1f;
     private bool _wrap;

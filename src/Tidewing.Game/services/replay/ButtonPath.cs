@@ -13,19 +13,41 @@ public static class ButtonPath
 {
     public static string Of(Button button)
     {
-        var parts = new List<string>();
-        var t = button.Transform;
-        while (t.Parent is { } parent)
-        {
-            parts.Add(Part(t.GameObject.Name, IndexIn(parent.Children, t)));
-            t = parent;
-        }
-        var scene = t.GameObject.Scene;
+        var text = new StringBuilder();
+        AppendTo(text, button);
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Writes the path of <paramref name="button"/> at the end of <paramref name="into"/> without making a string of
+    /// any part, so that a click recorded in play allocates nothing. Throws, writing nothing, for a button outside
+    /// every scene.
+    /// </summary>
+    public static void AppendTo(StringBuilder into, Button button)
+    {
+        var root = button.Transform.Root;
+        var scene = root.GameObject.Scene;
         int rootIndex = 0;
-        for (int i = 0; i < scene.Roots.Count; i++) if (ReferenceEquals(scene.Roots[i], t.GameObject)) rootIndex = i;
-        parts.Add(Part(t.GameObject.Name, rootIndex));
-        parts.Reverse();
-        return new StringBuilder(scene.Name).Append('|').AppendJoin('/', parts).ToString();
+        for (int i = 0; i < scene.Roots.Count; i++) if (ReferenceEquals(scene.Roots[i], root.GameObject)) rootIndex = i;
+        into.Append(scene.Name).Append('|');
+        AppendStep(into, root.GameObject.Name, rootIndex);
+        AppendBelow(into, button.Transform);
+    }
+
+    /// <summary>The steps from the root down to <paramref name="t"/>, the root's own step excluded.</summary>
+    private static void AppendBelow(StringBuilder into, Transform t)
+    {
+        if (t.Parent is not { } parent) return;
+        AppendBelow(into, parent);
+        into.Append('/');
+        AppendStep(into, t.GameObject.Name, IndexIn(parent.Children, t));
+    }
+
+    private static void AppendStep(StringBuilder into, string name, int index)
+    {
+        Span<char> digits = stackalloc char[11];
+        index.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        into.Append(name).Append('#').Append(digits[..length]);
     }
 
     /// <summary>The button at <paramref name="path"/> in the active or the persistent scene, or null.</summary>
@@ -49,8 +71,6 @@ public static class ButtonPath
         }
         return t.GameObject.GetComponent<Button>();
     }
-
-    private static string Part(string name, int index) => name + "#" + index.ToString(CultureInfo.InvariantCulture);
 
     private static int IndexIn(IReadOnlyList<Transform> list, Transform t)
     {

@@ -39,6 +39,23 @@ public sealed class ReplayFrameWriter
     public void Append(float delta, ReadOnlySpan<bool> held, ReadOnlySpan<bool> pressedAgain, ReadOnlySpan<float> axes,
         IReadOnlyList<string> clicks, bool hasFocus, uint check)
     {
+        WriteHead(delta, held, pressedAgain, axes, clicks.Count, hasFocus);
+        for (int i = 0; i < clicks.Count; i++) WritePath(clicks[i]);
+        WriteTail(check);
+    }
+
+    /// <summary>The same, with the clicks as the recorder keeps them: no string made for a click.</summary>
+    public void Append(float delta, ReadOnlySpan<bool> held, ReadOnlySpan<bool> pressedAgain, ReadOnlySpan<float> axes,
+        ClickPaths clicks, bool hasFocus, uint check)
+    {
+        WriteHead(delta, held, pressedAgain, axes, clicks.Count, hasFocus);
+        for (int i = 0; i < clicks.Count; i++) WritePath(clicks[i]);
+        WriteTail(check);
+    }
+
+    private void WriteHead(float delta, ReadOnlySpan<bool> held, ReadOnlySpan<bool> pressedAgain, ReadOnlySpan<float> axes,
+        int clickCount, bool hasFocus)
+    {
         _toggled.Clear();
         _again.Clear();
         for (int code = 1; code < _held.Length && code < held.Length; code++)
@@ -55,7 +72,7 @@ public sealed class ReplayFrameWriter
         if (_toggled.Count > 0) flags |= KeysChanged;
         if (_again.Count > 0) flags |= PressedAgain;
         if (axesChanged) flags |= AxesChanged;
-        if (clicks.Count > 0) flags |= Clicks;
+        if (clickCount > 0) flags |= Clicks;
         if (hasFocus != _focus) { flags |= FocusToggled; _focus = hasFocus; }
 
         Ensure(64 + 4 * _axes.Length + 3 * (_toggled.Count + _again.Count));
@@ -65,18 +82,20 @@ public sealed class ReplayFrameWriter
         if (_again.Count > 0) WriteCodes(_again);
         if (axesChanged)
             for (int i = 0; i < _axes.Length; i++) { WriteFloat(axes[i]); _axes[i] = axes[i]; }
-        if (clicks.Count > 0)
-        {
-            WriteVarint(clicks.Count);
-            foreach (var path in clicks)
-            {
-                var bytes = Encoding.UTF8.GetBytes(path);
-                Ensure(bytes.Length + 8);
-                WriteVarint(bytes.Length);
-                bytes.CopyTo(_buffer, Length);
-                Length += bytes.Length;
-            }
-        }
+        if (clickCount > 0) WriteVarint(clickCount);
+    }
+
+    /// <summary>A path's length in bytes, then its UTF-8 bytes, encoded straight into the buffer.</summary>
+    private void WritePath(ReadOnlySpan<char> path)
+    {
+        int length = Encoding.UTF8.GetByteCount(path);
+        Ensure(length + 8);
+        WriteVarint(length);
+        Length += Encoding.UTF8.GetBytes(path, _buffer.AsSpan(Length));
+    }
+
+    private void WriteTail(uint check)
+    {
         Ensure(4);
         BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(Length), check);
         Length += 4;

@@ -21,7 +21,7 @@ public sealed class ReplayRecorder : IWorldModule
     private readonly bool[] _held = new bool[TouchControls.KeyCodeCount];
     private readonly bool[] _again = new bool[TouchControls.KeyCodeCount];
     private readonly bool[] _previousHeld = new bool[TouchControls.KeyCodeCount];
-    private readonly List<string> _clicks = new();
+    private readonly ClickPaths _clicks = new();
     private float[] _axes = Array.Empty<float>();
     private string[] _axisNames = Array.Empty<string>();
     private ReplayFrameWriter? _writer;
@@ -112,8 +112,8 @@ public sealed class ReplayRecorder : IWorldModule
     private void OnInputClicked(Button button)
     {
         if (_writer is null) return;
-        try { _clicks.Add(ButtonPath.Of(button)); }
-        catch (InvalidOperationException) { /* a button outside every scene is nothing a replay can press */ }
+        // A button outside every scene is nothing a replay can press: it is left out.
+        _clicks.Add(button);
     }
 
     void IWorldModule.BeginFrame()
