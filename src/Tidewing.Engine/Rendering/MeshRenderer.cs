@@ -48,6 +48,15 @@ public sealed class ModelRenderer : MeshRenderer
     private readonly List<MeshRenderer> _hidden = new();
     private readonly List<MeshRenderer> _parts = new();
 
+    // The model's parts are in place when its renderer is added: both lists get room for them now, so that the first
+    // switch that hides the model (in the middle of play) grows neither.
+    protected override void OnCreate()
+    {
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        _hidden.Capacity = Math.Max(_hidden.Capacity, _parts.Count);
+        _parts.Clear();
+    }
+
     protected override void OnEnabled()
     {
         if (Mesh is not null) base.OnEnabled();

@@ -35,4 +35,27 @@ public class ModelRendererTests
         model.SetActive(true);
         Assert.Equal(2, drawn.Count);
     }
+
+    [Fact]
+    public void A_model_built_before_its_renderer_hides_its_parts_the_first_time_without_garbage()
+    {
+        var t = TestGame.Stub();
+        ModelRenderer Build(string name)
+        {
+            var model = t.World.CreateObject(name);
+            for (int i = 0; i < 12; i++) t.World.CreateObject("Part" + i, model.Transform).AddComponent<MeshRenderer>();
+            return model.AddComponent<ModelRenderer>();
+        }
+        // Another model switched off and on first, so that only the lists' first use is left to measure.
+        var other = Build("Other");
+        var renderer = Build("Model");
+        t.Step();
+        other.Enabled = false;
+        other.Enabled = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.Enabled = false;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, RenderRegistry.Of(t.World).Renderers.Count);
+    }
 }
