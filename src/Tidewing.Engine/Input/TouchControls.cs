@@ -104,10 +104,24 @@ public sealed class TouchControls : IWorldModule
     /// <summary>The touch buttons switched on in the loaded scenes.</summary>
     public IReadOnlyList<TouchButton> Buttons => _buttons;
 
-    internal void Add(TouchButton b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
-    internal void Remove(TouchButton b) => _buttons.Remove(b);
-    internal void Add(TouchJoystick s) { if (!_sticks.Contains(s)) _sticks.Add(s); }
-    internal void Remove(TouchJoystick s) => _sticks.Remove(s);
+    internal void Add(TouchButton b) { if (IndexOf(_buttons, b) < 0) _buttons.Add(b); }
+    internal void Remove(TouchButton b) => RemoveFrom(_buttons, b);
+    internal void Add(TouchJoystick s) { if (IndexOf(_sticks, s) < 0) _sticks.Add(s); }
+    internal void Remove(TouchJoystick s) => RemoveFrom(_sticks, s);
+
+    // By reference: the list's own search makes the type's equality comparer the first time it meets a full list,
+    // and the walker's lone stick first goes at the first form switch, in the middle of play.
+    private static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
+    private static void RemoveFrom<T>(List<T> list, T item) where T : class
+    {
+        int i = IndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
+    }
 
     /// <summary>Pause, the debug view and full screen are not play: their keys work while play input is suspended.</summary>
     private static bool LiveWhileSuspended(int code) => code is DefaultBindings.Pause or DefaultBindings.DebugView or DefaultBindings.FullScreen;

@@ -28,6 +28,10 @@ public class AimAssist : Component
     /// </summary>
     public float idleAimDistance;
 
+    // Made with the aim, with the level: a lambda's cached delegate would be made at the first frame of the first
+    // form that aims, in the middle of play.
+    private readonly Predicate<Transform> _gone = static t => t is null || !t.GameObject.Exists();
+
     // Room for every enemy of a level in view at once: one coming into view does not grow the list.
     protected override void OnCreate() => screenTargets.EnsureCapacity(64);
 
@@ -39,7 +43,7 @@ public class AimAssist : Component
     protected override void OnUpdate()
     {
         // Only live transforms stay candidates; a target destroyed without removing itself would otherwise be aimed at.
-        screenTargets.RemoveAll(static t => t is null || !t.GameObject.Exists());
+        screenTargets.RemoveAll(_gone);
         PlaceCrosshair();
         if (screenTargets.Count > 0) target = screenTargets[targetIndex()];
     }

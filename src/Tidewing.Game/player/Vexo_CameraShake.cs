@@ -40,8 +40,9 @@ public sealed class Vexo_CameraShake : Component
 
     public Vexo_CameraShake() => _shake = new ReusableRoutine(Shake);
 
-    // Scratch list for the frame thread: switching a shake on makes no list of the others.
-    private static readonly List<Vexo_CameraShake> s_others = new(4);
+    // Scratch list: switching a shake on makes no list of the others. The shake's own, made with it, for a static
+    // one would be made at the first switch-on (the stage's, at the first form switch in the middle of play).
+    private readonly List<Vexo_CameraShake> _others = new(4);
 
     // The stage's shake is made with the level and first runs at the first form switch.
     protected override void OnCreate() => PrepareRoutine(_shake);
@@ -49,7 +50,7 @@ public sealed class Vexo_CameraShake : Component
     protected override void OnEnabled()
     {
         isPlaying = true;
-        var others = s_others;
+        var others = _others;
         others.Clear();
         World.FindComponents(others);
         for (int i = 0; i < others.Count; i++) others[i].canUpdate = false;
