@@ -94,6 +94,24 @@ public class ShopSceneTests
         Assert.Equal((question, 1), (shop.BuyQuestion!.Text, shop.BuyQuestion.Lines.Count));
     }
 
+    [Theory]
+    [InlineData("en", "900 more coins needed. Winning levels pays coins too.")]
+    [InlineData("de", "Noch 900 Münzen nötig. Auch Siege bringen Münzen.")]
+    public void Too_few_coins_say_how_many_more_the_character_wants_on_one_line(string language, string line)
+    {
+        var (g, shop) = OpenShop(score: 600);
+        using var _ = g;
+        Localization.Of(g.World).CurrentLanguage = language;
+        var root = UIManager.ins!.rootInApp!;
+        Press(root, "NextButton");
+        Press(root, "BuyButton");
+        Press(root, "BuyNowButton");
+        g.Host.Run(2);
+
+        Assert.True(shop.watchVideoPanel!.ActiveSelf);
+        Assert.Equal((line, 1), (shop.ShortBy!.Text, shop.ShortBy.Lines.Count));
+    }
+
     [Fact]
     public void Too_few_coins_lead_to_the_video_offer_and_the_watched_advert_pays_1000_when_it_closes()
     {

@@ -65,9 +65,10 @@ internal static class ShopTemplate
         buy.OnClick.AddConfigured(store.AskToBuy);
         buy.OnClick.AddConfigured(buyPanel.Show);
 
-        var (videoPanel, videoBox) = Dialog(shop, "WatchVideoPanel", 640, 300);
-        UiBuilder.LocalizedLabel(videoBox, "NotEnough", Placement.Top(36, 580, 60), "shop.not_enough", 40f, color: Coin);
-        Button(videoBox, "WatchVideoButton", Placement.Top(120, 460, 70), "shop.watch_video", store.WatchVideo, Accent);
+        var (videoPanel, videoBox) = Dialog(shop, "WatchVideoPanel", 640, 340);
+        UiBuilder.LocalizedLabel(videoBox, "NotEnough", Placement.Top(28, 580, 56), "shop.not_enough", 40f, color: Coin);
+        store.ShortBy = UiBuilder.Label(videoBox, "ShortBy", Placement.Top(88, 600, 34), "", 22f);
+        Button(videoBox, "WatchVideoButton", Placement.Top(140, 460, 70), "shop.watch_video", store.WatchVideo, Accent);
         var close = Button(videoBox, "CloseButton", Placement.Bottom(28, 220, 60), "shop.close", videoPanel.Hide, Calm);
         close.OnClick.AddConfigured(store.ifVideoNotWatched);
         close.IsBackButton = true;

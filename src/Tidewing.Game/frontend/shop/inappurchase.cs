@@ -33,6 +33,8 @@ public sealed class inappurchase : Component
     /// <summary>Index of the entry shown.</summary>
     public int textureNo;
     public GameObject? watchVideoPanel;
+    /// <summary>The video offer's line saying how many coins the shown character still wants.</summary>
+    public TextLabel? ShortBy;
 #pragma warning disable CS0414 // kept with the shop's other settings; no operation reads it
     private string setTexture = "";
 #pragma warning restore CS0414
@@ -124,6 +126,9 @@ public sealed class inappurchase : Component
         }
         else
         {
+            // "Not enough coins" alone left a new player guessing how far off the character is and where coins come from.
+            if (ShortBy is not null)
+                ShortBy.Text = string.Format(CultureInfo.InvariantCulture, Localization.Of(World).Translate("shop.short_by"), PlayerData[textureNo].Price - scorecount);
             Show(watchVideoPanel, true);
             Show(BuyPnl, false);
         }
