@@ -14,7 +14,7 @@ namespace Tidewing.Bench.Window;
 /// uncapped 1280x720 window. Once the level is in play (and two seconds have passed) it times every frame for the
 /// given seconds. Then the HUD overlay's cost: first timed on its own with the drawing waited for before and after it
 /// (as a profiler would; a software renderer's wait has a floor of its own), then as the difference it makes to whole
-/// frames, drawn on every other frame only, in each of the overlay's ways (<see cref="Modes"/>) in turn, so that every
+/// frames (each shown before the next update runs, see <see cref="GameWindow.RunsAhead"/>), drawn on every other frame only, in each of the overlay's ways (<see cref="Modes"/>) in turn, so that every
 /// way is measured over the same stretch of play. Each frame with the overlay is compared with the mean of its two
 /// neighbours without it, which cancels the slow drift of what the
 /// camera sees; frames where the HUD is not up (a form switch, a power attack) are left out, and a tenth of the
@@ -111,6 +111,8 @@ internal static class WindowLevelsChild
                     if (++_phaseFrames > WaitedFrames)
                     {
                         w.TimePasses = false;
+                        // Run ahead, a frame's shading would land in the next frame's time, beside a frame of the other way.
+                        w.RunsAhead = false;
                         Next(Phase.Alternate);
                     }
                     return;
@@ -131,6 +133,7 @@ internal static class WindowLevelsChild
                     if (_phaseFrames == AlternateFrames)
                     {
                         w.SkipOverlay = false;
+                        w.RunsAhead = true;
                         _phase = Phase.Done;
                         return;
                     }

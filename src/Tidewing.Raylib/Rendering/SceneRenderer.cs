@@ -93,45 +93,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Parts in view skipped last frame as hidden behind the scenery's solid boxes.</summary>
     public int Occluded { get; private set; }
 
-    /// <summary>Clears the frame and draws the 3D view; with no camera only the clear colour shows.</summary>
-    public void Draw(World world, double now)
+    private Camera? _camera;
+    private Camera3D _view;
+    private Vector3 _eye;
+    private bool _prepared;
+
+    /// <summary>
+    /// Works out the frame's 3D view without drawing anything: which parts are in view and not hidden, at what detail,
+    /// in which order. The window calls it right after the world's update, which may be while the driver still shades
+    /// the frame before; <see cref="Draw"/> does it first when it has not been done.
+    /// </summary>
+    public void Prepare(World world, double now)
     {
         var registry = RenderRegistry.Of(world);
-        var camera = registry.MainCamera;
+        _camera = registry.MainCamera;
+        _prepared = true;
         DrawCalls = Drawn = Culled = Occluded = 0;
         _now = now;
-        if (camera is null)
+        if (_camera is null) return;
+
+        var ct = _camera.Transform;
+        _eye = ct.Position;
+        _view = new Camera3D
+        {
+            Position = CoordinateMirror.Point(_eye),
+            Target = CoordinateMirror.Point(_eye + ct.Forward),
+            Up = CoordinateMirror.Point(ct.Up),
+            FovY = Math.Clamp(_camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        _lastNear = Math.Max(_camera.NearPlane, 0.001f);
+        _lastFar = Math.Max(_camera.FarPlane, _camera.NearPlane + 0.01f);
+        _lastClear = ToRl(_camera.ClearColor);
+        Recording?.BeginFrame(_view, _lastClear, _lastNear, _lastFar);
+        var viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix;
+        ExtractPlanes(viewProjection);
+        MarkOccluders(registry, viewProjection, _eye, (float)_lastNear);
+        // Pixels per unit of size at unit distance, across the screen's height.
+        _pixelsPerRadian = RL.GetScreenHeight() / (2f * MathF.Tan(_view.FovY * MathF.PI / 360f));
+        _forward = CoordinateMirror.Point(ct.Forward);
+        Collect(registry, _eye, now);
+    }
+
+    /// <summary>Clears the frame and draws the 3D view as prepared; with no camera only the clear colour shows.</summary>
+    public void Draw(World world, double now)
+    {
+        if (!_prepared) Prepare(world, now);
+        _prepared = false;
+        if (_camera is null)
         {
             RL.ClearBackground(new RlColor(0, 0, 0, 255));
             return;
         }
-        RL.ClearBackground(ToRl(camera.ClearColor));
-
-        var ct = camera.Transform;
-        var eye = ct.Position;
-        var cam3 = new Camera3D
-        {
-            Position = CoordinateMirror.Point(eye),
-            Target = CoordinateMirror.Point(eye + ct.Forward),
-            Up = CoordinateMirror.Point(ct.Up),
-            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
-            Projection = CameraProjection.Perspective,
-        };
-        _lastNear = Math.Max(camera.NearPlane, 0.001f);
-        _lastFar = Math.Max(camera.FarPlane, camera.NearPlane + 0.01f);
-        _lastClear = ToRl(camera.ClearColor);
-        Recording?.BeginFrame(cam3, _lastClear, _lastNear, _lastFar);
+        var registry = RenderRegistry.Of(world);
+        RL.ClearBackground(_lastClear);
         Rlgl.SetClipPlanes(_lastNear, _lastFar);
-        SetFrameUniforms(registry, eye);
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
-        ExtractPlanes(viewProjection);
-        MarkOccluders(registry, viewProjection, eye, (float)_lastNear);
-        // Pixels per unit of size at unit distance, across the screen's height.
-        _pixelsPerRadian = RL.GetScreenHeight() / (2f * MathF.Tan(cam3.FovY * MathF.PI / 360f));
-        _forward = CoordinateMirror.Point(ct.Forward);
-        Collect(registry, eye, now);
+        SetFrameUniforms(registry, _eye);
 
-        RL.BeginMode3D(cam3);
+        RL.BeginMode3D(_view);
         DrawOpaque();
         if (HandsOverInPieces)
         {

@@ -178,6 +178,17 @@ public sealed class GameWindow : IDisposable
     /// update, so that frame is still drawn), or this run's frame limit is reached. <paramref name="firstFrameDrawn"/> is
     /// called once, right after the run's first frame is shown.
     /// </summary>
+    /// <remarks>
+    /// Where the processor draws the picture and nothing paces the frames (no frame cap, no vertical sync), a frame is
+    /// handed to the driver whole and the next frame's update, and its 3D view's culling and sorting, run while the
+    /// driver's threads shade it; it is shown after that (<see cref="RunsAhead"/>). Those threads would otherwise sit
+    /// idle through the game's own work, from the frame shown to the next one's first piece handed over. The input is
+    /// read as the frame is handed over, a few milliseconds before it is shown, never a whole frame. Nothing the update
+    /// does frees what the driver may still read: meshes and textures are let go only by the drawing's own sweeps, and
+    /// OpenGL keeps what a handed-over frame uses until it is done. The overlay's new lines of text go into their
+    /// texture only once the frame that reads it is shown. Paced frames wait anyway, so they keep the plain order,
+    /// which reads the input as late as it can.
+    /// </remarks>
     public void Run(World world, RunLimits limits, Func<bool> quitRequested, Action? firstFrameDrawn = null)
     {
         var registry = RenderRegistry.Of(world);
@@ -185,23 +196,22 @@ public sealed class GameWindow : IDisposable
         double started = RL.GetTime();
         int startFrame = FramesDrawn;
         double updateSeconds = 0, drawSeconds = 0, presentSeconds = 0;
+        _lastUpdateStart = double.NaN;
+        bool ahead = false, last = false;
+        double aheadSeconds = 0;
         while (!RL.WindowShouldClose())
         {
-            float delta = RL.GetFrameTime();
-            _mode?.Update();
             double t0 = RL.GetTime();
-            _input.Feed(world);
-            world.RunFrame(delta);
-            _audio?.Update();
-            bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn - startFrame + 1 >= n);
-
+            if (!ahead) last = UpdateFrame(world, limits, quitRequested, startFrame, inFlight: 0);
             double t1 = RL.GetTime();
+            double update = ahead ? aheadSeconds : t1 - t0;
+
             LastOverlayCommands = registry.Overlay.Count;
             if (!SkipOverlay) _overlay.Prepare(registry.Overlay, _font);
             double prepared = RL.GetTime();
             RL.BeginDrawing();
             bool scaled = _mode?.BeginScene() ?? false;
-            _scene.Draw(world, t1);
+            _scene.Draw(world, _frameTime);
             if (scaled) _mode!.EndScene();
             // On a software renderer the 3D picture is shaded on its threads while this one lays the overlay over it.
             if (SoftwareRenderer)
@@ -211,24 +221,48 @@ public sealed class GameWindow : IDisposable
             }
             double overlayStart = TimePasses ? Finished() : 0;
             double submit = RL.GetTime();
-            if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, t1);
+            if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, _frameTime);
             LastOverlaySubmitMilliseconds = (RL.GetTime() - submit + prepared - t1) * 1000;
             if (TimePasses) LastOverlayMilliseconds = (Finished() - overlayStart) * 1000;
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
             double t2 = RL.GetTime();
-            RL.EndDrawing();
-            double t3 = RL.GetTime();
-            world.FinishFrame();
-            LastUpdateMilliseconds = (t1 - t0 + (RL.GetTime() - t3)) * 1000;
             LastDrawMilliseconds = (t2 - t1) * 1000;
-            LastPresentMilliseconds = (t3 - t2) * 1000;
-            updateSeconds += t1 - t0 + (RL.GetTime() - t3);
             drawSeconds += t2 - t1;
-            presentSeconds += t3 - t2;
+
+            ahead = !last && RunsAhead && SoftwareRenderer && _mode is { Unpaced: true };
+            double finish;
+            if (ahead)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Flush();
+                world.FinishFrame();
+                RL.PollInputEvents();
+                double a0 = RL.GetTime();
+                finish = a0 - t2;
+                // A window closed now is closed before another update: the loop ends once this frame is shown.
+                if (RL.WindowShouldClose()) ahead = false;
+                else last = UpdateFrame(world, limits, quitRequested, startFrame, inFlight: 1);
+                double a1 = RL.GetTime();
+                aheadSeconds = a1 - a0;
+                RL.SwapScreenBuffer();
+                LastPresentMilliseconds = (RL.GetTime() - a1) * 1000;
+            }
+            else
+            {
+                RL.EndDrawing();
+                double t3 = RL.GetTime();
+                LastPresentMilliseconds = (t3 - t2) * 1000;
+                world.FinishFrame();
+                finish = RL.GetTime() - t3;
+            }
+            presentSeconds += LastPresentMilliseconds / 1000;
+            LastUpdateMilliseconds = (update + finish) * 1000;
+            updateSeconds += update + finish;
 
             FramesDrawn++;
             if (FramesDrawn == startFrame + 1) firstFrameDrawn?.Invoke();
-            if (last) break;
+            // Run ahead, the update just made is the next frame's: that frame is still to be drawn.
+            if (last && !ahead) break;
         }
         double seconds = RL.GetTime() - started;
         int frames = FramesDrawn - startFrame;
@@ -239,6 +273,36 @@ public sealed class GameWindow : IDisposable
             _log.Info($"Frame time: update {updateSeconds * 1000 / frames:0.00} ms, draw {drawSeconds * 1000 / frames:0.00} ms, present {presentSeconds * 1000 / frames:0.00} ms; "
                 + $"last frame: {_scene.DrawCalls} draw calls for {_scene.Drawn} renderers, {_scene.Culled} out of view, {_scene.Occluded} parts hidden behind scenery");
         }
+    }
+
+    /// <summary>
+    /// Whether an unpaced frame on a software renderer is shown only after the next frame's update (see
+    /// <see cref="Run"/>); on unless a benchmark compares frames one by one, whose shading would then land in the
+    /// next one's time.
+    /// </summary>
+    internal bool RunsAhead { get; set; } = true;
+
+    private double _lastUpdateStart, _frameTime;
+
+    /// <summary>
+    /// The game's side of a frame: the window's mode, input, the world's update, and the 3D view's culling and sorting,
+    /// which draw nothing yet. Returns whether this is the run's last frame; <paramref name="inFlight"/> frames are
+    /// drawn but not shown yet.
+    /// </summary>
+    private bool UpdateFrame(World world, RunLimits limits, Func<bool> quitRequested, int startFrame, int inFlight)
+    {
+        double t0 = RL.GetTime();
+        // The world's clock runs from one update to the next, whichever order the frames around it were shown in.
+        float delta = double.IsNaN(_lastUpdateStart) ? RL.GetFrameTime() : (float)(t0 - _lastUpdateStart);
+        _lastUpdateStart = t0;
+        _mode?.Update();
+        _input.Feed(world);
+        world.RunFrame(delta);
+        _audio?.Update();
+        bool last = quitRequested() || world.QuitRequested || (limits.Frames is { } n && FramesDrawn + inFlight - startFrame + 1 >= n);
+        _frameTime = RL.GetTime();
+        _scene.Prepare(world, _frameTime);
+        return last;
     }
 
     private static double Finished()

@@ -36,6 +36,9 @@ internal sealed class WindowMode : IDisposable
         display.WindowSizes = DisplaySettings.SizesThatFit(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
+    /// <summary>Whether nothing holds the frames back: no frame cap and no vertical sync.</summary>
+    public bool Unpaced => _frameCap <= 0 && !_vSync;
+
     /// <summary>Whether the window covers the screen now.</summary>
     public static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

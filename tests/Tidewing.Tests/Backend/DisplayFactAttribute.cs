@@ -10,3 +10,12 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "no display: run the tests under xvfb-run -a -s \"-screen 0 1280x720x24\" to include the window checks";
     }
 }
+
+/// <summary>A table of cases that needs a display; skipped as <see cref="DisplayFactAttribute"/> is where there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (new DisplayFactAttribute().Skip is { } reason) Skip = reason;
+    }
+}
