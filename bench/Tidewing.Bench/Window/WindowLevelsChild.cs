@@ -11,16 +11,18 @@ namespace Tidewing.Bench.Window;
 
 /// <summary>
 /// The window-levels benchmark's child process: the real game, autopilot playing, straight into one level in an
-/// uncapped 1280x720 window. Once the level is in play (and two seconds have passed) it times every frame for the
-/// given seconds. Then the HUD overlay's cost: first timed on its own with the drawing waited for before and after it
-/// (as a profiler would; a software renderer's wait has a floor of its own), then as the difference it makes to whole
-/// frames (each shown before the next update runs, see <see cref="GameWindow.RunsAhead"/>), drawn on every other frame only, in each of the overlay's ways (<see cref="Modes"/>) in turn, so that every
-/// way is measured over the same stretch of play. Each frame with the overlay is compared with the mean of its two
-/// neighbours without it, which cancels the slow drift of what the
-/// camera sees; frames where the HUD is not up (a form switch, a power attack) are left out, and a tenth of the
-/// differences at either end (the frames the machine stalled) is trimmed. The noise is twice the standard error of
-/// that figure, from ten consecutive blocks of the run (neighbouring differences share frames, so they are not
-/// independent). It prints "window-levels-child: FIGURE = VALUE" lines for the parent.
+/// uncapped 1280x720 window. Once the level is in play (and two seconds have passed) it first measures the HUD
+/// overlay's cost, while the level is surely still being played (level 1 is won well within a minute, and the win
+/// panel's full-screen veil is no HUD): first timed on its own with the drawing waited for before and after it (as a
+/// profiler would; a software renderer's wait has a floor of its own), then as the difference it makes to whole frames
+/// (each shown before the next update runs, see <see cref="GameWindow.RunsAhead"/>), drawn on every other frame only,
+/// in each of the overlay's ways (<see cref="Modes"/>) in turn, so that every way is measured over the same stretch of
+/// play. Each frame with the overlay is compared with the mean of its two neighbours without it, which cancels the
+/// slow drift of what the camera sees; frames where the HUD is not up (a form switch, a power attack, the level won or
+/// lost) are left out, and a tenth of the differences at either end (the frames the machine stalled) is trimmed. The
+/// noise is twice the standard error of that figure, from ten consecutive blocks of the run (neighbouring differences
+/// share frames, so they are not independent). Then it times every frame for the given seconds. It prints
+/// "window-levels-child: FIGURE = VALUE" lines for the parent.
 /// </summary>
 internal static class WindowLevelsChild
 {
@@ -56,7 +58,7 @@ internal static class WindowLevelsChild
         return 0;
     }
 
-    private enum Phase { Waiting, Timed, Waited, Alternate, Done }
+    private enum Phase { Waiting, Waited, Alternate, Timed, Done }
 
     /// <summary>Times frames from one update to the next once the level is in play; all its buffers are made up front.</summary>
     private sealed class LevelTimer : Component
@@ -71,6 +73,7 @@ internal static class WindowLevelsChild
         private readonly double[] _alternate = new double[AlternateFrames];
         private readonly int[] _modeOf = new int[AlternateFrames];
         private readonly int[] _commands = new int[AlternateFrames];
+        private readonly bool[] _playing = new bool[AlternateFrames];
         private readonly double[] _submitted = new double[Modes.Length];
         private readonly int[] _submittedFrames = new int[Modes.Length];
         private int _count, _phaseFrames, _inPlay, _mode = -1;
@@ -89,21 +92,8 @@ internal static class WindowLevelsChild
                 case Phase.Waiting:
                     if (GameManager.ins is null || World.Scenes.ActiveScene.Name != SceneNames.MainScene) return;
                     if (++_inPlay < WarmUpFrames) return;
-                    // Far more room than the window can draw frames in the time.
-                    _frames = new double[(int)(Seconds * 2000) + 16];
-                    _started = now;
-                    _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    _phase = Phase.Timed;
-                    return;
-                case Phase.Timed:
-                    _frames[_count++] = ms;
-                    _drawCalls += w.LastDrawCalls;
-                    if (Stopwatch.GetElapsedTime(_started, now).TotalMilliseconds >= Seconds * 1000 || _count == _frames.Length)
-                    {
-                        _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
-                        w.TimePasses = true;
-                        Next(Phase.Waited);
-                    }
+                    w.TimePasses = true;
+                    Next(Phase.Waited);
                     return;
                 case Phase.Waited:
                     // The first frame may still carry the switch.
@@ -123,6 +113,7 @@ internal static class WindowLevelsChild
                         _alternate[f] = ms;
                         _modeOf[f] = _mode;
                         _commands[f] = w.LastOverlayCommands;
+                        _playing[f] = Playing;
                         if (_mode >= 0)
                         {
                             _submitted[_mode] += w.LastOverlaySubmitMilliseconds;
@@ -134,7 +125,11 @@ internal static class WindowLevelsChild
                     {
                         w.SkipOverlay = false;
                         w.RunsAhead = true;
-                        _phase = Phase.Done;
+                        // Far more room than the window can draw frames in the time.
+                        _frames = new double[(int)(Seconds * 2000) + 16];
+                        _started = now;
+                        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                        Next(Phase.Timed);
                         return;
                     }
                     // Odd frames draw the overlay, each mode in turn; even frames leave it out.
@@ -143,8 +138,20 @@ internal static class WindowLevelsChild
                     if (_mode >= 0) Modes[_mode].Set(w, true);
                     _phaseFrames++;
                     return;
+                case Phase.Timed:
+                    _frames[_count++] = ms;
+                    _drawCalls += w.LastDrawCalls;
+                    if (Stopwatch.GetElapsedTime(_started, now).TotalMilliseconds >= Seconds * 1000 || _count == _frames.Length)
+                    {
+                        _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+                        _phase = Phase.Done;
+                    }
+                    return;
             }
         }
+
+        /// <summary>Whether the level is still being played: neither won nor lost, so the HUD is what the overlay shows.</summary>
+        private static bool Playing => GameManager.ins is { LevelFailed: false } && !GameManager.levelUpInProgress;
 
         private void Next(Phase phase)
         {
@@ -182,7 +189,7 @@ internal static class WindowLevelsChild
 
         /// <summary>
         /// The overlay's cost a frame as the trimmed mean of (frame with it - mean of its neighbours without it) over
-        /// the frames where the HUD is up, twice its standard error from consecutive blocks, the frames compared and
+        /// the frames where the HUD is up in play, twice its standard error from consecutive blocks, the frames compared and
         /// their mean command count.
         /// </summary>
         private (double Cost, double Noise, int Pairs, double Commands) OverlayCost(int mode)
@@ -194,6 +201,7 @@ internal static class WindowLevelsChild
             for (int i = 1; i + 1 < ms.Length; i++)
             {
                 if (_modeOf[i] != mode || _modeOf[i - 1] >= 0 || _modeOf[i + 1] >= 0) continue;
+                if (!_playing[i - 1] || !_playing[i] || !_playing[i + 1]) continue;
                 if (commands[i - 1] < hud || commands[i] < hud || commands[i + 1] < hud) continue;
                 differences.Add(ms[i] - (ms[i - 1] + ms[i + 1]) * 0.5);
                 commandSum += commands[i];
