@@ -6,7 +6,8 @@ namespace Tidewing.Game.Combat;
 
 /// <summary>
 /// How far each side reaches in a fight: the hero's lock-on range per aiming form, how far each enemy kind sees and
-/// answers the ship in the air, and how long a jet that has just spotted the hero takes before its first shot. Read from content/combat/ranges.json at the gameplay scene's build
+/// answers the ship in the air, how long a jet that has just spotted the hero takes before its first shot and how long a
+/// tank winds up before each shell. Read from content/combat/ranges.json at the gameplay scene's build
 /// (content/combat/CombatRangesFile); a world that never read it fights with these defaults.
 /// </summary>
 public sealed class CombatRanges
@@ -20,6 +21,8 @@ public sealed class CombatRanges
     public float JetReach = 60f;
     /// <summary>Game seconds a jet holds its fire, its warning light blinking, after it spotted the hero.</summary>
     public float JetWindUp = 1.2f;
+    /// <summary>Game seconds a tank swings its turret onto the hero, its muzzle glowing, before each shell.</summary>
+    public float TankWindUp = 0.8f;
 
     /// <summary>The world's ranges (the defaults until the file is read).</summary>
     public static CombatRanges Of(World world)

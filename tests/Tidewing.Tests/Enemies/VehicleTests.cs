@@ -68,6 +68,9 @@ public class VehicleTests
 
         health.CurrentHealth = 50f;
         f.Step();
+        // A tank winds up first (its turret comes round, its muzzle glows), then fires.
+        Assert.Equal(0, f.ShotsInFlight());
+        f.Step((int)MathF.Ceiling(Tidewing.Game.Combat.CombatRanges.Of(f.World).TankWindUp / 0.02f) + 1);
         Assert.Equal(1, f.ShotsInFlight());
         Assert.True(ship.IsAttacking);
     }
@@ -105,7 +108,8 @@ public class VehicleTests
         var f = new EnemyField();
         var (_, _, turret) = f.Vehicle(kind, Spot);
         f.Player(Spot + new Vector3(3, -6, 5));
-        f.Step(3);
+        // A tank's turret swings round at its own pace, where the others snap.
+        f.Step(kind == VehicleType.Tank ? 50 : 3);
 
         var e = turret.Transform.LocalEulerAngles;
         Assert.Equal(pitches, MathF.Abs(Tidewing.Engine.Maths.Interp.DeltaAngle(0f, e.X)) > 10f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewing.Engine.Audio;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
 using Tidewing.Engine.Navigation;
 using Tidewing.Engine.Physics;
 using Tidewing.Engine.Rendering;
@@ -15,8 +16,9 @@ namespace Tidewing.Game.Combat.Enemies;
 /// Drives an enemy vehicle (car, tank, jet, or neutral traffic): it patrols until its detection sphere reports the
 /// player, then stands, turns its turret and fires an attack every delay until the player leaves or dies. A jet sees
 /// the hero at its reach (content/combat/ranges.json) and, having spotted it, first winds up with its warning light
-/// blinking, so that the player sees the attack coming. Its death lowers the counter of its kind and hands the body
-/// to <see cref="ExplodeAndDestroy"/>.
+/// blinking, so that the player sees the attack coming. A tank winds up before every shell: its turret swings onto the
+/// hero at a turret's pace while the glow at its muzzle swells, and the shell leaves when the glow is full. Its death
+/// lowers the counter of its kind and hands the body to <see cref="ExplodeAndDestroy"/>.
 /// </summary>
 public sealed class EnemyShipAttack : Component
 {
@@ -39,11 +41,22 @@ public sealed class EnemyShipAttack : Component
     public GameObject? TargetArrow;
     public AudioClip[] RoboSounds = Array.Empty<AudioClip>();
     private AudioSource? AS;
-    /// <summary>Blinks while a jet winds up to its first shot; may be empty.</summary>
+    /// <summary>Shows while the vehicle winds up to fire: a jet's blinks before its first shot, a tank's muzzle glow
+    /// swells before each shell; may be empty.</summary>
     public GameObject? WarningLight;
     /// <summary>Game seconds of one blink of the warning light, on or off.</summary>
     public const float BlinkSeconds = 0.15f;
+    /// <summary>How fast a tank's turret swings, degrees a second: slow enough to be watched coming round.</summary>
+    public const float TurretDegreesPerSecond = 120f;
+    /// <summary>A tank's muzzle glow starts at this share of its full size and swells to it as the wind-up runs out.</summary>
+    public const float GlowStartShare = 0.2f;
+    /// <summary>A tank holds its shell, its glow full, until its turret has come round to within this of the hero.</summary>
+    public const float OnTargetDegrees = 8f;
     private float _windUp;
+    private float _windUpLength;
+    // A tank's wind-up has run out: its next chance to fire takes the shot.
+    private bool _wound;
+    private Vector3 _lightScale = Vector3.One;
 
     internal bool IsAttacking => isAttacking;
     internal bool IsDead => isDead;
@@ -57,6 +70,7 @@ public sealed class EnemyShipAttack : Component
         agent = GameObject.GetComponent<NavAgent>();
         if (Vehicle != VehicleType.NPC && TargetArrow is not null) TargetArrow.SetActive(true);
         AS = GameObject.GetComponent<AudioSource>();
+        if (WarningLight is not null) _lightScale = WarningLight.Transform.LocalScale;
     }
 
     /// <summary>Turns the turret to the middle of the player's body, where its shots are aimed.</summary>
@@ -64,6 +78,25 @@ public sealed class EnemyShipAttack : Component
     {
         if (!Player.Exists() || Shooter is null) return;
         Shooter.Transform.LookAt(EnemyProjectiles.BodyCentre(Player!));
+    }
+
+    /// <summary>
+    /// A ground turret turns about its upright towards the player, a tank's at most <see cref="TurretDegreesPerSecond"/>:
+    /// the swing onto the hero is the tank's tell, and a turret that snapped round would give none.
+    /// </summary>
+    private void SwingTurret(float dt)
+    {
+        if (!Player.Exists() || Shooter is null) return;
+        var turret = Shooter.Transform;
+        float was = turret.LocalEulerAngles.Y;
+        AimTurret();
+        float yaw = turret.LocalEulerAngles.Y;
+        if (Vehicle == VehicleType.Tank)
+        {
+            float step = TurretDegreesPerSecond * dt;
+            yaw = was + Math.Clamp(Interp.DeltaAngle(was, yaw), -step, step);
+        }
+        turret.LocalEulerAngles = new Vector3(0f, yaw, 0f);
     }
 
     /// <summary>The detection sphere reports a collider whose hierarchy root is <paramref name="playerTransform"/>.</summary>
@@ -77,7 +110,7 @@ public sealed class EnemyShipAttack : Component
         isEnemyDetected = true;
         leftCollider = false;
         Player = playerTransform;
-        _windUp = Vehicle == VehicleType.Jet ? CombatRanges.Of(World).JetWindUp : 0f;
+        if (Vehicle == VehicleType.Jet) StartWindUp(CombatRanges.Of(World).JetWindUp);
         if (AS is not null && RoboSounds.Length > 0)
         {
             int i = World.Random.Range(0, RoboSounds.Length);
@@ -102,8 +135,13 @@ public sealed class EnemyShipAttack : Component
         AimTurret();
         isAttacking = true;
         c_time = Attacks[x].attackDelay;
+        // A tank's wind-up is the end of its pause between shells, so its fire keeps the pace its attack was given.
+        if (Vehicle == VehicleType.Tank) c_time = MathF.Max(Attacks[x].attackDelay - CombatRanges.Of(World).TankWindUp, MinPauseSeconds);
         Attacks[x].Fire(World, GameObject, Player);
     }
+
+    /// <summary>The shortest pause a tank takes after a shell, whatever its wind-up.</summary>
+    public const float MinPauseSeconds = 0.5f;
 
     protected override void OnUpdate()
     {
@@ -124,33 +162,58 @@ public sealed class EnemyShipAttack : Component
 
         if (c_time > 0f && isAttacking)
         {
-            AimTurret();
-            if (Vehicle != VehicleType.Jet && Shooter is not null)
-            {
-                // Ground turrets swivel only; a jet's gun also pitches.
-                var e = Shooter.Transform.LocalEulerAngles;
-                Shooter.Transform.LocalEulerAngles = new Vector3(0f, e.Y, 0f);
-            }
+            // Ground turrets swivel only; a jet's gun also pitches.
+            if (Vehicle == VehicleType.Jet) AimTurret();
+            else SwingTurret(dt);
             c_time -= dt;
             if (c_time <= 0f) isAttacking = false;
         }
 
         if (Player.Exists() && isEnemyDetected && c_time <= 0f && _windUp <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
         {
-            isAttacking = true;
-            LaunchAttack(World.Random.Range(0, Attacks.Length));
+            float tankWindUp = Vehicle == VehicleType.Tank ? CombatRanges.Of(World).TankWindUp : 0f;
+            if (tankWindUp > 0f && !_wound) StartWindUp(tankWindUp);
+            else
+            {
+                _wound = false;
+                isAttacking = true;
+                LaunchAttack(World.Random.Range(0, Attacks.Length));
+            }
         }
 
         if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
     }
 
-    /// <summary>The jet turns its gun on the hero it has just spotted, its light blinking, and holds its fire.</summary>
+    private void StartWindUp(float seconds)
+    {
+        _windUp = _windUpLength = seconds;
+        _wound = false;
+    }
+
+    /// <summary>
+    /// Holds the fire while the warning runs: a jet turns its gun on the hero it has just spotted, its light blinking;
+    /// a tank swings its turret round, its muzzle glow swelling, and fires at the next chance once the glow is full.
+    /// </summary>
     private void WindUpStep(float dt)
     {
         _windUp -= dt;
+        bool tank = Vehicle == VehicleType.Tank;
+        if (tank && !isDead) SwingTurret(dt);
+        // A tank whose time is up still holds its shell while its turret comes round: the shell leaves where it points.
+        if (tank && _windUp <= 0f && !isDead && !TurretOnTarget()) _windUp = 1e-4f;
         if (_windUp <= 0f || isDead)
         {
+            bool wound = !isDead && tank;
             EndWindUp();
+            _wound = wound;
+            return;
+        }
+        if (tank)
+        {
+            if (WarningLight is null) return;
+            if (!WarningLight.ActiveSelf) WarningLight.SetActive(true);
+            float share = GlowStartShare + (1f - GlowStartShare) * MathF.Min(1f, 1f - _windUp / _windUpLength);
+            WarningLight.Transform.LocalScale = _lightScale * share;
             return;
         }
         AimTurret();
@@ -159,9 +222,22 @@ public sealed class EnemyShipAttack : Component
         if (WarningLight.ActiveSelf != on) WarningLight.SetActive(on);
     }
 
+    /// <summary>Whether the turret points, about its upright, at the player within <see cref="OnTargetDegrees"/>.</summary>
+    private bool TurretOnTarget()
+    {
+        if (!Player.Exists() || Shooter is null) return true;
+        var turret = Shooter.Transform;
+        var to = Player!.Position - turret.Position;
+        var facing = turret.Forward;
+        float a = MathF.Atan2(to.X, to.Z), b = MathF.Atan2(facing.X, facing.Z);
+        float off = MathF.Abs(Interp.DeltaAngle(b * Rotations.RadToDeg, a * Rotations.RadToDeg));
+        return off <= OnTargetDegrees;
+    }
+
     private void EndWindUp()
     {
         _windUp = 0f;
+        _wound = false;
         if (WarningLight is not null && WarningLight.ActiveSelf) WarningLight.SetActive(false);
     }
 

@@ -15,6 +15,11 @@ public static class CombatRangesFile
     public const float MinRange = 5f, MaxRange = 300f;
     /// <summary>Bounds of the jets' wind-up, in seconds.</summary>
     public const float MinWindUp = 0f, MaxWindUp = 5f;
+    /// <summary>
+    /// Bounds of the tanks' wind-up, in seconds: it is part of the pause between two shells (3 s), so that a tank's
+    /// fire keeps its pace, and it leaves at least half a second of that pause for the shell's own flight to be watched.
+    /// </summary>
+    public const float MinTankWindUp = 0f, MaxTankWindUp = 2.5f;
 
     /// <summary>Reads the file of the world's content folder into <see cref="CombatRanges.Of"/> and returns those ranges.</summary>
     public static CombatRanges Load(World world)
@@ -32,6 +37,7 @@ public static class CombatRangesFile
             ranges.TankAirReach = read.TankAirReach;
             ranges.JetReach = read.JetReach;
             ranges.JetWindUp = read.JetWindUp;
+            ranges.TankWindUp = read.TankWindUp;
         }
         catch (ContentException e)
         {
@@ -61,6 +67,7 @@ public static class CombatRangesFile
             TankAirReach = Range(r, air, "airReach.tanks"),
             JetReach = Range(r, air, "airReach.jets"),
             JetWindUp = Number(r, root, "jetWindUp", MinWindUp, MaxWindUp),
+            TankWindUp = Number(r, root, "tankWindUp", MinTankWindUp, MaxTankWindUp),
         };
     }
 

@@ -21,6 +21,8 @@ internal static class EnemyParts
     public static readonly Material Gun = new("Gun", new Color(0.15f, 0.15f, 0.16f));
     public static readonly Material Arrow = new("TargetArrow", new Color(1f, 0.25f, 0.2f)) { Unlit = true };
     public static readonly Material Warning = new("WarningLight", new Color(1f, 0.85f, 0.2f)) { Unlit = true };
+    /// <summary>A tank's muzzle as it winds up: the shell's own orange, so the glow reads as the shell to come.</summary>
+    public static readonly Material MuzzleGlow = new("MuzzleGlow", new Color(1f, 0.5f, 0.1f)) { Unlit = true };
     public static readonly Material Burnt = new("Burnt", new Color(0.12f, 0.11f, 0.1f));
     public static readonly Material Wood = new("CrateWood", new Color(0.6f, 0.45f, 0.26f));
     public static readonly Material BarrelRed = new("BarrelRed", new Color(0.7f, 0.18f, 0.1f));

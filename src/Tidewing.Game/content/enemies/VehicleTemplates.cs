@@ -68,7 +68,12 @@ internal static class VehicleTemplates
         Piece(world, turret.Transform, "Cannon", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 1.8f), new Vector3(0.25f, 1.3f, 0.25f), Gun, new Vector3(90, 0, 0));
         Piece(world, turret.Transform, "Hatch", PrimitiveShape.Cylinder, new Vector3(-0.4f, 0.45f, -0.3f), new Vector3(0.6f, 0.15f, 0.6f), TankGreen);
         var muzzle = Point(world, turret.Transform, "Muzzle", new Vector3(0, 0.05f, 3.3f));
-        Brain(world, root, VehicleType.Tank, 50f, turret, new[] { EnemyArms.Attack(world, EnemyArms.Shell, 3f, muzzle) }, TargetArrow(world, root, 4f), health: 160, aimHeight: 1.2f);
+        // The glow that swells at the cannon's mouth before each shell (the tanks' wind-up in content/combat/ranges.json):
+        // a shell's colour, and about twice a shell's size, so that it is seen at the tanks' air reach.
+        var glow = Piece(world, turret.Transform, "MuzzleGlow", PrimitiveShape.Sphere, new Vector3(0, 0.05f, 3.4f), new Vector3(1.4f), MuzzleGlow);
+        glow.SetActive(false);
+        var brain = Brain(world, root, VehicleType.Tank, 50f, turret, new[] { EnemyArms.Attack(world, EnemyArms.Shell, 3f, muzzle) }, TargetArrow(world, root, 4f), health: 160, aimHeight: 1.2f);
+        brain.WarningLight = glow;
         Wreck(world, root, force: 0f, effect: EffectLibrary.Blast);
         return root;
     }
