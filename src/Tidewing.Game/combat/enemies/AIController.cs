@@ -12,7 +12,8 @@ namespace Tidewing.Game.Combat.Enemies;
 /// <summary>
 /// The brain of a ground enemy (a robot, or a shark when <see cref="isAnimal"/> is set) on the navigation surface:
 /// it idles and wanders, chases the player its detection sphere reports, fires its attacks at close range, forgets a
-/// player who ran far enough, and reports its death to the level controller once.
+/// player who ran far enough, and reports its death to the level controller once. It holds its fire while the form it
+/// fights is out of play (a form switch) and for a moment after the next form comes in (<see cref="ArrivalHold"/>).
 /// </summary>
 public sealed class AIController : Component
 {
@@ -61,6 +62,8 @@ public sealed class AIController : Component
     private AudioSource? AS;
 
     private readonly NavPath _probe = new();
+    private ArrivalHold _hold;
+    private bool _mayFire = true;
     private RobotPace? _pace;
     private string[] _attackTriggers = Array.Empty<string>();
 
@@ -204,6 +207,7 @@ public sealed class AIController : Component
 
         if (FreezeAll || PlayerDied || !Aggressive) return;
         if (!isAnimal) WatchTheSky(dt);
+        _mayFire = _hold.MayFire(Player, dt);
 
         if (agent is not null && !agent.IsStopped && agent.Speed > 0f && startMove && !isEnemyDetected && agent.RemainingDistance <= 10f)
         {
@@ -215,7 +219,7 @@ public sealed class AIController : Component
         {
             float distance = Vector3.Distance(Player!.Position, Transform.Position);
             float attackDistance = CurrentAttackDistance;
-            if (distance <= attackDistance && !isAttacking)
+            if (distance <= attackDistance && !isAttacking && _mayFire)
             {
                 if (Attacks.Length > 0)
                 {
@@ -322,7 +326,8 @@ public sealed class AIController : Component
     public void OnAttack(int x)
     {
         if (x < 0 || x >= Attacks.Length) return;
-        Attacks[x].Fire(World, GameObject, Player);
+        // A swing begun before the hero went (a form switch) lets nothing go at the empty spot.
+        if (_mayFire) Attacks[x].Fire(World, GameObject, Player);
         CanAttackAgain(x);
     }
 

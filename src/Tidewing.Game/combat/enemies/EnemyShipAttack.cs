@@ -17,7 +17,8 @@ namespace Tidewing.Game.Combat.Enemies;
 /// player, then stands, turns its turret and fires an attack every delay until the player leaves or dies. A jet sees
 /// the hero at its reach (content/combat/ranges.json) and, having spotted it, first winds up with its warning light
 /// blinking, so that the player sees the attack coming. A tank winds up before every shell: its turret swings onto the
-/// hero at a turret's pace while the glow at its muzzle swells, and the shell leaves when the glow is full. Its death
+/// hero at a turret's pace while the glow at its muzzle swells, and the shell leaves when the glow is full. Like the
+/// robots it holds its fire at a form out of play and just after the next comes in (<see cref="ArrivalHold"/>). Its death
 /// lowers the counter of its kind and hands the body to <see cref="ExplodeAndDestroy"/>.
 /// </summary>
 public sealed class EnemyShipAttack : Component
@@ -57,6 +58,7 @@ public sealed class EnemyShipAttack : Component
     // A tank's wind-up has run out: its next chance to fire takes the shot.
     private bool _wound;
     private Vector3 _lightScale = Vector3.One;
+    private ArrivalHold _hold;
 
     internal bool IsAttacking => isAttacking;
     internal bool IsDead => isDead;
@@ -158,6 +160,7 @@ public sealed class EnemyShipAttack : Component
         }
 
         if (!isDead) WatchTheSky(dt);
+        bool mayFire = _hold.MayFire(Player, dt);
         if (_windUp > 0f) WindUpStep(dt);
 
         if (c_time > 0f && isAttacking)
@@ -169,7 +172,7 @@ public sealed class EnemyShipAttack : Component
             if (c_time <= 0f) isAttacking = false;
         }
 
-        if (Player.Exists() && isEnemyDetected && c_time <= 0f && _windUp <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
+        if (mayFire && Player.Exists() && isEnemyDetected && c_time <= 0f && _windUp <= 0f && !AIController.PlayerIsDead(Player!) && !isAttacking && Attacks.Length > 0)
         {
             float tankWindUp = Vehicle == VehicleType.Tank ? CombatRanges.Of(World).TankWindUp : 0f;
             if (tankWindUp > 0f && !_wound) StartWindUp(tankWindUp);
