@@ -11,6 +11,7 @@ public class ShipPilotTests
     [Theory]
     [InlineData("none", false)]
     [InlineData("building ahead", true)]     // 30 m tall, 8 m in front: it climbs before it gets there
+    [InlineData("house close ahead", true)]  // 9 m deep, from 3 m in front: a look 14 m ahead passes over it
     [InlineData("building behind", false)]   // already passed: nothing to climb for
     [InlineData("enemy ahead", false)]       // a big enemy is what it fights, not a roof to clear
     public void The_ship_climbs_for_a_roof_in_its_way(string what, bool climbs)
@@ -28,8 +29,9 @@ public class ShipPilotTests
         {
             var block = t.World.CreateObject(what);
             if (what == "enemy ahead") block.Tag = "Enemy";
-            block.Transform.Position = new Vector3(0f, town + 15f, what == "building behind" ? -12f : 14f);
-            block.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 30f, 12f));
+            bool close = what == "house close ahead";
+            block.Transform.Position = new Vector3(0f, town + 15f, what == "building behind" ? -12f : close ? 7.5f : 14f);
+            block.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 30f, close ? 9f : 12f));
         }
         t.Step();
 

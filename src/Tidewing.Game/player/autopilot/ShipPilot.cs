@@ -77,6 +77,11 @@ public sealed class ShipPilot
 
     /// <summary>How far ahead of the ship, and to each side, it looks for roofs to keep clear of.</summary>
     public const float RoofLookAhead = 14f, RoofLookSide = 4f;
+    /// <summary>
+    /// It also looks this far ahead: a look 14 m ahead alone passed over a house 9 m deep right in front of the nose,
+    /// and the ship flew into its wall below the roof and stayed there (level 11, 200 s).
+    /// </summary>
+    public const float RoofLookNear = 5f;
 
     /// <summary>
     /// The highest roof (or hilltop) under the ship and just ahead of it. The ground height under it leaves the
@@ -95,6 +100,8 @@ public sealed class ShipPilot
         top = MathF.Max(top, TopUnder(physics, at));
         top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookAhead + side * RoofLookSide));
         top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookAhead - side * RoofLookSide));
+        top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookNear + side * RoofLookSide));
+        top = MathF.Max(top, TopUnder(physics, at + forward * RoofLookNear - side * RoofLookSide));
         return top;
     }
 
