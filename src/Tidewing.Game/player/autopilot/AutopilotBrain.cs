@@ -87,12 +87,27 @@ public sealed class AutopilotBrain
                 break;
             case GameplayScene.ShipForm:
                 bool careful = health is not null && health.CurrentHealth < health.MaxHealth * CarefulHealthShare;
-                _ship.Fight(world, pad, hero, target, dt, careful);
+                _ship.Fight(world, pad, hero, TankInReach(world, at, target), dt, careful);
                 break;
             default:
                 Swim(world, pad, gm, hero, target, dt);
                 break;
         }
+    }
+
+    /// <summary>A tank this much beyond its air reach already counts as one whose shells reach the ship.</summary>
+    public const float TankThreatMargin = 15f;
+
+    /// <summary>
+    /// In the air, a tank whose shells reach the ship is dealt with first, as a player who has been shelled learns to:
+    /// its gun outreaches the ship's careful stand-off, and a ship that went on hunting robots hidden in the streets
+    /// was shelled out of the sky (level 11). Otherwise the nearest target stays the target.
+    /// </summary>
+    private TargetInfo TankInReach(World world, Vector3 at, TargetInfo nearest)
+    {
+        if (nearest.Kind == TargetKind.Tank || !_targets.Nearest(at, TargetList.Bit(TargetKind.Tank), out var tank)) return nearest;
+        float reach = Tidewing.Game.Combat.CombatRanges.Of(world).TankAirReach + TankThreatMargin;
+        return Vector3.DistanceSquared(tank.Transform.Position, at) <= reach * reach ? tank : nearest;
     }
 
     private static bool InstructionShown()
