@@ -97,6 +97,12 @@ public sealed partial class UIManager
         World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
     }
 
+    /// <summary>The level was won (its rate prompt or win panel comes up): its stars are kept and the next level opens.</summary>
+    public void RecordWin()
+    {
+        if (LevelManger.ins.Exists()) LevelManger.ins!.RecordWin(3);
+    }
+
     /// <summary>The win panel's next-level button (wired in content/ui/UIManagerTemplate.Gameplay.cs, BuildWinPanel).</summary>
     public void NextLevel()
     {

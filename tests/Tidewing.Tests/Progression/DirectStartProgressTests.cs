@@ -77,4 +77,22 @@ public class DirectStartProgressTests
         Assert.Single(t.World.FindComponents<LevelManger>());
         Assert.Equal(Total, t.World.FindComponents<Icon>().Count);
     }
+
+    [Theory]
+    [InlineData(1)] // the win panel comes up at once
+    [InlineData(2)] // the rate prompt comes first
+    public void A_win_is_recorded_when_it_comes_up_before_any_button_is_pressed(int level)
+    {
+        using var t = TestGame.Create().DataFolder().Seed(5).PlayLevel(level);
+
+        t.Manager.LevelUP(0f);
+        t.RunFor(1.5f);
+
+        Assert.Contains(UIManager.ins!.rootGameplay!.GetComponentsInChildren<ShowHide>(),
+            p => p.GameObject.Name is "WinPanel" or "RatePanel" && p.GameObject.ActiveInHierarchy);
+        var saved = t.ProgressFile.Load()!;
+        Assert.Equal(3, saved.getStars()[level - 1]);
+        Assert.True(saved.getLevels()[level]);
+        Assert.Equal(SceneNames.MainScene, t.World.Scenes.ActiveScene.Name);
+    }
 }

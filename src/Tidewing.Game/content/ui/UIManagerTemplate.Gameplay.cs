@@ -47,6 +47,9 @@ public static partial class UIManagerTemplate
         m.EventLevelUp.AddConfigured(rate.Hide);
         m.EventLevelUp.AddConfigured(win.Show);
         m.EventLevelUpRate.AddConfigured(rate.Show);
+        // The win counts when it happens, not only at Next Level: a player may close the game on the win panel.
+        m.EventLevelUp.AddConfigured(m.RecordWin);
+        m.EventLevelUpRate.AddConfigured(m.RecordWin);
     }
 
     private static ShowHide BuildMainPanel(GameObject parent, UIManager m)

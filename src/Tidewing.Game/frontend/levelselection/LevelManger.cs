@@ -177,6 +177,12 @@ public sealed class LevelManger : Component
         ReloadActiveScene();
     }
 
+    /// <summary>Records the level stored under "Complete" as won, as <see cref="LevelCompleted"/> does, staying where the game is.</summary>
+    public void RecordWin(int star)
+    {
+        if (Level.Custom.CustomLevelSession.Current(World) is null) Record(World.Prefs.GetInt("Complete", 0), star);
+    }
+
     /// <summary>Records level <see cref="currentLevel"/> as won with <paramref name="star"/> stars and unlocks the next.</summary>
     public void Completed(int star)
     {
