@@ -213,12 +213,9 @@ public sealed class GameWindow : IDisposable
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, _frameTime);
             if (scaled) _mode!.EndScene();
-            // On a software renderer the 3D picture is shaded on its threads while this one lays the overlay over it.
-            if (SoftwareRenderer)
-            {
-                Rlgl.DrawRenderBatchActive();
-                GlInfo.Flush();
-            }
+            // On a software renderer the opaque pass is already being shaded (the scene hands it over in pieces); the
+            // overlay goes with the transparent pass as the frame's last piece, which measured a little quicker than a
+            // piece of its own.
             double overlayStart = TimePasses ? Finished() : 0;
             double submit = RL.GetTime();
             if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, _frameTime);
