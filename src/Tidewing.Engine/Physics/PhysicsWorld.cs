@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
     private float _subStep = 0.01f;
     private bool _deterministic;
 
+    /// <summary>Hits one swept shot's query has room for: a shot over the ground passes a handful of triangles.</summary>
+    private const int SweepHitRoom = 16;
+
     /// <summary>Islands (and constraints) the simulation's per-step island order has room for from the start.</summary>
     private const int IslandOrderRoom = 512;
 
@@ -45,6 +48,7 @@ public sealed partial class PhysicsWorld : IWorldModule, IDisposable
         };
         ContactPrewarm.Run(_sim);
         SimulationReserve.ForIslandOrder(_sim, ContactPrewarm.Pairs, IslandOrderRoom);
+        SimulationReserve.ForSweepHits(_sim, SweepHitRoom);
         _sim.BroadPhaseFilter = new ContactFilter(this);
         SimulationReserve.ForTree(_sim.DynamicTree, 0);
         _islandRoom = new IslandRoom(_sim);

@@ -88,11 +88,29 @@ internal static class SimulationReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> IslandIndex(JWorld world);
 
-    private static void Reserve(JWorld sim, string name, int count)
+    /// <summary>
+    /// Each shape swept in a step (a shot) has a query that keeps the step's hits, the shapes its sweep passes near, in
+    /// a list of its own; a shot low over the ground passes several of its triangles, and the list grows at each new
+    /// peak. The queries are made by the sweeps <see cref="ContactPrewarm"/> runs; each list is given room here.
+    /// </summary>
+    public static void ForSweepHits(JWorld sim, int hits)
     {
-        var field = typeof(JWorld).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
-            ?? throw new MissingFieldException(nameof(JWorld), name);
-        object list = field.GetValue(sim) ?? throw new MissingFieldException(nameof(JWorld), name);
+        if (FieldOf(sim, typeof(JWorld), "ccdQueries") is not System.Collections.IList queries)
+            throw new MissingFieldException(nameof(JWorld), "ccdQueries");
+        foreach (var query in queries) EnsureCapacity(FieldOf(query!, query!.GetType(), "Hits"), hits);
+    }
+
+    private static void Reserve(JWorld sim, string name, int count) => EnsureCapacity(FieldOf(sim, typeof(JWorld), name), count);
+
+    private static object FieldOf(object owner, Type type, string name)
+    {
+        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+            ?? throw new MissingFieldException(type.Name, name);
+        return field.GetValue(owner) ?? throw new MissingFieldException(type.Name, name);
+    }
+
+    private static void EnsureCapacity(object list, int count)
+    {
         var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))
             ?? throw new MissingMemberException(list.GetType().Name, nameof(List<int>.Capacity));
         if ((int)capacity.GetValue(list)! < count) capacity.SetValue(list, count);

@@ -14,23 +14,10 @@ public sealed class NPC_Enabler : Component
     public SphereCollider? myCollider;
     public float HideRadius = 75f;
 
-    private readonly List<MeshRenderer> _renderers = new();
-
-    // A wave's enemy first shows in the middle of play: the list has room for its renderers from the level's start.
-    protected override void OnCreate() => RoomForRenderers();
-
     protected override void OnBegin()
     {
         myCollider = GameObject.GetComponent<SphereCollider>();
         if (myCollider is not null) myCollider.Radius = HideRadius;
-        RoomForRenderers();
-    }
-
-    private void RoomForRenderers()
-    {
-        if (!AI.Exists()) return;
-        AI!.GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        _renderers.Clear();
     }
 
     protected override void OnTriggerEntered(Collider other) => PlayerNear(other);
@@ -61,9 +48,19 @@ public sealed class NPC_Enabler : Component
     private void HideNPC(bool hide)
     {
         AI!.Enabled = hide;
-        _renderers.Clear();
-        AI.GameObject.GetComponentsInChildren(_renderers);
-        foreach (var r in _renderers) r.Enabled = hide;
+        if (AI.GameObject.ActiveInHierarchy) ShowRenderers(AI.Transform, hide);
+    }
+
+    // Walked in place rather than gathered into a list: blasts parented to the enemy bring renderers of their own, and
+    // a list sized at the start would grow at the first enemy carrying more than ever before.
+    private static void ShowRenderers(Transform t, bool show)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { IsDestroyed: false } r) r.Enabled = show;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) ShowRenderers(children[i], show);
     }
 
     private void Ignore(Collider other)
