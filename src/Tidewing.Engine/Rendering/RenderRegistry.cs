@@ -42,6 +42,20 @@ public sealed class RenderRegistry
     public Light? Light { get; internal set; }
     public RenderSettings Settings { get; } = new();
 
+    private readonly List<Texture> _kept = new();
+
+    /// <summary>
+    /// Pictures the overlay shows now and then (a marker's arrow for each way it may point): the window uploads them as
+    /// soon as they are listed, while the level loads, and keeps them, so that the first time one shows, in the middle
+    /// of play, uploads nothing (an upload makes garbage, the drawing library's note of it included).
+    /// </summary>
+    public IReadOnlyList<Texture> KeptTextures => _kept;
+
+    public void KeepUploaded(Texture texture)
+    {
+        if (!_kept.Contains(texture)) _kept.Add(texture);
+    }
+
     /// <summary>Drawn over the 3D view each frame; the user interface fills it.</summary>
     public DrawList2D Overlay { get; } = new();
 

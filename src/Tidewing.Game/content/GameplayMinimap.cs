@@ -43,6 +43,7 @@ public static class GameplayMinimap
         minimap.heroDot = Dot(map.GameObject, "HeroDot", 13f, new Color(1f, 0.86f, 0.25f));
         minimap.heroDot.OutlineWidth = 2f;
         minimap.heroDot.OutlineColor = Color.Black;
+        Platform.Ui.ArrowPictures.KeepUploaded(map.World);
         minimap.heroArrow = UiBuilder.Image(map.GameObject, "HeroArrow", Placement.Center(26f, 26f), Platform.Ui.ArrowPictures.Pointing(0f), new Color(1f, 0.95f, 0.6f));
         minimap.heroArrow.BlocksPointer = false;
         gm.Map = minimap;

@@ -168,6 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         RL.EndMode3D();
         _meshes.Sweep(now);
+        var kept = registry.KeptTextures;
+        for (int i = 0; i < kept.Count; i++) _textures.Get(kept[i], now);
         _textures.Sweep(now);
     }
 

@@ -23,6 +23,7 @@ public static class GuidanceHud
         var targets = root.AddComponent<RemainingTargets>();
         root.AddComponent<TargetCounters>();
 
+        ArrowPictures.KeepUploaded(scene.World);
         var arrows = new Image[MarkerCount];
         for (int i = 0; i < MarkerCount; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewing.Engine.Core;
 using Tidewing.Engine.Rendering;
 
 namespace Tidewing.Game.Platform.Ui;
@@ -21,6 +22,13 @@ public static class ArrowPictures
         int i = (int)MathF.Round(degreesClockwiseFromUp / step) % Steps;
         if (i < 0) i += Steps;
         return All[i];
+    }
+
+    /// <summary>Has the window upload every arrow with the level, not when a marker first points its way.</summary>
+    public static void KeepUploaded(World world)
+    {
+        var registry = RenderRegistry.Of(world);
+        foreach (var arrow in All) registry.KeepUploaded(arrow);
     }
 
     private static Texture[] All
