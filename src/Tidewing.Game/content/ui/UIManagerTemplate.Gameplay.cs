@@ -141,7 +141,8 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "WinCoinsLabel", Placement.Top(104, 400, 34), "panel.coins", 26f);
         m.txtSuccessTotalCash = UiBuilder.Label(box, "txtSuccessTotalCash", Placement.Top(140, 400, 64), "0", 56f, color: Coin);
         m.txtSuccessTotalCash.GameObject.AddComponent<CoinChime>(c => c.label = m.txtSuccessTotalCash);
-        var next = Button(box, "NextLevelButton", Placement.Bottom(112, 340, 64), "panel.next_level", m.NextLevel, Good);
+        var next = Button(box, "NextLevelButton", Placement.Bottom(112, 340, 64), NextLevelCaption.NextTerm, m.NextLevel, Good);
+        next.GameObject.AddComponent<NextLevelCaption>(c => c.caption = next.GetComponentInChildren<LocalizedText>());
         var doubleCoins = Button(box, "btn2xCoins", Placement.Bottom(32, 340, 60), "panel.double_coins", m.Coin2XWatchVideo, Accent);
         doubleCoins.GameObject.AddComponent<ShowHide>();
         m.btn2xCoins = doubleCoins.GameObject;
