@@ -27,7 +27,8 @@ public sealed record LevelDefinition(
     LevelStartAction? StartAction,
     float EnemyDamage = 1f,
     float RobotAttackDistance = 0f,
-    float RobotPause = 1f);
+    float RobotPause = 1f,
+    bool RobotsWait = false);
 
 /// <summary>
 /// Reads and checks the level list ("levels.json" in the content folder). Every problem is one
@@ -106,9 +107,11 @@ public static class LevelCatalog
         // Robots that come in close and wait longer between bursts can be reached by a player walking straight at them.
         float robotDistance = r.OptionalNumber(e, where, "robotAttackDistance", MinRobotAttackDistance, MaxRobotAttackDistance, 0f);
         float robotPause = r.OptionalNumber(e, where, "robotPause", MinRobotPause, MaxRobotPause, 1f);
+        // Robots that stand their ground until they see the hero can stand nearer the start: a short first walk.
+        bool robotsWait = r.TryGet(e, "robotsWait", out _) && r.Bool(e, where, "robotsWait");
 
         return new LevelDefinition(number, form, new Vector3(pos[0], pos[1], pos[2]), new Vector3(rot[0], rot[1], rot[2]),
-            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where), enemyDamage, robotDistance, robotPause);
+            robots, cars, tanks, jets, sharks, show, term, ReadStartAction(r, e, where), enemyDamage, robotDistance, robotPause, robotsWait);
     }
 
     private static LevelStartAction? ReadStartAction(ContentReader r, JsonElement e, string where)

@@ -67,6 +67,22 @@ public class LevelContentTests
         Assert.Equal(d.Robots >= 10 ? 2 : 0, plan.Enemies.Count(e => e.FromSpawnPoint));
     }
 
+    [Fact]
+    public void The_first_levels_robots_wait_where_they_stand_and_the_first_stands_a_short_walk_from_the_start()
+    {
+        var d = Levels.Value[0];
+        Assert.True(d.RobotsWait);
+        var plan = new LevelEnemyPlanner(Shape, TownPlan.Create(), Nav.Value).Plan(d);
+        var robots = plan.Enemies.Where(e => e.Kind == EnemyKind.Robot).ToList();
+        Assert.All(robots, r => Assert.True(r.Waits));
+        // Beyond the robots' sight of a hero at the start, and within a short walk (it was 86 m before they waited).
+        var start = new Vector2(d.StartPosition.X, d.StartPosition.Z);
+        float first = robots.Min(r => Vector2.Distance(start, Flat(r.Position)));
+        Assert.InRange(first, LevelEnemyPlanner.SafeDistance(EnemyKind.Robot, robotsWait: true), 70f);
+        // A later level keeps its wandering robots.
+        Assert.All(new LevelEnemyPlanner(Shape, TownPlan.Create(), Nav.Value).Plan(Levels.Value[1]).Enemies, e => Assert.False(e.Waits));
+    }
+
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void No_armed_enemy_begins_within_its_safe_distance_of_the_start(int number)
@@ -80,7 +96,7 @@ public class LevelContentTests
             float nearest = e.WayPoints.Length == 2
                 ? DistanceToSegment(start, Flat(e.WayPoints[0]), Flat(e.WayPoints[1]))
                 : Vector2.Distance(start, Flat(e.Position));
-            Assert.True(nearest >= LevelEnemyPlanner.SafeDistance(e.Kind) - 0.01f,
+            Assert.True(nearest >= LevelEnemyPlanner.SafeDistance(e.Kind, d.RobotsWait) - 0.01f,
                 $"level {number}: {e.Kind} at {e.Position} comes within {nearest:0} m of the start");
         }
         if (plan.JetSpawner is { } spawner)

@@ -76,6 +76,7 @@ public class LevelListTests
         { "{ \"levels\": [ " + GoodLevel.Replace("\"startAction\"", "\"enemyDamage\": 9, \"startAction\"") + " ] }", new[] { "level 1", "\"enemyDamage\"", "from 0.1 to 4, not 9" } },
         { "{ \"levels\": [ " + GoodLevel.Replace("\"startAction\"", "\"robotAttackDistance\": 1, \"startAction\"") + " ] }", new[] { "level 1", "\"robotAttackDistance\"", "from 2 to 60, not 1" } },
         { "{ \"levels\": [ " + GoodLevel.Replace("\"startAction\"", "\"robotPause\": \"long\", \"startAction\"") + " ] }", new[] { "level 1", "\"robotPause\"", "from 0.25 to 5" } },
+        { "{ \"levels\": [ " + GoodLevel.Replace("\"startAction\"", "\"robotsWait\": 1, \"startAction\"") + " ] }", new[] { "level 1", "\"robotsWait\"" } },
         { "{ \"levels\": [] }", new[] { "\"levels\"", "at least one level" } },
         { "{ \"levels\": [ {", new[] { "is not valid JSON" } },
     };

@@ -69,6 +69,8 @@ public static class LevelEnemies
                 continue;
             }
             var enemy = world.Instantiate(template, at, rotation, item);
+            // Placed near the start on the strength of it (LevelEnemyPlanner.SafeDistance): it must not wander closer.
+            if (e.Waits && enemy.GetComponent<AIController>() is { } robot) robot.moveFreely = false;
             if (e.WayPoints.Length > 0)
             {
                 var patrol = enemy.GetComponent<Patrol>()!;

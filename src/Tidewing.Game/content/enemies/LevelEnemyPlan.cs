@@ -8,9 +8,13 @@ public enum EnemyKind { Robot, Shark, Car, Tank, Jet }
 /// <summary>
 /// Where one counted enemy of a level goes. <see cref="WayPoints"/> are a vehicle's patrol (empty for the rest);
 /// a <see cref="Wave"/> enemy waits inactive for the level's wave timer; a <see cref="FromSpawnPoint"/> enemy is made by a
-/// spawn point when the level's content comes on.
+/// spawn point when the level's content comes on. A robot that <see cref="Waits"/> stands where it is put until it
+/// sees the hero, instead of wandering.
 /// </summary>
-public sealed record EnemyPlacement(EnemyKind Kind, Vector3 Position, float Yaw, Vector3[] WayPoints, bool Wave, bool FromSpawnPoint);
+public sealed record EnemyPlacement(EnemyKind Kind, Vector3 Position, float Yaw, Vector3[] WayPoints, bool Wave, bool FromSpawnPoint)
+{
+    public bool Waits { get; init; }
+}
 
 /// <summary>
 /// Everything one level places: its counted enemies, its destructible props, the waves' timing, and (on some levels)

@@ -40,10 +40,12 @@ public sealed class LevelEnemyPlanner
     /// <summary>
     /// How far from the start an enemy of <paramref name="kind"/> must begin (horizontally, in metres): its detection
     /// range, what it can roam in the first 20 s of play, and a margin. Cars and tanks are kept this far along their
-    /// whole road; jets this far from the centre of the circuit they fly (45 m round).
+    /// whole road; jets this far from the centre of the circuit they fly (45 m round). Robots that wait where they
+    /// stand (<paramref name="robotsWait"/>, the level's "robotsWait") roam nothing, so their detection and the margin do.
     /// </summary>
-    public static float SafeDistance(EnemyKind kind) => kind switch
+    public static float SafeDistance(EnemyKind kind, bool robotsWait = false) => kind switch
     {
+        EnemyKind.Robot when robotsWait => 35f + 5f,
         EnemyKind.Robot => 35f + 25f + 5f,
         EnemyKind.Shark => 30f + 25f + 5f,
         EnemyKind.Car => 40f + 10f,
@@ -61,7 +63,7 @@ public sealed class LevelEnemyPlanner
 
         // Robots: later ones come in waves on every third level; two on the busiest levels come from spawn points.
         bool waves = d.Number % 3 == 0 && d.Robots >= 2;
-        float robotSafe = SafeDistance(EnemyKind.Robot);
+        float robotSafe = SafeDistance(EnemyKind.Robot, d.RobotsWait);
         Vector3 group = anchor;
         int groupSize = RobotGroup(d.Number);
         for (int i = 0; i < d.Robots; i++)
@@ -75,7 +77,7 @@ public sealed class LevelEnemyPlanner
             else p = LandSpot(rng, group, 4f, 12f, enemies, nearShore: atSea, spacing: 4f, start: start, minFromStart: robotSafe);
             bool wave = waves && i >= d.Robots / 2;
             bool fromSpawn = !wave && d.Robots >= 10 && i < 2;
-            enemies.Add(new EnemyPlacement(EnemyKind.Robot, p, Yaw(rng), Array.Empty<Vector3>(), wave, fromSpawn));
+            enemies.Add(new EnemyPlacement(EnemyKind.Robot, p, Yaw(rng), Array.Empty<Vector3>(), wave, fromSpawn) { Waits = d.RobotsWait });
         }
 
         var flatStart = new Vector2(start.X, start.Z);
