@@ -76,6 +76,9 @@ public class GuidanceTests
 
         var shown = markers.Arrows.Where(a => a.GameObject.ActiveSelf).ToArray();
         var arrow = Assert.Single(shown);
+        // The nearest target's arrow is the light's, the larger one, wherever it points from.
+        Assert.Same(markers.Arrows[0], arrow);
+        Assert.True(arrow.ScreenRect.Width > markers.Arrows[1].Size.X * world.Screen.Height / 720f * 1.4f, "the nearest target's arrow is not the larger one");
         var centre = arrow.ScreenRect.Center;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
         float k = screen.Y / 720f;

@@ -12,6 +12,8 @@ namespace Tidewing.Game.Level.Guidance;
 /// made once (<see cref="Arrows"/> with a <see cref="TextLabel"/> child each); a marker without a target hides.
 /// A target that a building or a hill hides from the camera keeps its marker, faded (<see cref="CoverAlpha"/>): the
 /// marker still leads the way, and the fade tells that the target cannot be seen, or locked on to, from here.
+/// The nearest target's marker, the one the guiding light stands over, is drawn larger (<see cref="LeadScale"/>): from
+/// the walker's low view the houses hide the light itself, and the way to it must not be lost among the others' arrows.
 /// </summary>
 public sealed class TargetMarkers : Component
 {
@@ -33,6 +35,8 @@ public sealed class TargetMarkers : Component
     public const float CoverAlpha = 0.35f, CoverLabelAlpha = 0.55f;
     /// <summary>Game seconds between two looks from the camera to a marked target.</summary>
     public const float CoverLookSeconds = 0.25f;
+    /// <summary>How much larger the nearest target's marker is than the others'.</summary>
+    public const float LeadScale = 1.5f;
 
     public RemainingTargets? Targets;
     /// <summary>The markers' arrows; their labels are their first text child.</summary>
@@ -51,6 +55,7 @@ public sealed class TargetMarkers : Component
 
     protected override void OnBegin()
     {
+        if (Arrows.Length > 0) Arrows[0].Size *= LeadScale;
         _labels = Arrows.Select(a => a.GetComponentInChildren<TextLabel>(includeInactive: true)).ToArray();
         if (_labels.Length > 0 && _labels[0] is { } first) _labelColor = first.Color;
         _chosen = new int[Arrows.Length];
