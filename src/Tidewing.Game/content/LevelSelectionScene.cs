@@ -96,18 +96,9 @@ public static class LevelSelectionScene
 
         // The manager sits alone on its object: the first one outlives the scene, and only its own object goes with it.
         var manager = scene.CreateObject("LevelManger").AddComponent<LevelManger>();
-        Style(manager, world, totalLevels);
+        manager.TotalLevels = totalLevels;
         manager.parentFirst = content.Transform;
         manager.IconTemplate = IconTemplate(world);
-    }
-
-    /// <summary>
-    /// The level count and the icons' style: the manager that lives on sets up every later visit's icons, so one made
-    /// without a visit (a level started from the command line) is given them too.
-    /// </summary>
-    public static void Style(LevelManger manager, World world, int totalLevels)
-    {
-        manager.TotalLevels = totalLevels;
         manager.icons = true;
         manager.icon = IconPictures.Of(world).Levels(totalLevels);
     }

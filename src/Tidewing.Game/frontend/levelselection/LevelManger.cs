@@ -61,6 +61,9 @@ public sealed class LevelManger : Component
     {
         if (ins.Exists() && !ReferenceEquals(ins, this))
         {
+            // The icons of this visit set themselves up from the manager that lives on, in this scene's style: that
+            // manager may have been made without a visit (a level started from the command line).
+            (ins!.zigzag, ins.icons, ins.icon) = (zigzag, icons, icon);
             Destroy(GameObject);
             return;
         }
@@ -215,7 +218,7 @@ public sealed class LevelManger : Component
     {
         if (ins.Exists()) return ins!;
         int total = Content.LevelSelectionScene.LevelCount(world);
-        return world.CreateObject("LevelManger").AddComponent<LevelManger>(m => Content.LevelSelectionScene.Style(m, world, total));
+        return world.CreateObject("LevelManger").AddComponent<LevelManger>(m => m.TotalLevels = total);
     }
 
     private int LevelCount => Math.Max(TotalLevels, 1);
