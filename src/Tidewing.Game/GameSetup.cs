@@ -37,7 +37,9 @@ public static class GameSetup
         Tidewing.Engine.Input.LastInputDevice.Of(world);
         Platform.Ui.UiContent.Install(world);
         Tidewing.Engine.Navigation.NavigationModule.Of(world);
-        Tidewing.Engine.Physics.PhysicsWorld.Of(world);
+        // A level's groups of touching bodies are small: one thread steps them as quickly as the simulation's workers
+        // do, and the workers' spinning would take cores from a software renderer shading the picture meanwhile.
+        Tidewing.Engine.Physics.PhysicsWorld.Of(world).Multithreaded = false;
         Tidewing.Engine.Animation.AnimationModule.Of(world);
         Tidewing.Engine.Audio.AudioModule.Of(world);
         Platform.Ads.AdService.Of(world);
