@@ -96,4 +96,28 @@ public class PanelFocusTests
         Assert.Same(Named<Button>(ui.rootGameplay!, "NextLevelButton"), UiSystem.Of(g.World).Focused);
         Assert.Empty(g.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(false)] // the first start
+    [InlineData(true)]  // back from a level through the pause panel's Main Menu
+    public void The_main_menu_opens_on_Play_and_one_Enter_opens_the_level_selection(bool backFromLevel)
+    {
+        using var g = TestGames.Menu();
+        GameSetup.Start(g.World, backFromLevel ? 1 : null);
+        if (backFromLevel)
+        {
+            Assert.True(g.RunUntil(() => GameManager.ins is not null && g.World.Scenes.ActiveScene.Name == SceneNames.MainScene, 400));
+            g.Step(3);
+            UIManager.ins!.MainMenu();
+        }
+        g.Step(5);
+        Assert.Equal(SceneNames.MainMenu, g.World.Scenes.ActiveScene.Name);
+
+        g.Keys.Set(Key.Enter, true);
+        g.Step();
+        g.Keys.Set(Key.Enter, false);
+        g.Step(3);
+
+        Assert.Equal(SceneNames.LevelSelection, g.World.Scenes.ActiveScene.Name);
+    }
 }

@@ -53,7 +53,8 @@ public static partial class UIManagerTemplate
 
         var openers = menu.AddComponent<MenuOpeners>();
         openers.ui = m;
-        Button(menu, "PlayButton", Placement.Center(380, 92, 0, -40), "menu.play", m.MM_PlayLevel, Accent, 40f);
+        var play = Button(menu, "PlayButton", Placement.Center(380, 92, 0, -40), "menu.play", m.MM_PlayLevel, Accent, 40f);
+        menu.AddComponent<FirstFocus>(f => f.first = play);
         Button(menu, "ShopButton", Placement.Center(320, 64, 0, 72), "menu.shop", openers.OpenShop, Calm);
         Button(menu, "SettingsButton", Placement.Center(320, 64, 0, 148), "menu.settings", openers.OpenSettings, Calm);
         Button(menu, "MoreButton", Placement.Center(150, 56, -85, 224), "menu.more", m.More, Calm, 24f);
