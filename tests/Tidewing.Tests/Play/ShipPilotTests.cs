@@ -42,3 +42,35 @@ public class ShipPilotTests
         Assert.False(pad.IsHeld(FlyControllerC.DiveKey));
     }
 }
+
+/// <summary>The autopilot's ship under a tank's tell: it climbs or dives one way through the shell's flight instead of bobbing back into it.</summary>
+public class ShipDodgeTests
+{
+    [Theory]
+    [InlineData(false, true)]  // no glow: the bob turns back every 0.8 s
+    [InlineData(true, false)]  // a tank winds up in reach: one way until the shell has gone by
+    public void The_ship_keeps_one_way_up_or_down_while_a_tank_in_reach_winds_up(bool shelled, bool turnsBack)
+    {
+        using var t = TestGame.Stub(0.02f);
+        Tidewing.Game.GameSetup.AddModules(t.World);
+        PhysicsWorld.Of(t.World).Multithreaded = false;
+        const float town = 42f;
+        var ship = t.World.CreateObject("Ship");
+        ship.Transform.Position = new Vector3(0f, town + ShipPilot.HeightOverGround, 0f);
+        var enemy = t.World.CreateObject("Robot");
+        enemy.Transform.Position = new Vector3(0f, town, ShipPilot.StandOff);
+        t.Step();
+
+        var pilot = new ShipPilot();
+        bool rose = false, dived = false;
+        for (float time = 0f; time < ShipPilot.DodgeSeconds; time += 0.02f)
+        {
+            var pad = new VirtualPad();
+            pilot.Fight(t.World, pad, ship, new TargetInfo(enemy.Transform, TargetKind.Robot), 0.02f, shelled: shelled && time < 0.8f);
+            rose |= pad.IsHeld(FlyControllerC.RiseKey);
+            dived |= pad.IsHeld(FlyControllerC.DiveKey);
+        }
+        Assert.Equal(turnsBack, rose && dived);
+        Assert.True(rose || dived);
+    }
+}

@@ -87,7 +87,8 @@ public sealed class AutopilotBrain
                 break;
             case GameplayScene.ShipForm:
                 bool careful = health is not null && health.CurrentHealth < health.MaxHealth * CarefulHealthShare;
-                _ship.Fight(world, pad, hero, TankInReach(world, at, target), dt, careful);
+                float tankReach = Tidewing.Game.Combat.CombatRanges.Of(world).TankAirReach + TankThreatMargin;
+                _ship.Fight(world, pad, hero, TankInReach(world, at, target), dt, careful, shelled: _targets.TankWindingUp(at, tankReach));
                 break;
             default:
                 Swim(world, pad, gm, hero, target, dt);

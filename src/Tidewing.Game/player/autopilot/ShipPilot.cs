@@ -5,7 +5,8 @@ namespace Tidewing.Game.Player.Autopilot;
 
 /// <summary>
 /// The ship's fight: it flies to its target, holds above and off it (level with a jet), bobs while the enemy's guns
-/// reach it, goes round whatever blocks the line of fire, and fires while its aim has the target.
+/// reach it, goes round whatever blocks the line of fire, and fires while its aim has the target. A tank's muzzle
+/// glowing in reach makes it climb or dive without turning back until the shell has gone by.
 /// </summary>
 public sealed class ShipPilot
 {
@@ -25,6 +26,15 @@ public sealed class ShipPilot
     private bool _lineClear = true;
     private Transform? _lineTarget;
     private float _roundFor;
+    private float _dodgeFor;
+    private float _dodgeSign = 1f;
+
+    /// <summary>
+    /// Game seconds the ship keeps climbing (or diving) after a tank's glow went out: about a shell's flight over the
+    /// tanks' reach at 30 m a second. The bob turned back every 0.8 s, and a shell aimed at the bob's one end met the
+    /// ship coming back to it.
+    /// </summary>
+    public const float DodgeSeconds = 2f;
 
     /// <summary>Game seconds the ship keeps going round once it found its line of fire blocked.</summary>
     public const float RoundSeconds = 1.5f;
@@ -40,7 +50,7 @@ public sealed class ShipPilot
     /// <summary>Hurt, it backs away from an enemy closer than this share of its stand-off.</summary>
     public const float CarefulBackOffShare = 0.9f;
 
-    public void Fight(World world, VirtualPad pad, GameObject ship, TargetInfo target, float dt, bool careful = false)
+    public void Fight(World world, VirtualPad pad, GameObject ship, TargetInfo target, float dt, bool careful = false, bool shelled = false)
     {
         float over = careful ? CarefulHeightOverGround : HeightOverGround;
         float standOff = careful ? CarefulStandOff : StandOff;
@@ -54,6 +64,18 @@ public sealed class ShipPilot
         {
             _bobClock += dt;
             height += (int)(_bobClock / BobSeconds) % 2 == 0 ? BobMetres : -BobMetres;
+        }
+        if (shelled)
+        {
+            // A new glow: the other way from the last dodge, but never down towards the ground.
+            if (_dodgeFor <= 0f) _dodgeSign = at.Y - 2f * BobMetres < ground + Clearance ? 1f : -_dodgeSign;
+            _dodgeFor = DodgeSeconds;
+        }
+        if (_dodgeFor > 0f)
+        {
+            _dodgeFor -= dt;
+            if (_dodgeSign < 0f && at.Y - 2f * BobMetres < ground + Clearance) _dodgeSign = 1f;
+            height = at.Y + _dodgeSign * 2f * BobMetres;
         }
         if (_roundFor > 0f || flat < standOff + FireWithinExtra && !LineClear(world, at, target.Transform, dt))
         {

@@ -51,6 +51,18 @@ public sealed class TargetList
 
     public static int Bit(TargetKind kind) => 1 << (int)kind;
 
+    /// <summary>Whether a tank within <paramref name="reach"/> of <paramref name="at"/> is winding up to a shell (its muzzle glowing).</summary>
+    public bool TankWindingUp(Vector3 at, float reach)
+    {
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var t = _live[i];
+            if (t.Kind != TargetKind.Tank || Vector3.DistanceSquared(t.Transform.Position, at) > reach * reach) continue;
+            if (t.Transform.GameObject.GetComponent<EnemyShipAttack>() is { WarningLight.ActiveSelf: true }) return true;
+        }
+        return false;
+    }
+
     /// <summary>The kinds that decide the win: sharks are counted but never needed.</summary>
     public static readonly int WinningKinds = Bit(TargetKind.Robot) | Bit(TargetKind.Car) | Bit(TargetKind.Tank) | Bit(TargetKind.Jet);
 
