@@ -202,12 +202,20 @@ public sealed class LevelManger : Component
     private void Record(int level, int star)
     {
         if (level < 1 || level > LevelCount || level - 1 >= Stars.Length) return;
+        bool changed = star > Stars[level - 1];
         Stars[level - 1] = Math.Max(Stars[level - 1], star);
         // A level started from the command line may have been locked; won, it is open like any level played.
-        if (level - 1 < Levels.Length) Levels[level - 1] = true;
-        if (level < Levels.Length) Levels[level] = true;
+        changed |= Open(level) | Open(level + 1);
         FindCurrentLevel();
-        Save();
+        // The win is recorded as it happens and again at Next Level: the file is written only when it changes.
+        if (changed) Save();
+    }
+
+    private bool Open(int level)
+    {
+        if (level > Levels.Length || Levels[level - 1]) return false;
+        Levels[level - 1] = true;
+        return true;
     }
 
     /// <summary>
