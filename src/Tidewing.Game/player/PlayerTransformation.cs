@@ -37,11 +37,13 @@ public sealed class PlayerTransformation : Component
     // Made once: a switch starts its two routines without garbage.
     private readonly ReusableRoutine _start;
     private readonly ReusableRoutine _end;
+    private readonly ReusableRoutine _prepare;
 
     public PlayerTransformation()
     {
         _start = new ReusableRoutine(TransfromStart);
         _end = new ReusableRoutine(TransformEnd);
+        _prepare = new ReusableRoutine(PrepareStep);
     }
 
     protected override void OnBegin()
@@ -49,26 +51,55 @@ public sealed class PlayerTransformation : Component
         GM = GameManager.ins;
         ins = this;
         if (CamShaker is null && Switcher is not null) CamShaker = Switcher.GetComponentInChildren<Vexo_CameraShake>();
-        PrepareFirstSwitch();
+        PrepareRoutine(_start);
+        PrepareRoutine(_end);
+        _prepared = 0;
+        StartRoutine(_prepare);
     }
 
     /// <summary>
     /// A form's first switch is the first time out for the stage, the form and its buttons' key names: they set up
-    /// now, with the level, not in the middle of play.
+    /// in the level's first frames, one piece a frame (the stage, each waiting form, the key names), not in the
+    /// middle of play. Together they take some 12 ms on a run's first level, too long for the level's first frame.
     /// </summary>
-    private void PrepareFirstSwitch()
+    private Wait? PrepareStep(int step)
     {
-        PrepareRoutine(_start);
-        PrepareRoutine(_end);
-        if (Switcher is { ActiveSelf: false }) World.Prepare(Switcher);
-        for (int i = 0; i < MainPlayers.Count; i++)
-            if (MainPlayers[i].Exists() && !MainPlayers[i].GameObject.ActiveSelf) World.Prepare(MainPlayers[i].GameObject);
-        if (GM?.CanvasHUD is { } hud && hud.Exists())
+        PrepareNext();
+        return _prepared > PiecesToPrepare ? null : Wait.NextFrame;
+    }
+
+    /// <summary>Pieces done so far: 0 the stage, 1 to the form count each form, then the key names.</summary>
+    private int _prepared;
+
+    private int PiecesToPrepare => MainPlayers.Count + 1;
+
+    private void PrepareNext()
+    {
+        int piece = _prepared++;
+        if (piece == 0)
+        {
+            if (Switcher is { ActiveSelf: false }) World.Prepare(Switcher);
+        }
+        else if (piece <= MainPlayers.Count)
+        {
+            var form = MainPlayers[piece - 1];
+            if (form.Exists() && !form.GameObject.ActiveSelf) World.Prepare(form.GameObject);
+        }
+        else if (piece == PiecesToPrepare && GM?.CanvasHUD is { } hud && hud.Exists())
         {
             var hints = new List<KeyHint>();
             hud.GameObject.GetComponentsInChildren(hints, includeInactive: true);
             foreach (var hint in hints) hint.PrepareNames();
         }
+    }
+
+    /// <summary>
+    /// A switch asked for in the level's first frames finishes the setting up first; the routine's next step then
+    /// finds nothing left and ends.
+    /// </summary>
+    private void FinishPreparing()
+    {
+        while (_prepared <= PiecesToPrepare) PrepareNext();
     }
 
     /// <summary>
@@ -93,6 +124,7 @@ public sealed class PlayerTransformation : Component
         if (MainPlayers[from].GameObject.GetComponent<HealthComponent>() is { isDead: true }) return;
         OldPlayer = from;
         NewPlayer = ToPlayer;
+        FinishPreparing();
 
         GM.MainCamera?.SetActive(false);
         GM.ToggleCanvasHUD(false);
