@@ -53,39 +53,46 @@ public sealed class PlayerTransformation : Component
         if (CamShaker is null && Switcher is not null) CamShaker = Switcher.GetComponentInChildren<Vexo_CameraShake>();
         PrepareRoutine(_start);
         PrepareRoutine(_end);
+        _toPrepare.Clear();
+        if (Switcher is { ActiveSelf: false })
+        {
+            // The stage piece by piece (its models, the effect, the camera): the whole of it takes some 8 ms the
+            // first time in a run.
+            var parts = Switcher.Transform.Children;
+            for (int i = 0; i < parts.Count; i++) _toPrepare.Add(parts[i].GameObject);
+            _toPrepare.Add(Switcher);
+        }
+        for (int i = 0; i < MainPlayers.Count; i++)
+            if (MainPlayers[i].Exists() && !MainPlayers[i].GameObject.ActiveSelf) _toPrepare.Add(MainPlayers[i].GameObject);
         _prepared = 0;
         StartRoutine(_prepare);
     }
 
     /// <summary>
     /// A form's first switch is the first time out for the stage, the form and its buttons' key names: they set up
-    /// in the level's first frames, one piece a frame (the stage, each waiting form, the key names), not in the
-    /// middle of play. Together they take some 12 ms on a run's first level, too long for the level's first frame.
+    /// in the level's first frames, one piece a frame, not in the middle of play, nor all in the level's first frame
+    /// (some 12 ms on a run's first level).
     /// </summary>
     private Wait? PrepareStep(int step)
     {
-        PrepareNext();
-        return _prepared > PiecesToPrepare ? null : Wait.NextFrame;
+        // The level's first frame runs every component's first moment already; the pieces start on the next.
+        if (step > 0) PrepareNext();
+        return _prepared > _toPrepare.Count ? null : Wait.NextFrame;
     }
 
-    /// <summary>Pieces done so far: 0 the stage, 1 to the form count each form, then the key names.</summary>
-    private int _prepared;
+    private readonly List<GameObject> _toPrepare = new();
 
-    private int PiecesToPrepare => MainPlayers.Count + 1;
+    /// <summary>Pieces done so far: the objects in <see cref="_toPrepare"/>, then the key names.</summary>
+    private int _prepared;
 
     private void PrepareNext()
     {
         int piece = _prepared++;
-        if (piece == 0)
+        if (piece < _toPrepare.Count)
         {
-            if (Switcher is { ActiveSelf: false }) World.Prepare(Switcher);
+            if (_toPrepare[piece].Exists()) World.Prepare(_toPrepare[piece]);
         }
-        else if (piece <= MainPlayers.Count)
-        {
-            var form = MainPlayers[piece - 1];
-            if (form.Exists() && !form.GameObject.ActiveSelf) World.Prepare(form.GameObject);
-        }
-        else if (piece == PiecesToPrepare && GM?.CanvasHUD is { } hud && hud.Exists())
+        else if (piece == _toPrepare.Count && GM?.CanvasHUD is { } hud && hud.Exists())
         {
             var hints = new List<KeyHint>();
             hud.GameObject.GetComponentsInChildren(hints, includeInactive: true);
@@ -99,7 +106,7 @@ public sealed class PlayerTransformation : Component
     /// </summary>
     private void FinishPreparing()
     {
-        while (_prepared <= PiecesToPrepare) PrepareNext();
+        while (_prepared <= _toPrepare.Count) PrepareNext();
     }
 
     /// <summary>
