@@ -45,6 +45,24 @@ internal static class MessageDispatch
         return Expression.Lambda<Invoker>(result, target, argument).Compile();
     }
 
+    /// <summary>
+    /// Compiles a call of each kind once, on the code warm-up's worker thread: the first call compiled in a process also
+    /// compiles the expression compiler itself (some 8 ms), which would otherwise land in whichever frame first finds a
+    /// key-frame event's receiver, a level's first frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Compile(typeof(WarmUpTarget).GetMethod(nameof(WarmUpTarget.Ping)));
+        Compile(typeof(WarmUpTarget).GetMethod(nameof(WarmUpTarget.PingWith)));
+    }
+
+    private sealed class WarmUpTarget : Component
+    {
+        public void Ping() => Pings++;
+        public void PingWith(int times) => Pings += times;
+        public int Pings { get; private set; }
+    }
+
     /// <summary>Looks <paramref name="method"/> up on every component of <paramref name="target"/> as <see cref="Send"/> would, sending nothing.</summary>
     public static void Prepare(GameObject target, string method, bool withInt)
     {

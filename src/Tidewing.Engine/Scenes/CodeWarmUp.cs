@@ -30,6 +30,7 @@ public static class CodeWarmUp
             {
                 int prepared = 0;
                 foreach (var assembly in assemblies) prepared += Prepare(assembly);
+                Core.MessageDispatch.WarmUp();
                 exercise?.Invoke();
                 return prepared;
             });
