@@ -42,9 +42,6 @@ public sealed class WindowSizeChoice : Component
     /// <summary>Whether the question is waiting for an answer.</summary>
     public bool Asking => _before is not null;
 
-    /// <summary>Seconds left before the window goes back by itself.</summary>
-    public float SecondsLeft => _before is null ? 0f : _left;
-
     protected override void OnEnabled() => Show();
 
     protected override void OnDisabled()
