@@ -82,4 +82,41 @@ public class TankWindUpTests
         Assert.InRange(shells[1].Time - shells[0].Time, 3f - 2 * Step, 3f + 2 * Step);
         Assert.False(glow.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Tank")]
+    [InlineData("Car")]
+    public void A_vehicle_holds_its_fire_while_a_house_stands_between_it_and_the_hero(string kind)
+    {
+        var t = TestGame.Stub(Step);
+        Tidewing.Game.GameSetup.AddModules(t.World);
+        PhysicsWorld.Of(t.World).Multithreaded = false;
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
+        var tally = EnemyShotTally.Install(t.World);
+        var templates = EnemyTemplates.Of(t.World);
+        var at = new Vector3(50, 0, 50);
+        var vehicle = t.World.Instantiate(kind == "Tank" ? templates.Tank : templates.Car, at, Quaternion.Identity);
+        vehicle.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        var house = t.World.CreateObject("House");
+        house.Transform.Position = at + new Vector3(0f, 5f, 10f);
+        house.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 10f, 4f));
+        t.Step();
+
+        var hero = t.World.CreateObject("Walker");
+        hero.Tag = "Player";
+        hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 100000; h.CurrentHealth = 100000; });
+        hero.Transform.Position = at + new Vector3(0f, 0f, 20f);
+        var body = t.World.CreateObject("Body", hero.Transform);
+        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer;
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
+
+        t.Host.RunFor(5f);
+        Assert.Equal(0, tally.Shots(EnemyArmsKind(kind)));
+
+        t.World.Destroy(house);
+        Assert.True(t.Host.RunUntil(() => tally.Shots(EnemyArmsKind(kind)) > 0, (int)(3f / Step)), $"the {kind} never fired once the house was gone");
+    }
+
+    private static ShooterKind EnemyArmsKind(string kind) => kind == "Tank" ? ShooterKind.Tank : ShooterKind.Car;
 }

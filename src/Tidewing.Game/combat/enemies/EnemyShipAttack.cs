@@ -160,7 +160,7 @@ public sealed class EnemyShipAttack : Component
         }
 
         if (!isDead) WatchTheSky(dt);
-        bool mayFire = _hold.MayFire(Player, dt);
+        bool mayFire = _hold.MayFire(Player, dt) && LineClear(dt);
         if (_windUp > 0f) WindUpStep(dt);
 
         if (c_time > 0f && isAttacking)
@@ -242,6 +242,23 @@ public sealed class EnemyShipAttack : Component
         _windUp = 0f;
         _wound = false;
         if (WarningLight is not null && WarningLight.ActiveSelf) WarningLight.SetActive(false);
+    }
+
+    /// <summary>Game seconds between two looks along the line of fire while the hero is detected.</summary>
+    public const float LineLookSeconds = 0.25f;
+    private LookClock _lineLook;
+    private bool _lineClear = true;
+
+    /// <summary>
+    /// Whether the gun sees the hero's body past the scenery, looked at a few times a second: a vehicle that could
+    /// not would send its shot into the house between, and a shell's blast reaches through the wall.
+    /// </summary>
+    private bool LineClear(float dt)
+    {
+        if (!Player.Exists() || !isEnemyDetected || Shooter is null) return true;
+        if (_lineLook.Due(Transform.Position, dt, LineLookSeconds))
+            _lineClear = LineOfSight.Clear(World, Shooter.Transform.Position, EnemyProjectiles.BodyCentre(Player!));
+        return _lineClear;
     }
 
     /// <summary>Game seconds between two looks for a ship in the air.</summary>
