@@ -104,4 +104,28 @@ public class RobotEngagementTests
         Assert.True(ai.isEnemyDetected);
         Assert.Equal(3, ai.State);
     }
+
+    [Fact]
+    public void A_robot_holds_its_fire_while_a_house_stands_between_it_and_the_hero_and_runs_on_after_it()
+    {
+        var f = new Field();
+        var tally = Tidewing.Game.Combat.EnemyShotTally.Install(f.T.World);
+        f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
+        var house = f.T.World.CreateObject("House");
+        house.Transform.Position = RobotAt + new Vector3(0f, 5f, 10f);
+        house.AddComponent<BoxCollider>(b => b.Size = new Vector3(30f, 10f, 4f));
+        var health = f.Walker(RobotAt + new Vector3(0, 0, GroundEnemyTemplates.ShowRadius - 5f));
+        f.T.Step(25);
+        health.Transform.Position = RobotAt + new Vector3(0, 0, 20f);
+        var ai = f.T.World.FindComponents<AIController>().Single();
+
+        // Well within its attack distance, but the house is in the way: no shot, and it does not stand and wait.
+        f.T.Host.RunFor(1.5f);
+        Assert.Equal(0, tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot));
+        Assert.True(ai.isEnemyDetected);
+        Assert.True(Vector3.Distance(ai.Transform.Position, RobotAt) > 1f, "the robot stood still behind the house");
+
+        f.T.World.Destroy(house);
+        Assert.True(f.T.Host.RunUntil(() => tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot) > 0, 150), "the robot never fired once the house was gone");
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidewing.Engine.Animation;
 using Tidewing.Engine.Audio;
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Maths;
 using Tidewing.Engine.Navigation;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
@@ -13,7 +14,9 @@ namespace Tidewing.Game.Combat.Enemies;
 /// The brain of a ground enemy (a robot, or a shark when <see cref="isAnimal"/> is set) on the navigation surface:
 /// it idles and wanders, chases the player its detection sphere reports, fires its attacks at close range, forgets a
 /// player who ran far enough, and reports its death to the level controller once. It holds its fire while the form it
-/// fights is out of play (a form switch) and for a moment after the next form comes in (<see cref="ArrivalHold"/>).
+/// fights is out of play (a form switch) and for a moment after the next form comes in (<see cref="ArrivalHold"/>),
+/// and while scenery stands between its gun and the hero (<see cref="FireLine"/>): then it runs on after the hero
+/// instead, round the corner the hero went behind.
 /// </summary>
 public sealed class AIController : Component
 {
@@ -63,6 +66,7 @@ public sealed class AIController : Component
 
     private readonly NavPath _probe = new();
     private ArrivalHold _hold;
+    private FireLine _line;
     private bool _mayFire = true;
     private RobotPace? _pace;
     private string[] _attackTriggers = Array.Empty<string>();
@@ -208,6 +212,7 @@ public sealed class AIController : Component
         if (FreezeAll || PlayerDied || !Aggressive) return;
         if (!isAnimal) WatchTheSky(dt);
         _mayFire = _hold.MayFire(Player, dt);
+        bool lineClear = _line.Clear(World, Transform.Position, GunPosition, Player, isEnemyDetected && state == 3, dt);
 
         if (agent is not null && !agent.IsStopped && agent.Speed > 0f && startMove && !isEnemyDetected && agent.RemainingDistance <= 10f)
         {
@@ -219,7 +224,11 @@ public sealed class AIController : Component
         {
             float distance = Vector3.Distance(Player!.Position, Transform.Position);
             float attackDistance = CurrentAttackDistance;
-            if (distance <= attackDistance && !isAttacking && _mayFire)
+            if (distance <= attackDistance && !isAttacking && _mayFire && !lineClear)
+            {
+                ChaseRoundCover();
+            }
+            else if (distance <= attackDistance && !isAttacking && _mayFire)
             {
                 if (Attacks.Length > 0)
                 {
@@ -300,6 +309,31 @@ public sealed class AIController : Component
         Player = hero;
         StartFollowingPlayer();
     }
+
+    /// <summary>Where its shots leave from: its first attack's first muzzle, or about its chest without one.</summary>
+    private Vector3 GunPosition
+        => Attacks.Length > 0 && Attacks[0].spawnPoints.Length > 0 && Attacks[0].spawnPoints[0].Exists()
+            ? Attacks[0].spawnPoints[0].Position
+            : Transform.Position + Axes.Up * 1.2f;
+
+    /// <summary>
+    /// In reach but with a house between: the robot runs to where the hero now is, round the house, until its gun sees
+    /// the hero again (close by nothing hides the hero: <see cref="LineOfSight.NearTargetMetres"/>).
+    /// </summary>
+    private void ChaseRoundCover()
+    {
+        if (agent is null) return;
+        var hero = Player!.Position;
+        if (!agent.IsStopped && FlatDistance(destPos, hero) <= CoverRepathMetres) return;
+        destPos = hero;
+        agent.IsStopped = false;
+        agent.Speed = runSpeed;
+        agent.SetDestination(destPos);
+        SetBools(follow: true, walk: false, idle: false);
+    }
+
+    /// <summary>A hero this far (flat) from where a robot runs round cover makes it run again, to where the hero is.</summary>
+    public const float CoverRepathMetres = 3f;
 
     /// <summary>A ship this far (flat) from where the robot runs to makes it run again, to under the ship.</summary>
     public const float SkyRepathMetres = 8f;

@@ -244,22 +244,10 @@ public sealed class EnemyShipAttack : Component
         if (WarningLight is not null && WarningLight.ActiveSelf) WarningLight.SetActive(false);
     }
 
-    /// <summary>Game seconds between two looks along the line of fire while the hero is detected.</summary>
-    public const float LineLookSeconds = 0.25f;
-    private LookClock _lineLook;
-    private bool _lineClear = true;
+    private FireLine _line;
 
-    /// <summary>
-    /// Whether the gun sees the hero's body past the scenery, looked at a few times a second: a vehicle that could
-    /// not would send its shot into the house between, and a shell's blast reaches through the wall.
-    /// </summary>
     private bool LineClear(float dt)
-    {
-        if (!Player.Exists() || !isEnemyDetected || Shooter is null) return true;
-        if (_lineLook.Due(Transform.Position, dt, LineLookSeconds))
-            _lineClear = LineOfSight.Clear(World, Shooter.Transform.Position, EnemyProjectiles.BodyCentre(Player!));
-        return _lineClear;
-    }
+        => Shooter is null || _line.Clear(World, Transform.Position, Shooter.Transform.Position, Player, isEnemyDetected, dt);
 
     /// <summary>Game seconds between two looks for a ship in the air.</summary>
     public const float SkyLookSeconds = 0.25f;
