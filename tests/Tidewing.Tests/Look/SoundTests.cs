@@ -60,7 +60,7 @@ public sealed class SoundTests
         Assert.Empty(library.Errors);
         var named = CombatSounds.Shots.Select(s => s.Sound).Concat(CombatSounds.Effects.Select(e => e.Sound))
             .Concat(new[] { "HitMetal", "HitShark", "HitVehicle", "HeroHit", "VehicleBlast", "PropBurst", "MermaidPower",
-                InterfaceSounds.FocusSound, InterfaceSounds.PressSound, CoinChime.Sound, "LevelUp", "LevelFail", "RightPunch", "LeftPunch", "Kick" });
+                InterfaceSounds.FocusSound, InterfaceSounds.PressSound, CoinChime.Sound, "LevelUp", "LevelFail", "RightPunch", "LeftPunch", "Kick", CombatSounds.TankWindUp });
         Assert.All(named, n => Assert.True(library.Find(n) is { Clips.Length: > 0 }, $"no sound \"{n}\""));
         Assert.NotNull(library.MenuMusic);
         Assert.NotEqual(library.Music!.Clips[0], library.MenuMusic!.Clips[0]);

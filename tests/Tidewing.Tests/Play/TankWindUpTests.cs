@@ -118,5 +118,51 @@ public class TankWindUpTests
         Assert.True(t.Host.RunUntil(() => tally.Shots(EnemyArmsKind(kind)) > 0, (int)(3f / Step)), $"the {kind} never fired once the house was gone");
     }
 
+    /// <summary>A device that keeps the name of each one-shot clip.</summary>
+    private sealed class ClipRecorder : Tidewing.Engine.Audio.IAudioOutput
+    {
+        public readonly List<string> Clips = new();
+        public void PlaySource(Tidewing.Engine.Audio.AudioSource source) { }
+        public void PlayOneShot(Tidewing.Engine.Audio.AudioSource source, Tidewing.Engine.Audio.AudioClip clip, float volume) => Clips.Add(clip.Name);
+        public void StopSource(Tidewing.Engine.Audio.AudioSource source) { }
+    }
+
+    [Fact]
+    public void Each_shell_is_heard_winding_up_as_the_glow_comes_on()
+    {
+        var t = TestGame.Stub(Step);
+        var device = new ClipRecorder();
+        t.World.SetService<Tidewing.Engine.Audio.IAudioOutput>(device);
+        Tidewing.Game.GameSetup.AddModules(t.World);
+        PhysicsWorld.Of(t.World).Multithreaded = false;
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
+        var tally = EnemyShotTally.Install(t.World);
+        var at = new Vector3(50, 0, 50);
+        var tank = t.World.Instantiate(EnemyTemplates.Of(t.World).Tank, at, Quaternion.Identity);
+        tank.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        var glow = tank.Transform.Find("Turret/MuzzleGlow")!.GameObject;
+        t.Step();
+        var hero = t.World.CreateObject("Walker");
+        hero.Tag = "Player";
+        hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 100000; h.CurrentHealth = 100000; });
+        hero.Transform.Position = at + new Vector3(0f, 0f, 20f);
+        var body = t.World.CreateObject("Body", hero.Transform);
+        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer;
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
+
+        int WindUps() => device.Clips.Count(c => c == Tidewing.Game.Content.Effects.CombatSounds.TankWindUp);
+        bool wasGlowing = false;
+        while (tally.Shots(ShooterKind.Tank) < 2 && t.World.Time.Time < 10f)
+        {
+            t.Step();
+            // The hum starts in the frame the glow comes on, and not again while it glows.
+            if (glow.ActiveSelf && !wasGlowing) Assert.Equal(tally.Shots(ShooterKind.Tank) + 1, WindUps());
+            wasGlowing = glow.ActiveSelf;
+        }
+        Assert.Equal(2, tally.Shots(ShooterKind.Tank));
+        Assert.Equal(2, WindUps());
+    }
+
     private static ShooterKind EnemyArmsKind(string kind) => kind == "Tank" ? ShooterKind.Tank : ShooterKind.Car;
 }

@@ -28,6 +28,9 @@ public static class CombatSounds
         (EffectLibrary.SwitchEffect, "SwitchWhoosh"),
     };
 
+    /// <summary>The tank's wind-up, heard as its muzzle glow comes on before each shell (content/enemies/VehicleTemplates).</summary>
+    public const string TankWindUp = "TankWindUp";
+
     public static void DressShots(World world) => Dress(world, Shots);
 
     public static void DressEffects(World world) => Dress(world, Effects);

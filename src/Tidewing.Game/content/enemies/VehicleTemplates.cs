@@ -72,6 +72,8 @@ internal static class VehicleTemplates
         // a shell's colour, and about twice a shell's size, so that it is seen at the tanks' air reach.
         var glow = Piece(world, turret.Transform, "MuzzleGlow", PrimitiveShape.Sphere, new Vector3(0, 0.05f, 3.4f), new Vector3(1.4f), MuzzleGlow);
         glow.SetActive(false);
+        // It comes on once per shell, so its cue is the wind-up's sound: a player with the tank off screen hears it too.
+        SoundCue.On(glow, CombatSounds.TankWindUp);
         var brain = Brain(world, root, VehicleType.Tank, 50f, turret, new[] { EnemyArms.Attack(world, EnemyArms.Shell, 3f, muzzle) }, TargetArrow(world, root, 4f), health: 160, aimHeight: 1.2f);
         brain.WarningLight = glow;
         Wreck(world, root, force: 0f, effect: EffectLibrary.Blast);
