@@ -213,9 +213,15 @@ public sealed class GameWindow : IDisposable
             bool scaled = _mode?.BeginScene() ?? false;
             _scene.Draw(world, _frameTime);
             if (scaled) _mode!.EndScene();
-            // On a software renderer the opaque pass is already being shaded (the scene hands it over in pieces); the
-            // overlay goes with the transparent pass as the frame's last piece, which measured a little quicker than a
-            // piece of its own.
+            ahead = !last && RunsAhead && SoftwareRenderer && _mode is { Unpaced: true };
+            // On a software renderer the 3D picture is shaded on its threads while this one lays the overlay over it.
+            // Run ahead, the overlay goes with the transparent pass as the frame's last piece instead, which measured a
+            // little quicker; in the plain order that made the overlay's upload wait for the whole 3D pass.
+            if (SoftwareRenderer && !ahead)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Flush();
+            }
             double overlayStart = TimePasses ? Finished() : 0;
             double submit = RL.GetTime();
             if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, _frameTime);
@@ -226,7 +232,6 @@ public sealed class GameWindow : IDisposable
             LastDrawMilliseconds = (t2 - t1) * 1000;
             drawSeconds += t2 - t1;
 
-            ahead = !last && RunsAhead && SoftwareRenderer && _mode is { Unpaced: true };
             double finish;
             if (ahead)
             {
