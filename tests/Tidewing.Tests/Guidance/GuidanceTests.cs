@@ -95,6 +95,33 @@ public class GuidanceTests
         Assert.Equal(metres + " m", arrow.GetComponentInChildren<TextLabel>()!.Text);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 500)] // the canvas shrinks to two thirds: the distance keeps its least size on screen
+    [InlineData(640, 360)]
+    public void The_distance_stands_on_a_dark_plate_below_its_arrow_large_enough_to_read(int width, int height)
+    {
+        var (world, host, _) = TestGame.Create().PlayLevel(4);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        host.Run(4);
+        var markers = Find<TargetMarkers>(world);
+        var arrow = markers.Arrows.First(a => a.GameObject.ActiveSelf);
+        var label = arrow.GetComponentInChildren<TextLabel>()!;
+        var plate = label.Transform.Parent!.GameObject.GetComponent<Image>()!;
+        Assert.True(label.IsShown && plate.IsShown);
+
+        float pixels = label.FontSize * label.LayoutScale.Y;
+        Assert.True(pixels >= TargetMarkers.MinLabelPixels - 0.01f, $"the distance is {pixels:0.0} px high at {width}x{height}");
+        // A window large enough keeps the reference size.
+        if (TargetMarkers.LabelFontSize * label.LayoutScale.Y >= TargetMarkers.MinLabelPixels) Assert.Equal(TargetMarkers.LabelFontSize, label.FontSize);
+        Assert.True(plate.Color.A >= 0.6f && plate.Color.R + plate.Color.G + plate.Color.B < 0.5f, "the plate is not dark");
+        // The plate holds the letters (at about 0.64 of the font size a digit, 0.97 the "m") and hangs below the arrow.
+        float textWidth = (label.Text.Length - 2) * 0.64f * pixels + 1.3f * pixels;
+        Assert.True(plate.ScreenRect.Width >= textWidth && plate.ScreenRect.Height >= pixels, $"a plate of {plate.ScreenRect.Width:0} px for \"{label.Text}\" at {pixels:0.0} px");
+        Assert.True(plate.ScreenRect.Y >= arrow.ScreenRect.Y + arrow.ScreenRect.Height - 0.5f, "the plate covers the arrow");
+    }
+
     [Fact]
     public void A_target_behind_a_wall_keeps_a_faded_marker_and_a_full_one_once_the_wall_is_gone()
     {

@@ -29,8 +29,13 @@ public static class GuidanceHud
         {
             var arrow = UiBuilder.Image(root, "TargetMarker" + i, Placement.Center(34f, 34f), ArrowPictures.Pointing(180f), Color.White);
             arrow.BlocksPointer = false;
-            var label = UiBuilder.Label(arrow.GameObject, "Distance", Placement.Center(90f, 22f, 0f, 28f), "", 17f);
+            // The distance stands on a dark plate: white letters alone are lost on a light wall or on sand.
+            var plate = UiBuilder.Image(arrow.GameObject, "DistancePlate",
+                Placement.Center(TargetMarkers.PlateWidth(2), TargetMarkers.PlateHeight, 0f, 28f), null, TargetMarkers.PlateColor);
+            plate.BlocksPointer = false;
+            var label = UiBuilder.Label(plate.GameObject, "Distance", Placement.Fill(), "", TargetMarkers.LabelFontSize);
             label.Outline = true;
+            label.Wrap = false;
             arrow.GameObject.SetActive(false);
             arrows[i] = arrow;
         }

@@ -14,6 +14,8 @@ namespace Tidewing.Game.Level.Guidance;
 /// marker still leads the way, and the fade tells that the target cannot be seen, or locked on to, from here.
 /// The nearest target's marker, the one the guiding light stands over, is drawn larger (<see cref="LeadScale"/>): from
 /// the walker's low view the houses hide the light itself, and the way to it must not be lost among the others' arrows.
+/// The distance stands on a dark plate (the label's parent) sized to its digits, and its letters keep at least
+/// <see cref="MinLabelPixels"/> on screen in a small window, where the canvas would shrink them past reading.
 /// </summary>
 public sealed class TargetMarkers : Component
 {
@@ -38,11 +40,21 @@ public sealed class TargetMarkers : Component
     /// <summary>How much larger the nearest target's marker is than the others'.</summary>
     public const float LeadScale = 1.5f;
 
+    /// <summary>The distance's font size in reference pixels, and the least it may be on screen, in screen pixels.</summary>
+    public const float LabelFontSize = 17f, MinLabelPixels = 14f;
+    /// <summary>The plate behind the distance, in reference pixels at <see cref="LabelFontSize"/>.</summary>
+    public const float PlateHeight = 22f;
+    public static readonly Tidewing.Engine.Rendering.Color PlateColor = new(0.04f, 0.06f, 0.1f, 0.72f);
+
+    /// <summary>The plate's width for a distance of <paramref name="digits"/> digits and " m", at <see cref="LabelFontSize"/>.</summary>
+    public static float PlateWidth(int digits) => 32f + 11f * digits;
+
     public RemainingTargets? Targets;
     /// <summary>The markers' arrows; their labels are their first text child.</summary>
     public Image[] Arrows = Array.Empty<Image>();
 
     private TextLabel?[] _labels = Array.Empty<TextLabel?>();
+    private Image?[] _plates = Array.Empty<Image?>();
     private int[] _chosen = Array.Empty<int>();
     private float[] _chosenSq = Array.Empty<float>();
     private Vector2[] _placed = Array.Empty<Vector2>();
@@ -58,6 +70,7 @@ public sealed class TargetMarkers : Component
         if (Arrows.Length > 0) Arrows[0].Size *= LeadScale;
         _labels = Arrows.Select(a => a.GetComponentInChildren<TextLabel>(includeInactive: true)).ToArray();
         if (_labels.Length > 0 && _labels[0] is { } first) _labelColor = first.Color;
+        _plates = _labels.Select(l => l?.Transform.Parent?.GameObject.GetComponent<Image>()).ToArray();
         _chosen = new int[Arrows.Length];
         _chosenSq = new float[Arrows.Length];
         _placed = new Vector2[Arrows.Length];
@@ -184,10 +197,29 @@ public sealed class TargetMarkers : Component
         if (_labels[slot] is { } label)
         {
             label.Color = covered ? _labelColor.WithAlpha(_labelColor.A * CoverLabelAlpha) : _labelColor;
-            if (label.GameObject.ActiveSelf == crowded) label.GameObject.SetActive(!crowded);
+            var shown = _plates[slot]?.GameObject ?? label.GameObject;
+            if (shown.ActiveSelf == crowded) shown.SetActive(!crowded);
             int metres = (int)MathF.Min(MaxMetres, MathF.Round(Vector3.Distance(target.Transform.Position, from)));
             label.Text = Metres.Value[metres];
+            SizeLabel(arrow, label, _plates[slot], metres);
         }
+    }
+
+    /// <summary>
+    /// The distance's letters grow past their reference size where the window is too small to read them at it (the
+    /// canvas's scale of the last layout tells), and its plate grows with them, to the digits shown, below the arrow.
+    /// The plate does not fade behind cover: the letters do, and on the plate they are still read.
+    /// </summary>
+    private static void SizeLabel(Image arrow, TextLabel label, Image? plate, int metres)
+    {
+        float scale = MathF.Max(1e-3f, arrow.LayoutScale.Y);
+        float font = MathF.Max(LabelFontSize, MinLabelPixels / scale);
+        label.FontSize = font;
+        if (plate is null) return;
+        int digits = metres < 10 ? 1 : metres < 100 ? 2 : 3;
+        float grow = font / LabelFontSize;
+        plate.Size = new Vector2(PlateWidth(digits), PlateHeight) * grow;
+        plate.AnchoredPosition = new Vector2(0f, (arrow.Size.Y + plate.Size.Y) * 0.5f + 2f);
     }
 
     private static bool InMinimapCorner(Vector2 point, float width, float scale)
