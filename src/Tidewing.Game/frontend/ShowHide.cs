@@ -15,12 +15,32 @@ public sealed class ShowHide : Component
     /// </summary>
     public Selectable? focusOnShow;
 
+    /// <summary>
+    /// When the panel closes, the focus goes back to the control that had it when the panel opened (a screen opened
+    /// from another panel's button, as the settings from the pause panel), if that control can still take it.
+    /// </summary>
+    public bool giveFocusBack;
+
+    private Selectable? _focusBefore;
+
     public void Show()
     {
+        var ui = UiSystem.Of(World);
+        if (!GameObject.ActiveSelf) _focusBefore = ui.Focused;
         GameObject.SetActive(true);
-        if (focusOnShow.Exists() && focusOnShow!.IsLive) UiSystem.Of(World).SetFocus(focusOnShow);
+        if (focusOnShow.Exists() && focusOnShow!.IsLive) ui.SetFocus(focusOnShow);
     }
 
-    public void Hide() => GameObject.SetActive(false);
+    public void Hide()
+    {
+        bool wasOpen = GameObject.ActiveSelf;
+        GameObject.SetActive(false);
+        var back = _focusBefore;
+        _focusBefore = null;
+        if (!giveFocusBack || !wasOpen) return;
+        var ui = UiSystem.Of(World);
+        // Only a focus left inside the panel is handed back; one the player has moved elsewhere stays there.
+        if (back.Exists() && back!.IsLive && (ui.Focused is null || !ui.Focused.IsLive)) ui.SetFocus(back);
+    }
     public void Toggle() => GameObject.SetActive(!GameObject.ActiveSelf);
 }

@@ -49,4 +49,24 @@ public class InstructionInputTests
         Assert.True(walker.GameObject.ActiveSelf);
         Assert.Equal(GameplayScene.WalkerForm, gm.C_Player);
     }
+
+    [Fact]
+    public void Escape_on_the_instruction_does_what_OK_does_and_does_not_pause_the_play_it_starts()
+    {
+        var (world, host, _) = TestGame.Create().PlayLevel(1);
+        var keys = KeyboardState.Of(world);
+        var gm = GameManager.ins!;
+        void Tap(Key key) { keys.Set(key, true); host.Run(1); keys.Set(key, false); host.Run(1); }
+        host.Run(10);
+        Assert.True(gm.InstructionTyping);
+
+        Tap(Key.Escape);
+        Assert.Equal(gm.Message, UIManager.ins!.txtIns!.Text);
+        Assert.False(UIManager.ins.MainPnl!.ActiveInHierarchy);
+        Tap(Key.Escape);
+        host.Run(5);
+        Assert.True(UIManager.ins.MainPnl.ActiveInHierarchy);
+        Assert.False(world.FindComponents<FrontEndKeys>().Single().pausePanel!.ActiveInHierarchy);
+        Assert.Equal(1f, world.Time.TimeScale);
+    }
 }

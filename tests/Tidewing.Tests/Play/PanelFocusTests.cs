@@ -69,6 +69,33 @@ public class PanelFocusTests
     }
 
     [Fact]
+    public void Settings_opened_from_the_pause_panel_by_keyboard_start_on_their_first_control_and_Escape_gives_the_focus_back()
+    {
+        using var g = TestGame.Create().PlayLevel(1);
+        var ui = UIManager.ins!;
+        ui.Ok();
+        g.Step(2);
+        void Tap(Key key) { g.Keys.Set(key, true); g.Step(1); g.Keys.Set(key, false); g.Step(1); }
+        var focus = UiSystem.Of(g.World);
+
+        Tap(Key.Escape);
+        var opener = Named<Button>(ui.rootGameplay!, "PauseSettingsButton");
+        for (int i = 0; i < 5 && !ReferenceEquals(focus.Focused, opener); i++) Tap(Key.Down);
+        Assert.Same(opener, focus.Focused);
+
+        Tap(Key.Enter);
+        var settings = Named<ShowHide>(ui.GameObject, "SettingsPanel").GameObject;
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Same(ui.musicSlider, focus.Focused);
+
+        Tap(Key.Escape);
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.True(Named<ShowHide>(ui.rootGameplay!, "PausePanel").GameObject.ActiveInHierarchy);
+        Assert.Same(opener, focus.Focused);
+        Assert.Empty(g.Log.Errors);
+    }
+
+    [Fact]
     public void The_rate_prompt_after_the_second_level_opens_on_Later_and_one_Enter_goes_on_to_the_win_panel()
     {
         using var g = TestGame.Create().PlayLevel(2);

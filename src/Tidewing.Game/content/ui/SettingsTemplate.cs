@@ -44,6 +44,10 @@ internal static class SettingsTemplate
         Button(box, "ControlsButton", Placement.At(0.5f, 1f, -130, -24, 240, 58), "menu.controls", controls.Show, Calm, 24f);
         var close = Button(box, "CloseButton", Placement.At(0.5f, 1f, 130, -24, 240, 58), "menu.back", panel.Hide, Calm);
         close.IsBackButton = true;
+        // Opened by keyboard (from the pause panel's or the menu's button) it starts on its first control, and closed
+        // it hands the focus back to the button that opened it.
+        panel.focusOnShow = m.musicSlider;
+        panel.giveFocusBack = true;
 
         // Play going on again closes both screens, whichever key resumed it.
         m.EventGameResume.AddConfigured(controls.Hide);

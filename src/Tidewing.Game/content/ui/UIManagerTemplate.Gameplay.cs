@@ -104,8 +104,11 @@ public static partial class UIManagerTemplate
         m.txtIns = UiBuilder.Label(box, "txtIns", Placement.Top(106, 720, 124), "", 26f);
         m.txtIns.VerticalAlign = VerticalAlign.Top;
         m.txtIns.GameObject.AddComponent<LocalizedText>();
-        // Its one button takes the focus as it opens, so the first Enter confirms.
-        panel.focusOnShow = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.ConfirmInstruction, Good, 32f);
+        // Its one button takes the focus as it opens, so the first Enter confirms; Escape, the way out of any box,
+        // presses it too (the first press shows a text still typing whole, as OK does).
+        var ok = Button(box, "OkButton", Placement.Bottom(24, 220, 64), "panel.ok", m.ConfirmInstruction, Good, 32f);
+        ok.IsBackButton = true;
+        panel.focusOnShow = ok;
         return panel;
     }
 
