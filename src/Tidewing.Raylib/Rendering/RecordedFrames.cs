@@ -63,9 +63,20 @@ internal sealed class RecordedFrames
     private readonly List<Material> _materialSources = new(256);
 
     /// <summary>A recording of up to <paramref name="frames"/> frames.</summary>
-    public RecordedFrames(int frames) => _views = new View[frames];
+    public RecordedFrames(int frames)
+    {
+        _views = new View[frames];
+        Overlay = new RecordedOverlay(frames);
+    }
 
-    private RecordedFrames(View[] views) => _views = views;
+    private RecordedFrames(View[] views, RecordedOverlay overlay)
+    {
+        _views = views;
+        Overlay = overlay;
+    }
+
+    /// <summary>Each kept frame's HUD, drawn over its 3D view.</summary>
+    public RecordedOverlay Overlay { get; }
 
     public readonly List<MeshData> Meshes = new();
     public readonly List<MaterialData> Materials = new();
@@ -93,6 +104,13 @@ internal sealed class RecordedFrames
     {
         _started = true;
         _frames = _callCount = _transformCount = 0;
+        Overlay.Start();
+    }
+
+    /// <summary>The overlay drawn over the frame just ended, when that frame is kept.</summary>
+    internal void AddOverlay(DrawList2D list)
+    {
+        if (_started && _wholeTaken && _frames > 0) Overlay.Keep(_frames - 1, list);
     }
 
     /// <summary>Whether this frame's renderers go into <see cref="Whole"/>.</summary>
@@ -306,6 +324,7 @@ internal sealed class RecordedFrames
             w.Write(v.TimeSeconds);
             w.Write(v.FirstCall); w.Write(v.CallCount);
         }
+        Overlay.Write(w);
     }
 
     public static RecordedFrames Read(Stream stream)
@@ -350,7 +369,7 @@ internal sealed class RecordedFrames
             v.TimeSeconds = r.ReadSingle();
             v.FirstCall = r.ReadInt32(); v.CallCount = r.ReadInt32();
         }
-        var f = new RecordedFrames(views) { _calls = calls, _callCount = calls.Length, _transforms = transforms, _transformCount = transforms.Length, _frames = views.Length };
+        var f = new RecordedFrames(views, RecordedOverlay.Read(r)) { _calls = calls, _callCount = calls.Length, _transforms = transforms, _transformCount = transforms.Length, _frames = views.Length };
         f.Meshes.AddRange(meshes);
         f.Materials.AddRange(materials);
         f.Whole.AddRange(whole);

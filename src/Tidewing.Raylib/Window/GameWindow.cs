@@ -224,7 +224,11 @@ public sealed class GameWindow : IDisposable
             }
             double overlayStart = TimePasses ? Finished() : 0;
             double submit = RL.GetTime();
-            if (!SkipOverlay) _overlay.Draw(registry.Overlay, _font, _frameTime);
+            if (!SkipOverlay)
+            {
+                _overlay.Draw(registry.Overlay, _font, _frameTime);
+                _scene.Recording?.AddOverlay(registry.Overlay);
+            }
             LastOverlaySubmitMilliseconds = (RL.GetTime() - submit + prepared - t1) * 1000;
             if (TimePasses) LastOverlayMilliseconds = (Finished() - overlayStart) * 1000;
             if (last && limits.ScreenshotPath is { } path) SaveScreenshot(path);
