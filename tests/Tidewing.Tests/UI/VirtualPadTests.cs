@@ -76,4 +76,37 @@ public class VirtualPadTests
         Assert.Equal(1, clicks);
         Assert.Equal(3, enters);
     }
+
+    [Fact]
+    public void A_real_Enter_held_while_the_autopilot_plays_is_one_press_and_the_autopilots_own_taps_are_let_go()
+    {
+        var u = new UiTestWorld();
+        int enters = 0;
+        var button = UiBuilder.Button(u.Root, "Next", Placement.Center(200, 60), "next");
+        button.OnClick.AddListener(() => enters++);
+        u.Step();
+        u.Ui.SetFocus(button);
+        var pad = new VirtualPad();
+        var keyboard = KeyboardState.Of(u.World);
+
+        // The window writes the held key before each frame; the autopilot, pressing nothing, leaves it alone.
+        for (int i = 0; i < 8; i++)
+        {
+            keyboard.Set(Key.Enter, true);
+            pad.Clear();
+            Frame(u, pad);
+        }
+        Assert.Equal(1, enters);
+
+        keyboard.Set(Key.Enter, false);
+        Frame(u, pad);
+        pad.TapEnter();
+        Frame(u, pad);
+        Assert.Equal(2, enters);
+        pad.Clear();
+        Frame(u, pad);
+        Frame(u, pad);
+        Assert.False(keyboard.IsHeld(Key.Enter));
+        Assert.Equal(2, enters);
+    }
 }

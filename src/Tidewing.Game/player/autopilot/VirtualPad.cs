@@ -16,7 +16,7 @@ public sealed class VirtualPad
     // Keys the autopilot has pressed at least once: it lets go of exactly these, and leaves the rest to the player.
     private readonly bool[] _owned = new bool[TouchControls.KeyCodeCount];
     private Vector2 _move;
-    private bool _enter, _enterHeld;
+    private bool _enter, _enterHeld, _enterWritten;
     private bool _clickWanted;
     private Vector2 _clickAt;
     private int _clickPhase;
@@ -74,8 +74,11 @@ public sealed class VirtualPad
             if (board.Count > 0) keyboard.Set(board[0], down);
         }
 
+        // Enter is written only while the autopilot taps it and once more to let go of its own press: a real Enter the
+        // player holds is the window's to write, and releasing it each frame made it a new press every other frame.
         _enterHeld = _enter && !_enterHeld;
-        if (_enter || _enterHeld || keyboard.IsHeld(Key.Enter)) keyboard.Set(Key.Enter, _enterHeld);
+        if (_enter || _enterWritten) keyboard.Set(Key.Enter, _enterHeld);
+        _enterWritten = _enterHeld;
 
         ApplyStick(world, bindings);
         ApplyClick(world);
