@@ -11,11 +11,12 @@ namespace Tidewing.Bench.Window;
 /// <summary>
 /// The render benchmark's bare side: a plain raylib program with a 1280x720 window that uploads the recorded frames'
 /// meshes and textures once and then draws the game's timed frames again, one after another, each with its own
-/// camera, lighting and draw list, with the game's shader and no world, collection, sorting or overlay: what raylib
-/// itself takes for those very pictures on this machine. The frames are drawn once untimed, so that the driver has
+/// camera, lighting and draw list, with the game's shader, and then its HUD (the frame's overlay commands, through the
+/// game's own overlay renderer and font), with no world, collection or sorting: what raylib itself takes for those
+/// very pictures on this machine. The frames are drawn once untimed, so that the driver has
 /// seen every mesh and state, and then timed. In its naive mode it draws the same world from the same cameras as a
 /// loop with no care for cost would: every renderer's every part, in view or not, at full detail, each its own draw
-/// call (opaque ones first, then transparent ones).
+/// call (opaque ones first, then transparent ones), and the HUD in list order with no cached text.
 /// </summary>
 /// <remarks>
 /// The program keeps its C heap's memory (<see cref="KeepHeap"/>) as the game's is kept: the game's loading frees
@@ -43,6 +44,11 @@ internal static unsafe class BareDrawLoop
         var meshes = frames.Meshes.Select(Upload).ToArray();
         var textures = frames.Materials.Select(m => m.Pixels is null ? white : Upload(m)).ToArray();
         var whole = frames.Whole.Where(c => !c.Transparent).Concat(frames.Whole.Where(c => c.Transparent)).ToArray();
+        using var hudTextures = new TextureCache();
+        using var hud = new OverlayRenderer(hudTextures) { CacheText = !naive, Batch = !naive };
+        var font = GameFont.Load(AppContext.BaseDirectory, new Tidewing.Engine.Diagnostics.DebugLog());
+        var overlay = new Tidewing.Engine.Rendering.DrawList2D();
+        long begun = Stopwatch.GetTimestamp();
 
         var times = new double[frames.Frames];
         for (int pass = 0; pass < 2; pass++)
@@ -51,6 +57,13 @@ internal static unsafe class BareDrawLoop
             for (int f = 0; f < frames.Frames; f++)
             {
                 ref readonly var view = ref frames.Frame(f);
+                bool withHud = f < frames.Overlay.Frames;
+                // As in the game, the frame's new lines of text go into the atlas before its drawing starts.
+                if (withHud)
+                {
+                    frames.Overlay.Fill(f, overlay);
+                    hud.Prepare(overlay, font);
+                }
                 RL.BeginDrawing();
                 RL.ClearBackground(view.Clear);
                 Rlgl.SetClipPlanes(view.Near, view.Far);
@@ -90,6 +103,7 @@ internal static unsafe class BareDrawLoop
                 }
                 if (blending) { Rlgl.EnableDepthMask(); RL.EndBlendMode(); }
                 RL.EndMode3D();
+                if (withHud) hud.Draw(overlay, font, Stopwatch.GetElapsedTime(begun).TotalSeconds);
                 RL.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
                 times[f] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
