@@ -88,28 +88,12 @@ public class TankWindUpTests
     [InlineData("Car")]
     public void A_vehicle_holds_its_fire_while_a_house_stands_between_it_and_the_hero(string kind)
     {
-        var t = TestGame.Stub(Step);
-        Tidewing.Game.GameSetup.AddModules(t.World);
-        PhysicsWorld.Of(t.World).Multithreaded = false;
-        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
-        var tally = EnemyShotTally.Install(t.World);
-        var templates = EnemyTemplates.Of(t.World);
-        var at = new Vector3(50, 0, 50);
-        var vehicle = t.World.Instantiate(kind == "Tank" ? templates.Tank : templates.Car, at, Quaternion.Identity);
-        vehicle.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        var (t, _, tally) = Field(kind);
         var house = t.World.CreateObject("House");
-        house.Transform.Position = at + new Vector3(0f, 5f, 10f);
+        house.Transform.Position = At + new Vector3(0f, 5f, 10f);
         house.AddComponent<BoxCollider>(b => b.Size = new Vector3(12f, 10f, 4f));
         t.Step();
-
-        var hero = t.World.CreateObject("Walker");
-        hero.Tag = "Player";
-        hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 100000; h.CurrentHealth = 100000; });
-        hero.Transform.Position = at + new Vector3(0f, 0f, 20f);
-        var body = t.World.CreateObject("Body", hero.Transform);
-        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer;
-        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
+        StandingHero(t.World, At + new Vector3(0f, 0f, 20f));
 
         t.Host.RunFor(5f);
         Assert.Equal(0, tally.Shots(EnemyArmsKind(kind)));
@@ -130,26 +114,11 @@ public class TankWindUpTests
     [Fact]
     public void Each_shell_is_heard_winding_up_as_the_glow_comes_on()
     {
-        var t = TestGame.Stub(Step);
         var device = new ClipRecorder();
-        t.World.SetService<Tidewing.Engine.Audio.IAudioOutput>(device);
-        Tidewing.Game.GameSetup.AddModules(t.World);
-        PhysicsWorld.Of(t.World).Multithreaded = false;
-        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
-        var tally = EnemyShotTally.Install(t.World);
-        var at = new Vector3(50, 0, 50);
-        var tank = t.World.Instantiate(EnemyTemplates.Of(t.World).Tank, at, Quaternion.Identity);
-        tank.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        var (t, tank, tally) = Field("Tank", device);
         var glow = tank.Transform.Find("Turret/MuzzleGlow")!.GameObject;
         t.Step();
-        var hero = t.World.CreateObject("Walker");
-        hero.Tag = "Player";
-        hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 100000; h.CurrentHealth = 100000; });
-        hero.Transform.Position = at + new Vector3(0f, 0f, 20f);
-        var body = t.World.CreateObject("Body", hero.Transform);
-        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer;
-        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
+        StandingHero(t.World, At + new Vector3(0f, 0f, 20f));
 
         int WindUps() => device.Clips.Count(c => c == Tidewing.Game.Content.Effects.CombatSounds.TankWindUp);
         bool wasGlowing = false;
@@ -162,6 +131,36 @@ public class TankWindUpTests
         }
         Assert.Equal(2, tally.Shots(ShooterKind.Tank));
         Assert.Equal(2, WindUps());
+    }
+
+    private static readonly Vector3 At = new(50, 0, 50);
+
+    /// <summary>An open field with one stored vehicle of <paramref name="kind"/> parked at <see cref="At"/>, its shots counted.</summary>
+    private static (TestGame T, GameObject Vehicle, EnemyShotTally Tally) Field(string kind, Tidewing.Engine.Audio.IAudioOutput? device = null)
+    {
+        var t = TestGame.Stub(Step);
+        if (device is not null) t.World.SetService(device);
+        Tidewing.Game.GameSetup.AddModules(t.World);
+        PhysicsWorld.Of(t.World).Multithreaded = false;
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
+        var tally = EnemyShotTally.Install(t.World);
+        var templates = EnemyTemplates.Of(t.World);
+        var vehicle = t.World.Instantiate(kind == "Tank" ? templates.Tank : templates.Car, At, Quaternion.Identity);
+        vehicle.GetComponent<Tidewing.Game.Platform.Patrol.Patrol>()!.Enabled = false;
+        return (t, vehicle, tally);
+    }
+
+    /// <summary>A walker as the enemies see one, standing still at <paramref name="at"/>: its health, its body on the player layer.</summary>
+    private static void StandingHero(World world, Vector3 at)
+    {
+        var hero = world.CreateObject("Walker");
+        hero.Tag = "Player";
+        hero.AddComponent<HealthComponent>(h => { h.MaxHealth = 100000; h.CurrentHealth = 100000; });
+        hero.Transform.Position = at;
+        var body = world.CreateObject("Body", hero.Transform);
+        body.Layer = Tidewing.Game.Content.Forms.FormRigs.PlayerLayer;
+        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        body.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; });
     }
 
     private static ShooterKind EnemyArmsKind(string kind) => kind == "Tank" ? ShooterKind.Tank : ShooterKind.Car;
