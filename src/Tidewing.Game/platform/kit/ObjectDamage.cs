@@ -28,13 +28,13 @@ public class ObjectDamage : Component, IReusedCopy
 
     // A character with several colliders is hurt once per hit, not once per collider.
     private readonly HashSet<HealthComponent> _hurt = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Collider> _overlaps = new();
 
-    // A pooled copy is made with the level: the sets get their room then, not at its first hit.
+    // A pooled copy is made with the level: its set gets its room then, not at its first hit, and the world's lists
+    // for what a burst touches are made with the first copy.
     protected override void OnCreate()
     {
         _hurt.EnsureCapacity(8);
-        _overlaps.EnsureCapacity(16);
+        BlastOverlaps.Of(World);
     }
 
     /// <summary>A pooled shot going out again damages whom its template now damages.</summary>
@@ -71,10 +71,11 @@ public class ObjectDamage : Component, IReusedCopy
         if (hit is not null) Hurt(hit);
         if (radius > 0f && PhysicsWorld.Find(World) is { } physics)
         {
-            _overlaps.Clear();
-            physics.OverlapSphere(point, radius, _overlaps, includeTriggers: false);
-            for (int i = 0; i < _overlaps.Count; i++) Hurt(_overlaps[i].GameObject);
-            _overlaps.Clear();
+            var lists = BlastOverlaps.Of(World);
+            var touched = lists.Borrow();
+            physics.OverlapSphere(point, radius, touched, includeTriggers: false);
+            for (int i = 0; i < touched.Count; i++) Hurt(touched[i].GameObject);
+            lists.Return(touched);
         }
         _hurt.Clear();
         if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter, _dealt);
