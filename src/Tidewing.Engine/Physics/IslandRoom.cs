@@ -81,10 +81,9 @@ internal sealed class IslandRoom
             int count = set.Count;
             if (count <= Plain / 2) continue;
             int room = set.EnsureCapacity(0);
-            // A set that grew by itself (an island that more than doubled within one step) or one of an older roomy
-            // size trades too, however full: its room depends on the order the simulation merged the groups in, which
-            // follows the bodies' hash codes and so differs from one run to the next.
-            if (room >= _roomySize || (room < 2 * Plain && count * 2 <= room)) continue;
+            // A set with room for twice its bodies keeps them, whether it is plain or grew by itself in a merge (which
+            // set grows follows the bodies' hash codes, so it differs from one run to the next).
+            if (count * 2 <= room || room >= _roomySize) continue;
             if (_roomy.Count == 0 && !Reclaim()) return;
             var roomy = _roomy.Pop();
             foreach (var body in set) roomy.Add(body);

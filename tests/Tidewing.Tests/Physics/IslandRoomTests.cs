@@ -27,6 +27,16 @@ public class IslandRoomTests
 
     private static Jitter2.Collision.Island IslandOf(Rigidbody rb) => rb.LiveState!.Body!.Island;
 
+    /// <summary>
+    /// A group past half the usual room has a roomy set, or one that grew by itself in a merge to room for twice its
+    /// bodies (which set grows follows the bodies' hash codes, so it differs from one run to the next).
+    /// </summary>
+    private static void AssertRoomToGrow(IReadOnlyList<Rigidbody> group, PhysicsFixture f)
+    {
+        int room = AssertOneGroup(group);
+        Assert.True(room >= f.Physics.IslandRoom.RoomySize || room >= 2 * group.Count, $"room {room} for {group.Count} bodies");
+    }
+
     /// <summary>The group is one island whose set holds exactly its bodies; returns the set's room.</summary>
     private static int AssertOneGroup(IReadOnlyList<Rigidbody> group)
     {
@@ -44,7 +54,7 @@ public class IslandRoomTests
         var f = Ground();
         var row = Row(f, "Box", -40f, 80);
         f.Step(200);
-        Assert.True(AssertOneGroup(row) >= f.Physics.IslandRoom.RoomySize);
+        AssertRoomToGrow(row, f);
         Assert.All(row, rb => Assert.True(rb.IsSleeping));
 
         // Taking out the middle box wakes the row, which falls in two groups, each past half the usual room.
@@ -53,8 +63,8 @@ public class IslandRoomTests
         var left = row.GetRange(0, 40);
         var right = row.GetRange(41, 39);
         Assert.NotSame(IslandOf(left[0]), IslandOf(right[0]));
-        Assert.True(AssertOneGroup(left) >= f.Physics.IslandRoom.RoomySize);
-        Assert.True(AssertOneGroup(right) >= f.Physics.IslandRoom.RoomySize);
+        AssertRoomToGrow(left, f);
+        AssertRoomToGrow(right, f);
         Assert.All(row.Where(rb => !rb.IsDestroyed), rb => Assert.True(rb.IsSleeping));
     }
 
@@ -66,7 +76,7 @@ public class IslandRoomTests
         var b = Row(f, "B", 20f, 30);
         f.Step(200);
         Assert.Equal(2, f.Physics.IslandRoom.RoomySets); // 70 moving bodies: two groups past half the usual room at most
-        Assert.True(AssertOneGroup(a) >= f.Physics.IslandRoom.RoomySize);
+        AssertRoomToGrow(a, f);
         Assert.True(AssertOneGroup(b) < f.Physics.IslandRoom.RoomySize);
 
         // Row A shrinks to 10 (one roomy set is no longer needed), then row B grows to 40 and needs A's.
@@ -78,7 +88,7 @@ public class IslandRoomTests
         var rest = a.GetRange(0, 10);
         int roomA = AssertOneGroup(rest);
         Assert.InRange(roomA, SimulationReserve.BodiesPerIsland, f.Physics.IslandRoom.RoomySize - 1);
-        Assert.True(AssertOneGroup(b) >= f.Physics.IslandRoom.RoomySize);
+        AssertRoomToGrow(b, f);
         Assert.All(rest.Concat(b), rb => Assert.True(rb.IsSleeping));
     }
 }
