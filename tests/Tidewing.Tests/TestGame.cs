@@ -60,6 +60,18 @@ public sealed class TestGame : IDisposable
 
     public void Step(int frames = 1) => Host.Run(frames);
 
+    /// <summary>A left click at <paramref name="at"/> as a player makes it: the pointer comes, the button goes down a frame, then up.</summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        var pointer = PointerState.Of(World);
+        pointer.SetPosition(at);
+        Step();
+        pointer.SetButton(PointerButton.Left, true);
+        Step();
+        pointer.SetButton(PointerButton.Left, false);
+        Step();
+    }
+
     public void RunFor(float realSeconds) => Host.RunFor(realSeconds);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000) => Host.RunUntil(condition, maxFrames);

@@ -68,7 +68,7 @@ public sealed class PanelFeedbackTests
         var locked = icons.Single(i => i.GameObject.Name == "5");
         var notice = t.World.FindComponent<NoticeLabel>()!;
 
-        Click(t, locked.btn!.ScreenRect.Center);
+        t.Click(locked.btn!.ScreenRect.Center);
         Assert.True(locked.GetComponent<LockedTile>()!.IsShaking);
         Assert.True(notice.IsShown);
         Assert.Equal("Finish level 2 first", notice.Text);
@@ -77,7 +77,7 @@ public sealed class PanelFeedbackTests
         Assert.False(locked.GetComponent<LockedTile>()!.IsShaking);
         Assert.Equal(0f, locked.GetComponent<Image>()!.AnchoredPosition.X, 3);
 
-        Click(t, icons.Single(i => i.GameObject.Name == "2").btn!.ScreenRect.Center);
+        t.Click(icons.Single(i => i.GameObject.Name == "2").btn!.ScreenRect.Center);
         t.Step(2);
         Assert.Equal(SceneNames.Loading, t.World.Scenes.ActiveScene.Name);
     }
@@ -139,21 +139,10 @@ public sealed class PanelFeedbackTests
         // The last tile may lie below the view in a small window; the grid scrolls it up as it takes the focus.
         UiSystem.Of(t.World).MoveSequential(-1);
         t.Step(2);
-        Click(t, locked.btn!.ScreenRect.Center);
+        t.Click(locked.btn!.ScreenRect.Center);
         Assert.True(notice.IsShown);
         var answer = notice.label!.Transform.Parent!.GameObject.GetComponent<Widget>()!.ScreenRect;
         var view = t.World.FindObject("Levels")!.GetComponent<ScrollView>()!.ScreenRect;
         Assert.True(view.Bottom <= answer.Y, $"the tiles' view {view} reaches under the answer {answer}");
-    }
-
-    private static void Click(TestGame t, Vector2 at)
-    {
-        var pointer = PointerState.Of(t.World);
-        pointer.SetPosition(at);
-        t.Step();
-        pointer.SetButton(PointerButton.Left, true);
-        t.Step();
-        pointer.SetButton(PointerButton.Left, false);
-        t.Step();
     }
 }

@@ -27,17 +27,6 @@ public class WindowSizeChoiceTests
     private static Button ButtonNamed(TestGame t, string name) => t.World.FindObject(name)!.GetComponent<Button>()!;
     private static string Size(TestGame t) => $"{DisplaySettings.Of(t.World).Width}x{DisplaySettings.Of(t.World).Height}";
 
-    private static void ClickAt(TestGame t, Vector2 at)
-    {
-        var pointer = PointerState.Of(t.World);
-        pointer.SetPosition(at);
-        t.Step();
-        pointer.SetButton(PointerButton.Left, true);
-        t.Step();
-        pointer.SetButton(PointerButton.Left, false);
-        t.Step();
-    }
-
     /// <summary>What the window backend does with a new size: the screen the interface is laid out on changes.</summary>
     private static void BackendResizes(TestGame t)
     {
@@ -56,27 +45,27 @@ public class WindowSizeChoiceTests
         var apply = ButtonNamed(t, "WindowSizeApplyButton");
         Assert.False(apply.IsLive);
 
-        ClickAt(t, pick.ScreenRect.Center);
-        ClickAt(t, pick.ScreenRect.Center);
+        t.Click(pick.ScreenRect.Center);
+        t.Click(pick.ScreenRect.Center);
         Assert.Equal(version, d.Version);
         Assert.Equal("1280x720", Size(t));
         Assert.Equal("1600 × 900", Choice(t).label!.Text);
         Assert.True(apply.IsLive);
 
         var pointerAt = apply.ScreenRect.Center;
-        ClickAt(t, pointerAt);
+        t.Click(pointerAt);
         Assert.Equal("1600x900", Size(t));
         BackendResizes(t);
         Assert.NotEqual(pointerAt, apply.ScreenRect.Center);
 
         // A second click on the same spot, as an impatient player gives it, lands on the question's backdrop.
         version = d.Version;
-        ClickAt(t, pointerAt);
+        t.Click(pointerAt);
         Assert.True(Choice(t).Asking);
         Assert.Equal(version, d.Version);
         Assert.False(d.FullScreen);
 
-        ClickAt(t, ButtonNamed(t, "WindowSizeKeepButton").ScreenRect.Center);
+        t.Click(ButtonNamed(t, "WindowSizeKeepButton").ScreenRect.Center);
         Assert.False(Choice(t).Asking);
         Assert.False(Choice(t).question!.GameObject.ActiveSelf);
         Assert.Equal("1600x900", Size(t));
