@@ -6,8 +6,8 @@ namespace Tidewing.Game.Combat;
 
 /// <summary>
 /// How far each side reaches in a fight: the hero's lock-on range per aiming form, how far each enemy kind sees and
-/// answers the ship in the air, how long a jet that has just spotted the hero takes before its first shot and how long a
-/// tank winds up before each shell. Read from content/combat/ranges.json at the gameplay scene's build
+/// answers the ship in the air, how long a jet that has just spotted the hero takes before its first shot, how long a
+/// tank winds up before each shell and how long a form that has just come in is left unshot. Read from content/combat/ranges.json at the gameplay scene's build
 /// (content/combat/CombatRangesFile); a world that never read it fights with these defaults.
 /// </summary>
 public sealed class CombatRanges
@@ -23,6 +23,8 @@ public sealed class CombatRanges
     public float JetWindUp = 1.2f;
     /// <summary>Game seconds a tank swings its turret onto the hero, its muzzle glowing, before each shell.</summary>
     public float TankWindUp = 0.8f;
+    /// <summary>Game seconds a form that has just come in (a form switch) is left unshot by the enemies that held their fire for it.</summary>
+    public float ArrivalGrace = 1f;
 
     /// <summary>The world's ranges (the defaults until the file is read).</summary>
     public static CombatRanges Of(World world)

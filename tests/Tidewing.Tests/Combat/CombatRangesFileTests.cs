@@ -7,7 +7,7 @@ namespace Tidewing.Tests.Combat;
 
 public class CombatRangesFileTests
 {
-    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56, \"jets\": 60 }, \"jetWindUp\": 1.2, \"tankWindUp\": 0.8 }";
+    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56, \"jets\": 60 }, \"jetWindUp\": 1.2, \"tankWindUp\": 0.8, \"arrivalGrace\": 1 }";
 
     public static TheoryData<string, string[]> BrokenFiles => new()
     {
@@ -19,6 +19,8 @@ public class CombatRangesFileTests
         { Good.Replace("\"jetWindUp\": 1.2", "\"jetWindUp\": 8"), new[] { "\"jetWindUp\"", "from 0 to 5, not 8" } },
         { Good.Replace("\"tankWindUp\": 0.8", "\"tankWindUp\": 3"), new[] { "\"tankWindUp\"", "from 0 to 2.5, not 3" } },
         { Good.Replace(", \"tankWindUp\": 0.8", ""), new[] { "\"tankWindUp\"", "is missing" } },
+        { Good.Replace("\"arrivalGrace\": 1", "\"arrivalGrace\": 4"), new[] { "\"arrivalGrace\"", "from 0 to 3, not 4" } },
+        { Good.Replace(", \"arrivalGrace\": 1", ""), new[] { "\"arrivalGrace\"", "is missing" } },
         { "{ \"lockOn\": {", new[] { "is not valid JSON" } },
     };
 

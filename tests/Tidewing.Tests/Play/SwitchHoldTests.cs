@@ -21,13 +21,16 @@ public class SwitchHoldTests
 {
     private const float Step = 0.02f;
 
+    /// <summary>The kind of enemy, and the grace the ranges give the form that comes in (the shipped 1 s, and a longer one).</summary>
     [Theory]
-    [InlineData("robot")]
-    [InlineData("tank")]
-    public void Enemies_hold_their_fire_through_a_form_switch_and_a_moment_after_it(string kind)
+    [InlineData("robot", 1f)]
+    [InlineData("tank", 1f)]
+    [InlineData("robot", 2.5f)]
+    public void Enemies_hold_their_fire_through_a_form_switch_and_a_moment_after_it(string kind, float grace)
     {
         var t = TestGame.Stub(Step);
         Tidewing.Game.GameSetup.AddModules(t.World);
+        CombatRanges.Of(t.World).ArrivalGrace = grace;
         PhysicsWorld.Of(t.World).Multithreaded = false;
         NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(EnemyField.OpenField(100), NavSurfaceNames.Land));
         var tally = EnemyShotTally.Install(t.World);
@@ -58,7 +61,7 @@ public class SwitchHoldTests
         // The ship comes in where the walker stood.
         ship.SetActive(true);
         manager.C_Player = 1;
-        t.Host.RunFor(ArrivalHold.GraceSeconds - 0.1f);
+        t.Host.RunFor(grace - 0.1f);
         Assert.Equal(before, tally.Shots(shooter));
         Assert.True(t.Host.RunUntil(() => tally.Shots(shooter) > before, (int)(6f / Step)), $"the {kind} never answered the ship");
     }

@@ -211,7 +211,7 @@ public sealed class AIController : Component
 
         if (FreezeAll || PlayerDied || !Aggressive) return;
         if (!isAnimal) WatchTheSky(dt);
-        _mayFire = _hold.MayFire(Player, dt);
+        _mayFire = _hold.MayFire(Player, CombatRanges.Of(World).ArrivalGrace, dt);
         bool lineClear = _line.Clear(World, Transform.Position, GunPosition, Player, isEnemyDetected && state == 3, dt);
 
         if (agent is not null && !agent.IsStopped && agent.Speed > 0f && startMove && !isEnemyDetected && agent.RemainingDistance <= 10f)

@@ -160,7 +160,7 @@ public sealed class EnemyShipAttack : Component
         }
 
         if (!isDead) WatchTheSky(dt);
-        bool mayFire = _hold.MayFire(Player, dt) && LineClear(dt);
+        bool mayFire = _hold.MayFire(Player, CombatRanges.Of(World).ArrivalGrace, dt) && LineClear(dt);
         if (_windUp > 0f) WindUpStep(dt);
 
         if (c_time > 0f && isAttacking)

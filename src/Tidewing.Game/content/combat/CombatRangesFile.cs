@@ -20,6 +20,11 @@ public static class CombatRangesFile
     /// fire keeps its pace, and it leaves at least half a second of that pause for the shell's own flight to be watched.
     /// </summary>
     public const float MinTankWindUp = 0f, MaxTankWindUp = 2.5f;
+    /// <summary>
+    /// Bounds of the grace a form that has just come in gets, in seconds: longer than a few seconds and an enemy that
+    /// held its fire through the switch would stand idle beside a hero who shoots it.
+    /// </summary>
+    public const float MinArrivalGrace = 0f, MaxArrivalGrace = 3f;
 
     /// <summary>Reads the file of the world's content folder into <see cref="CombatRanges.Of"/> and returns those ranges.</summary>
     public static CombatRanges Load(World world)
@@ -38,6 +43,7 @@ public static class CombatRangesFile
             ranges.JetReach = read.JetReach;
             ranges.JetWindUp = read.JetWindUp;
             ranges.TankWindUp = read.TankWindUp;
+            ranges.ArrivalGrace = read.ArrivalGrace;
         }
         catch (ContentException e)
         {
@@ -68,6 +74,7 @@ public static class CombatRangesFile
             JetReach = Range(r, air, "airReach.jets"),
             JetWindUp = Number(r, root, "jetWindUp", MinWindUp, MaxWindUp),
             TankWindUp = Number(r, root, "tankWindUp", MinTankWindUp, MaxTankWindUp),
+            ArrivalGrace = Number(r, root, "arrivalGrace", MinArrivalGrace, MaxArrivalGrace),
         };
     }
 
