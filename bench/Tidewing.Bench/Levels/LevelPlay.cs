@@ -46,6 +46,7 @@ internal static class LevelPlay
         // TIDEWING_BENCH_TRACE=SECONDS prints where the hero and the remaining targets are that often (to stderr).
         float trace = float.TryParse(Environment.GetEnvironmentVariable("TIDEWING_BENCH_TRACE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float t) ? t : 0f;
         double lastTrace = start;
+        if (trace > 0f) shots.HitObserved = (kind, damage, from, at) => TraceHit(world, gm, start, kind, damage, from, at);
         while (world.Time.Time - start < limit && !GameManager.levelUpInProgress && !HeroDead(gm))
         {
             host.Step();
@@ -83,6 +84,45 @@ internal static class LevelPlay
         }
         var aim = hero?.GetComponent<AimAssist>();
         if (aim is not null) line.Append(aim.target is null ? " aim none" : System.FormattableString.Invariant($" aim ({aim.target.Position.X:0},{aim.target.Position.Z:0})"));
+        Console.Error.WriteLine(line.ToString());
+    }
+
+    /// <summary>
+    /// One line to stderr per hit on the hero: who fired from where, whether scenery stood between the muzzle and the
+    /// burst, and the armed enemies within 60 m (kind, distance, whether its gun saw the hero's body, whether it was
+    /// attacking).
+    /// </summary>
+    private static void TraceHit(World world, GameManager gm, double start, ShooterKind kind, float damage, System.Numerics.Vector3 from, System.Numerics.Vector3 at)
+    {
+        var hero = gm.Players[gm.C_Player].player;
+        var p = hero?.Transform.Position ?? default;
+        var body = hero is null ? p : EnemyProjectiles.BodyCentre(hero.Transform);
+        var line = new System.Text.StringBuilder();
+        line.Append(System.FormattableString.Invariant($"HIT t={world.Time.Time - start:0.00} {kind} -{damage:0} form={gm.C_Player} hero=({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) hp={hero?.GetComponent<HealthComponent>()?.CurrentHealth:0} from=({from.X:0.0},{from.Y:0.0},{from.Z:0.0}) d={System.Numerics.Vector3.Distance(from, at):0.0} at=({at.X:0.0},{at.Y:0.0},{at.Z:0.0}) clear={LineOfSight.Clear(world, from, at)} near:"));
+        var found = new List<Tidewing.Game.Combat.Enemies.AIController>();
+        var vehicles = new List<Tidewing.Game.Combat.Enemies.EnemyShipAttack>();
+        foreach (var root in world.Scenes.ActiveScene.Roots)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            root.GetComponentsInChildren(found);
+            root.GetComponentsInChildren(vehicles, false);
+            foreach (var ai in found)
+            {
+                var q = ai.Transform.Position;
+                float d = System.Numerics.Vector3.Distance(q, p);
+                if (ai.IsDead || d > 60f || !ai.GameObject.ActiveInHierarchy) continue;
+                line.Append(System.FormattableString.Invariant($" robot {d:0.0}m({q.X:0},{q.Z:0}) s{ai.State}{(ai.IsAttacking ? "A" : "")}{(LineOfSight.Clear(world, q + new System.Numerics.Vector3(0, 1.2f, 0), body) ? "" : " hidden")}"));
+            }
+            foreach (var v in vehicles)
+            {
+                var q = v.Transform.Position;
+                float d = System.Numerics.Vector3.Distance(q, p);
+                if (d > 60f || !v.GameObject.ActiveInHierarchy || v.Vehicle == VehicleType.NPC) continue;
+                line.Append(System.FormattableString.Invariant($" {v.Vehicle} {d:0.0}m{(LineOfSight.Clear(world, q + new System.Numerics.Vector3(0, 1.5f, 0), body) ? "" : " hidden")}"));
+            }
+            found.Clear();
+            vehicles.Clear();
+        }
         Console.Error.WriteLine(line.ToString());
     }
 

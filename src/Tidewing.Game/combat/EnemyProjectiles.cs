@@ -52,6 +52,7 @@ public sealed class EnemyProjectiles
             {
                 tally!.CountShot(kind);
                 damage.Shooter = kind;
+                damage.From = point.Position;
             }
             if (physics is null) continue;
             s_mine.Clear();

@@ -47,10 +47,14 @@ public sealed class EnemyShotTally
 
     internal void CountShot(ShooterKind kind) => _shots[(int)kind]++;
 
-    internal void CountHit(ShooterKind kind, float damage)
+    /// <summary>Told of every hit on the hero: the kind that fired, the health taken, where the shot left and where it burst (the levels benchmark's trace).</summary>
+    public Action<ShooterKind, float, System.Numerics.Vector3, System.Numerics.Vector3>? HitObserved;
+
+    internal void CountHit(ShooterKind kind, float damage, System.Numerics.Vector3 from, System.Numerics.Vector3 at)
     {
         _hits[(int)kind]++;
         _damage[(int)kind] += damage;
+        HitObserved?.Invoke(kind, damage, from, at);
     }
 
     /// <summary>The kind of <paramref name="shooter"/>, from its brain: a robot or shark, or a vehicle's type.</summary>

@@ -23,6 +23,8 @@ public class ObjectDamage : Component, IReusedCopy
     /// kind that hurts anyone counts as one hit on the hero (enemy shots hurt only the player's side).
     /// </summary>
     public ShooterKind Shooter;
+    /// <summary>Where a counted shot left its muzzle (with <see cref="Shooter"/>).</summary>
+    public Vector3 From;
     private bool _hurtSomeone;
     private float _dealt;
 
@@ -78,7 +80,7 @@ public class ObjectDamage : Component, IReusedCopy
             lists.Return(touched);
         }
         _hurt.Clear();
-        if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter, _dealt);
+        if (_hurtSomeone && Shooter != ShooterKind.None) EnemyShotTally.Of(World)?.CountHit(Shooter, _dealt, From, point);
     }
 
     private void Hurt(GameObject obj)
