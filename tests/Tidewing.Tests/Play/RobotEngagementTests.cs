@@ -128,4 +128,28 @@ public class RobotEngagementTests
         f.T.World.Destroy(house);
         Assert.True(f.T.Host.RunUntil(() => tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot) > 0, 150), "the robot never fired once the house was gone");
     }
+
+    [Fact]
+    public void A_robot_whose_line_of_fire_is_cut_in_the_middle_of_its_attack_lets_nothing_go_into_the_wall_and_runs_round_it()
+    {
+        var f = new Field();
+        var tally = Tidewing.Game.Combat.EnemyShotTally.Install(f.T.World);
+        f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
+        var health = f.Walker(RobotAt + new Vector3(0, 0, GroundEnemyTemplates.ShowRadius - 5f));
+        f.T.Step(25);
+        health.Transform.Position = RobotAt + new Vector3(0, 0, 20f);
+        var ai = f.T.World.FindComponents<AIController>().Single();
+        Assert.True(f.T.Host.RunUntil(() => ai.IsAttacking, 200), "the robot never began an attack");
+        var stood = ai.Transform.Position;
+
+        // The swing has begun with a clear line; a wall comes between before its shots leave. Within a second (its
+        // pause after a swing is longer) it is off round the wall.
+        var house = f.T.World.CreateObject("House");
+        house.Transform.Position = RobotAt + new Vector3(0f, 5f, 10f);
+        house.AddComponent<BoxCollider>(b => b.Size = new Vector3(30f, 10f, 4f));
+        f.T.Host.RunFor(1f);
+
+        Assert.Equal(0, tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot));
+        Assert.True(Vector3.Distance(ai.Transform.Position, stood) > 1f, "the robot stood behind the wall for the rest of its attack");
+    }
 }

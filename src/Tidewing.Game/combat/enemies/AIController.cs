@@ -15,8 +15,8 @@ namespace Tidewing.Game.Combat.Enemies;
 /// it idles and wanders, chases the player its detection sphere reports, fires its attacks at close range, forgets a
 /// player who ran far enough, and reports its death to the level controller once. It holds its fire while the form it
 /// fights is out of play (a form switch) and for a moment after the next form comes in (<see cref="ArrivalHold"/>),
-/// and while scenery stands between its gun and the hero (<see cref="FireLine"/>): then it runs on after the hero
-/// instead, round the corner the hero went behind.
+/// and while scenery stands between its gun and the hero (<see cref="FireLine"/>, looked at through the attack and
+/// again as the shots leave): then it runs on after the hero instead, round the corner the hero went behind.
 /// </summary>
 public sealed class AIController : Component
 {
@@ -243,6 +243,14 @@ public sealed class AIController : Component
         }
 
         if (isAttacking && isEnemyDetected && c_time <= 0f) isAttacking = false;
+        // Cover that came between in the middle of an attack (the hero stepped behind a house) ends it: the robot
+        // runs round after the hero instead of standing out its pause behind the wall.
+        if (isAttacking && isEnemyDetected && state == 3 && !lineClear && Player.Exists())
+        {
+            isAttacking = false;
+            c_time = 0f;
+            ChaseRoundCover();
+        }
 
         if (leftCollider && Player.Exists() && isEnemyDetected && Vector3.Distance(Player!.Position, Transform.Position) >= LostSightDistance)
         {
@@ -360,10 +368,15 @@ public sealed class AIController : Component
     public void OnAttack(int x)
     {
         if (x < 0 || x >= Attacks.Length) return;
-        // A swing begun before the hero went (a form switch) lets nothing go at the empty spot.
-        if (_mayFire) Attacks[x].Fire(World, GameObject, Player);
+        // A swing begun before the hero went (a form switch) lets nothing go at the empty spot, and one whose line
+        // has been cut since it began (the hero behind a corner) lets nothing go into the wall.
+        if (_mayFire && LineAtRelease()) Attacks[x].Fire(World, GameObject, Player);
         CanAttackAgain(x);
     }
+
+    /// <summary>A fresh look along the line of fire as the shots leave: the last look may be a quarter second old.</summary>
+    private bool LineAtRelease()
+        => !Player.Exists() || LineOfSight.Clear(World, GunPosition, EnemyProjectiles.BodyCentre(Player!));
 
     private void CanAttackAgain(int x)
     {
