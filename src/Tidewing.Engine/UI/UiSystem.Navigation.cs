@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewing.Engine.Input;
+using Tidewing.Engine.Rendering;
 
 namespace Tidewing.Engine.UI;
 
@@ -101,27 +102,41 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Moves the focus to the nearest reachable widget in a screen direction (y down).</summary>
+    /// <summary>
+    /// Moves the focus to the nearest reachable widget in a screen direction (y down). Widgets lying wholly past the
+    /// focused one's edge that way come first, as the desktop's arrow keys go: Right from a narrow button goes to the
+    /// button beside it before a wider one of the next row whose middle happens to be a little to the right.
+    /// </summary>
     public void MoveDirectional(Vector2 dir)
     {
         if (Focused is null) { MoveSequential(1); return; }
-        var from = Focused.ScreenRect.Center;
-        float best = float.MaxValue;
-        int bestIndex = -1;
+        var rect = Focused.ScreenRect;
+        var from = rect.Center;
+        float best = float.MaxValue, bestPast = float.MaxValue;
+        int bestIndex = -1, bestPastIndex = -1;
         for (int i = 0; i < _selectables.Count; i++)
         {
             var e = _selectables[i];
             if (ReferenceEquals(e.Widget, Focused) || !Reachable(e)) continue;
-            var d = e.Widget.ScreenRect.Center - from;
+            var r = e.Widget.ScreenRect;
+            var d = r.Center - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             // Straight ahead beats diagonal: a widget off to the side costs twice its sideways distance.
             float score = along + 2f * across;
             if (score < best) { best = score; bestIndex = i; }
+            if (score < bestPast && WhollyPast(rect, r, dir)) { bestPast = score; bestPastIndex = i; }
         }
-        if (bestIndex >= 0) FocusEntry(_selectables[bestIndex]);
+        if (bestPastIndex >= 0) FocusEntry(_selectables[bestPastIndex]);
+        else if (bestIndex >= 0) FocusEntry(_selectables[bestIndex]);
     }
+
+    private static bool WhollyPast(RectF from, RectF r, Vector2 dir)
+        => dir.X > 0 ? r.X >= from.Right - 0.5f
+         : dir.X < 0 ? r.Right <= from.X + 0.5f
+         : dir.Y > 0 ? r.Y >= from.Bottom - 0.5f
+         : r.Bottom <= from.Y + 0.5f;
 
     private bool Reachable(SelectableEntry e) => e.Widget.IsLive && e.Widget.Navigable && e.Widget.IsShown && Uncovered(e.Widget, e.Scroll);
 

@@ -60,7 +60,7 @@ public class SettingsRestartTests
     {
         { "music", r => UIManager.ins!.musicSlider!.Value = 0.3f, w => $"{Record(w).MusicVolume:0.00} {UIManager.ins!.musicSlider!.Value:0.00}", "0.30 0.30" },
         { "sound", r => UIManager.ins!.soundSlider!.Value = 0.4f, w => $"{Record(w).SFXVolume:0.00} {UIManager.ins!.soundSlider!.Value:0.00}", "0.40 0.40" },
-        { "full screen", r => r.Click("FullScreenButton"), w => Display(w).FullScreen.ToString(), "True" },
+        { "full screen", r => { r.Click("FullScreenButton"); r.Click("WindowSizeApplyButton"); r.Click("WindowSizeKeepButton"); }, w => Display(w).FullScreen.ToString(), "True" },
         { "window size", r => { Display(r.World).WindowSizes = DisplaySettings.SizesThatFit(1920, 1080); r.Click("WindowSizeButton"); r.Click("WindowSizeApplyButton"); r.Click("WindowSizeKeepButton"); },
             w => $"{Display(w).Width}x{Display(w).Height}", "1366x768" },
         { "window place", r => Display(r.World).ReportWindow(100, 50, 1000, 600), w => $"{Display(w).X},{Display(w).Y} {Display(w).Width}x{Display(w).Height}", "100,50 1000x600" },

@@ -9,7 +9,7 @@ using Tidewing.Game.Frontend.Settings;
 
 namespace Tidewing.Tests.Settings;
 
-/// <summary>The settings' window size: picked, applied, then kept or gone back from, as desktop programs ask.</summary>
+/// <summary>The settings' full screen and window size: picked, applied, then kept or gone back from, as desktop programs ask.</summary>
 public class WindowSizeChoiceTests
 {
     private static TestGame OnSettings()
@@ -172,6 +172,99 @@ public class WindowSizeChoiceTests
         t.Step(2);
         Assert.Null(choice.Chosen);
         Assert.Equal("1280 × 720", choice.label!.Text);
+        Assert.Equal("1280x720", Size(t));
+    }
+
+    [Fact]
+    public void Full_screen_is_picked_without_switching_and_on_the_keyboard_right_reaches_apply_and_the_focus_comes_back_to_it()
+    {
+        var t = OnSettings();
+        var ui = UiSystem.Of(t.World);
+        var d = DisplaySettings.Of(t.World);
+        var full = ButtonNamed(t, "FullScreenButton");
+        void Press(Key key) { t.Keys.Set(key, true); t.Step(); t.Keys.Set(key, false); t.Step(); }
+        int version = d.Version;
+
+        t.Click(full.ScreenRect.Center);
+        Assert.False(d.FullScreen);
+        Assert.Equal(version, d.Version);
+        Assert.Equal("On", Choice(t).fullScreenLabel!.Text);
+        Assert.True(ButtonNamed(t, "WindowSizeApplyButton").IsLive);
+        // A window size means nothing on the whole screen.
+        Assert.False(ButtonNamed(t, "WindowSizeButton").IsLive);
+
+        ui.SetFocus(full);
+        Press(Key.Right);
+        Assert.Equal("WindowSizeApplyButton", ui.Focused?.GameObject.Name);
+        Press(Key.Enter);
+        Assert.True(d.FullScreen);
+        Assert.Equal("Going back to 1280 × 720 in 15 s", Choice(t).countdown!.Text);
+        Press(Key.Enter);
+
+        Assert.False(Choice(t).Asking);
+        Assert.Same(full, ui.Focused);
+        Assert.True(d.FullScreen);
+        Assert.Equal(1, t.Prefs.GetInt(DisplaySettings.FullScreenKey));
+        Assert.Equal("On", Choice(t).fullScreenLabel!.Text);
+        Assert.False(ButtonNamed(t, "WindowSizeApplyButton").IsLive);
+    }
+
+    public static TheoryData<string, Action<TestGame>, bool> FullScreenAnswers => new()
+    {
+        // how the question ends, then whether the game is on the whole screen after it
+        { "keep", t => ButtonNamed(t, "WindowSizeKeepButton").Click(), false },
+        { "go back", t => ButtonNamed(t, "WindowSizeRevertButton").Click(), true },
+        { "no answer in time", t => t.RunFor(WindowSizeChoice.RevertSeconds + 0.5f), true },
+        { "settings closed", t => t.World.FindObject("SettingsPanel")!.GetComponent<ShowHide>()!.Hide(), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullScreenAnswers))]
+    public void Leaving_full_screen_for_a_picked_window_size_is_kept_only_when_asked_to(string answer, Action<TestGame> end, bool fullAfter)
+    {
+        var t = OnSettings();
+        var d = DisplaySettings.Of(t.World);
+        var choice = Choice(t);
+        d.FullScreen = true;
+        t.Step();
+        Assert.False(ButtonNamed(t, "WindowSizeButton").IsLive);
+
+        ButtonNamed(t, "FullScreenButton").Click();
+        ButtonNamed(t, "WindowSizeButton").Click();
+        ButtonNamed(t, "WindowSizeApplyButton").Click();
+        t.Step();
+        Assert.False(d.FullScreen);
+        Assert.Equal("1366x768", Size(t));
+        Assert.Equal("Going back to full screen in 15 s", Choice(t).countdown!.Text);
+
+        end(t);
+        t.Step(2);
+
+        Assert.Equal(fullAfter, d.FullScreen);
+        Assert.Equal(fullAfter ? 1 : 0, t.Prefs.GetInt(DisplaySettings.FullScreenKey));
+        Assert.Equal(fullAfter ? "1280x720" : "1366x768", Size(t));
+        Assert.False(choice.Asking, answer);
+        Assert.Equal(fullAfter ? "On" : "Off", choice.fullScreenLabel!.Text);
+    }
+
+    [Fact]
+    public void Picking_full_screen_drops_a_picked_size_and_f11_still_switches_at_once()
+    {
+        var t = OnSettings();
+        var d = DisplaySettings.Of(t.World);
+        ButtonNamed(t, "WindowSizeButton").Click();
+        ButtonNamed(t, "FullScreenButton").Click();
+        Assert.Null(Choice(t).Chosen);
+        Assert.True(Choice(t).ChosenFullScreen);
+
+        t.Keys.Set(Key.F11, true);
+        t.Step();
+        t.Keys.Set(Key.F11, false);
+        t.Step();
+        Assert.True(d.FullScreen);
+        // The pick is now the window's own: nothing is left to apply.
+        Assert.Null(Choice(t).ChosenFullScreen);
+        Assert.False(ButtonNamed(t, "WindowSizeApplyButton").IsLive);
         Assert.Equal("1280x720", Size(t));
     }
 }

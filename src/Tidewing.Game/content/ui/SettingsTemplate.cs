@@ -30,8 +30,8 @@ internal static class SettingsTemplate
         m.musicSlider = UiBuilder.Slider(box, "MusicSlider", Control(row++, 30), 0f, 1f, settings.MusicVolume, m.MusicSliderMoved);
         Label(box, row, "SoundLabel", "settings.sound");
         m.soundSlider = UiBuilder.Slider(box, "SoundSlider", Control(row++, 30), 0f, 1f, settings.SFXVolume, m.SoundSliderMoved);
-        Choice(box, row++, "FullScreen", "settings.fullscreen", SettingKind.FullScreen);
-        var windowSize = WindowSizeRow(box, row++);
+        var windowSize = WindowRows(box, row);
+        row += 2;
         Choice(box, row++, "VSync", "settings.vsync", SettingKind.VSync);
         Choice(box, row++, "FrameCap", "settings.frame_cap", SettingKind.FrameCap);
         Choice(box, row++, "RenderScale", "settings.render_scale", SettingKind.RenderScale);
@@ -64,34 +64,52 @@ internal static class SettingsTemplate
     private static void Choice(GameObject box, int row, string name, string term, SettingKind kind)
     {
         Label(box, row, name + "Label", term);
-        var b = UiBuilder.Button(box, name + "Button", Control(row, 42), null);
-        (b.NormalColor, b.HoverColor, b.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
-        var label = UiBuilder.Label(b.GameObject, "Label", Placement.Fill(6f), "", 22f);
+        var b = PickButton(box, name + "Button", Control(row, 42), out var label);
         var choice = b.GameObject.AddComponent<SettingChoice>(c => { c.kind = kind; c.label = label; });
         b.OnClick.AddConfigured(choice.Next);
     }
 
-    /// <summary>The window size's row: the size button picks, Apply beside it resizes (<see cref="WindowSizeChoice"/>).</summary>
-    private static WindowSizeChoice WindowSizeRow(GameObject box, int row)
+    /// <summary>
+    /// The full screen's and the window size's rows: their buttons pick, one Apply beside both makes the change
+    /// (<see cref="WindowSizeChoice"/>).
+    /// </summary>
+    private static WindowSizeChoice WindowRows(GameObject box, int row)
     {
-        // Narrow enough a size button that Right from it goes to Apply, not up to the wider button of the row above.
-        const float applyWidth = 140f, gap = 10f;
-        Label(box, row, "WindowSizeLabel", "settings.window_size");
-        var place = Control(row, 42);
-        var pick = UiBuilder.Button(box, "WindowSizeButton", Placement.TopLeft(place.Position.X, place.Position.Y, ControlWidth - applyWidth - gap, 42), null);
-        (pick.NormalColor, pick.HoverColor, pick.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
-        var label = UiBuilder.Label(pick.GameObject, "Label", Placement.Fill(6f), "", 22f);
-        var choice = pick.GameObject.AddComponent<WindowSizeChoice>(c => { c.label = label; c.sizeButton = pick; });
+        // Narrow enough pick buttons that Right from either goes to Apply, not to a wider button of the rows around.
+        const float applyWidth = 140f, gap = 10f, pickWidth = ControlWidth - applyWidth - gap;
+        var top = Control(row, 42).Position;
+        var below = Control(row + 1, 42).Position;
+
+        Label(box, row, "FullScreenLabel", "settings.fullscreen");
+        var full = PickButton(box, "FullScreenButton", Placement.TopLeft(top.X, top.Y, pickWidth, 42), out var fullLabel);
+        Label(box, row + 1, "WindowSizeLabel", "settings.window_size");
+        var pick = PickButton(box, "WindowSizeButton", Placement.TopLeft(below.X, below.Y, pickWidth, 42), out var label);
+        var choice = pick.GameObject.AddComponent<WindowSizeChoice>(c =>
+        {
+            c.label = label;
+            c.sizeButton = pick;
+            c.fullScreenButton = full;
+            c.fullScreenLabel = fullLabel;
+        });
         pick.OnClick.AddConfigured(choice.Next);
-        var apply = Button(box, "WindowSizeApplyButton", Placement.TopLeft(place.Position.X + ControlWidth - applyWidth, place.Position.Y, applyWidth, 42),
+        full.OnClick.AddConfigured(choice.ToggleFullScreen);
+        var apply = Button(box, "WindowSizeApplyButton", Placement.TopLeft(top.X + ControlWidth - applyWidth, top.Y, applyWidth, below.Y - top.Y + 42),
             "settings.apply", choice.Apply, Good, 20f);
         apply.Interactable = false;
         choice.applyButton = apply;
         return choice;
     }
 
+    private static Button PickButton(GameObject box, string name, Placement place, out TextLabel label)
+    {
+        var b = UiBuilder.Button(box, name, place, null);
+        (b.NormalColor, b.HoverColor, b.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
+        label = UiBuilder.Label(b.GameObject, "Label", Placement.Fill(6f), "", 22f);
+        return b;
+    }
+
     /// <summary>
-    /// The question after a new window size, made inside the settings panel so that it closes with it, and after the
+    /// The question after a new full screen or window size, made inside the settings panel so that it closes with it, and after the
     /// settings' box so that it draws over it.
     /// </summary>
     private static void BuildWindowSizeQuestion(GameObject settingsPanel, WindowSizeChoice choice)

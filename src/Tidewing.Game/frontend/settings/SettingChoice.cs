@@ -5,12 +5,12 @@ using Tidewing.Engine.UI;
 namespace Tidewing.Game.Frontend.Settings;
 
 /// <summary>The settings a <see cref="SettingChoice"/> button steps through.</summary>
-public enum SettingKind { FullScreen, VSync, FrameCap, RenderScale, OnScreenControls }
+public enum SettingKind { VSync, FrameCap, RenderScale, OnScreenControls }
 
 /// <summary>
 /// A button of the settings screen that shows one setting's value and steps to the next value when pressed (wired to
 /// <see cref="Next"/>). The display settings apply themselves through the window; every value is stored at once.
-/// The window size has a row of its own that asks before it keeps a size (<see cref="WindowSizeChoice"/>).
+/// Full screen and the window size have rows of their own that ask before they keep a change (<see cref="WindowSizeChoice"/>).
 /// The label is written again when the value or the language changes, and only then.
 /// </summary>
 public sealed class SettingChoice : Component
@@ -37,7 +37,6 @@ public sealed class SettingChoice : Component
         var d = DisplaySettings.Of(World);
         switch (kind)
         {
-            case SettingKind.FullScreen: d.FullScreen = !d.FullScreen; break;
             case SettingKind.VSync: d.VSync = !d.VSync; break;
             case SettingKind.FrameCap:
                 d.FrameCap = DisplaySettings.FrameCaps[(Array.IndexOf(DisplaySettings.FrameCaps, d.FrameCap) + 1) % DisplaySettings.FrameCaps.Length];
@@ -63,7 +62,6 @@ public sealed class SettingChoice : Component
         if (label is null) return;
         label.Text = kind switch
         {
-            SettingKind.FullScreen => OnOff(loc, d.FullScreen),
             SettingKind.VSync => OnOff(loc, d.VSync),
             SettingKind.FrameCap => d.FrameCap == 0 ? loc.Translate("settings.unlimited") : string.Format(loc.Translate("settings.fps"), d.FrameCap),
             SettingKind.RenderScale => d.RenderScale + " %",

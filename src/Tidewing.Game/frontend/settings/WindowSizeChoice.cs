@@ -7,28 +7,34 @@ using Tidewing.Engine.UI;
 namespace Tidewing.Game.Frontend.Settings;
 
 /// <summary>
-/// The settings screen's window size, chosen as desktop programs do it: the size button steps through the sizes
-/// without touching the window (the choice shows in gold), Apply resizes it, and a question asks whether to keep the
-/// new size, going back to the old one by itself after <see cref="RevertSeconds"/>. A window that jumped under the
-/// pointer at every press sent the next click somewhere else; now the only thing waiting for a click after a resize is
-/// the question, whose backdrop shuts off the rest of the screen. Closing the screen drops a choice not applied and
-/// answers an open question with "go back".
+/// The settings screen's full screen and window size, chosen as desktop programs do it: the full-screen button and
+/// the size button only pick (the choice shows in gold) without touching the window, Apply beside them makes both
+/// changes at once, and a question asks whether to keep them, going back by itself after <see cref="RevertSeconds"/>.
+/// A window that jumped under the pointer at every press sent the next click somewhere else; now the only thing
+/// waiting for a click after a change is the question, whose backdrop shuts off the rest of the screen. Closing the
+/// screen drops a choice not applied and answers an open question with "go back". While full screen is on (or
+/// picked) the size button rests: a size is a window's. F11 and Alt+Enter still switch at once, as the desktop's keys.
 /// </summary>
 public sealed class WindowSizeChoice : Component
 {
     public const float RevertSeconds = 15f;
     public const string CountdownTerm = "settings.keep_size_countdown";
+    public const string FullScreenCountdownTerm = "settings.keep_fullscreen_countdown";
 
     /// <summary>The size button's caption.</summary>
     public TextLabel? label;
     public Button? sizeButton;
     public Button? applyButton;
+    public Button? fullScreenButton;
+    public TextLabel? fullScreenLabel;
     /// <summary>The keep-or-go-back question shown after Apply.</summary>
     public ShowHide? question;
     public TextLabel? countdown;
 
     private (int Width, int Height)? _chosen;
-    private (int Width, int Height)? _before;
+    private bool? _chosenFullScreen;
+    private (bool FullScreen, int Width, int Height)? _before;
+    private Button? _rowChanged;
     private float _left;
     private int _shownSeconds = -1;
     private int _shownVersion = -1;
@@ -39,6 +45,9 @@ public sealed class WindowSizeChoice : Component
     /// <summary>A size picked but not applied yet.</summary>
     public (int Width, int Height)? Chosen => _chosen;
 
+    /// <summary>A full-screen setting picked but not applied yet.</summary>
+    public bool? ChosenFullScreen => _chosenFullScreen;
+
     /// <summary>Whether the question is waiting for an answer.</summary>
     public bool Asking => _before is not null;
 
@@ -46,9 +55,10 @@ public sealed class WindowSizeChoice : Component
 
     protected override void OnDisabled()
     {
-        // The screen went away: an unanswered question keeps the size that was known to work.
+        // The screen went away: an unanswered question keeps the settings that were known to work.
         if (_before is not null) Revert();
         _chosen = null;
+        _chosenFullScreen = null;
     }
 
     protected override void OnUpdate()
@@ -64,6 +74,7 @@ public sealed class WindowSizeChoice : Component
     /// <summary>The size button: picks the next size of the list, leaving the window as it is.</summary>
     public void Next()
     {
+        if (FullScreenAfterApply) return;
         UIManager.ins?.ButtonSound();
         var d = DisplaySettings.Of(World);
         var from = _chosen ?? (d.Width, d.Height);
@@ -72,16 +83,31 @@ public sealed class WindowSizeChoice : Component
         Show();
     }
 
-    /// <summary>Apply: resizes the window to the picked size and asks whether to keep it.</summary>
-    public void Apply()
+    /// <summary>The full-screen button: picks the other setting, leaving the window as it is.</summary>
+    public void ToggleFullScreen()
     {
-        if (_chosen is not { } size) return;
         UIManager.ins?.ButtonSound();
         var d = DisplaySettings.Of(World);
-        _before = (d.Width, d.Height);
+        bool next = !(_chosenFullScreen ?? d.FullScreen);
+        _chosenFullScreen = next == d.FullScreen ? null : next;
+        // A size picked for the window means nothing on the whole screen.
+        if (FullScreenAfterApply) _chosen = null;
+        Show();
+    }
+
+    /// <summary>Apply: makes the picked changes and asks whether to keep them.</summary>
+    public void Apply()
+    {
+        if (_chosen is null && _chosenFullScreen is null) return;
+        UIManager.ins?.ButtonSound();
+        var d = DisplaySettings.Of(World);
+        _before = (d.FullScreen, d.Width, d.Height);
+        _rowChanged = _chosenFullScreen is not null ? fullScreenButton : sizeButton;
+        if (_chosen is { } size) d.SetWindowSize(size.Width, size.Height);
+        if (_chosenFullScreen is { } full) d.FullScreen = full;
         _chosen = null;
+        _chosenFullScreen = null;
         _left = RevertSeconds;
-        d.SetWindowSize(size.Width, size.Height);
         _shownSeconds = -1;
         ShowCountdown();
         question?.Show();
@@ -96,12 +122,14 @@ public sealed class WindowSizeChoice : Component
         CloseQuestion();
     }
 
-    /// <summary>The question's Go back, and the end of its countdown: the window returns to the size it had.</summary>
+    /// <summary>The question's Go back, and the end of its countdown: the window returns to what it was.</summary>
     public void Revert()
     {
-        if (_before is not { } size) return;
+        if (_before is not { } was) return;
         _before = null;
-        DisplaySettings.Of(World).SetWindowSize(size.Width, size.Height);
+        var d = DisplaySettings.Of(World);
+        d.SetWindowSize(was.Width, was.Height);
+        d.FullScreen = was.FullScreen;
         CloseQuestion();
     }
 
@@ -115,20 +143,27 @@ public sealed class WindowSizeChoice : Component
         return sizes[0];
     }
 
+    private bool FullScreenAfterApply => _chosenFullScreen ?? DisplaySettings.Of(World).FullScreen;
+
     private void CloseQuestion()
     {
         question?.Hide();
-        // Back where the player was, so the next Enter or arrow goes on from the size row.
-        if (sizeButton.Exists() && sizeButton!.IsLive) UiSystem.Of(World).SetFocus(sizeButton);
         Show();
+        // Back where the player was, so the next Enter or arrow goes on from the row that was changed (the size
+        // button rests on the whole screen).
+        var back = _rowChanged is { IsLive: true } ? _rowChanged : fullScreenButton;
+        if (back.Exists() && back!.IsLive) UiSystem.Of(World).SetFocus(back);
     }
 
     private void ShowCountdown()
     {
         int seconds = (int)MathF.Ceiling(_left);
-        if (seconds == _shownSeconds || countdown is null || _before is not { } size) return;
+        if (seconds == _shownSeconds || countdown is null || _before is not { } was) return;
         _shownSeconds = seconds;
-        countdown.Text = string.Format(CultureInfo.CurrentCulture, Localization.Of(World).Translate(CountdownTerm), SizeText(size), seconds);
+        var loc = Localization.Of(World);
+        countdown.Text = was.FullScreen
+            ? string.Format(CultureInfo.CurrentCulture, loc.Translate(FullScreenCountdownTerm), seconds)
+            : string.Format(CultureInfo.CurrentCulture, loc.Translate(CountdownTerm), SizeText((was.Width, was.Height)), seconds);
     }
 
     private void Show()
@@ -138,19 +173,31 @@ public sealed class WindowSizeChoice : Component
         _shownVersion = d.Version;
         if (!ReferenceEquals(loc.CurrentLanguage, _shownLanguage)) _shownSeconds = -1;
         _shownLanguage = loc.CurrentLanguage;
-        // A size picked while the window was resized by hand may now be the window's own.
+        // A pick made while the window was changed another way (resized by hand, F11) may now be the window's own.
         if (_chosen == (d.Width, d.Height)) _chosen = null;
-        if (applyButton is not null) applyButton.Interactable = _chosen is not null;
+        if (_chosenFullScreen == d.FullScreen) _chosenFullScreen = null;
+        if (applyButton is not null) applyButton.Interactable = _chosen is not null || _chosenFullScreen is not null;
+        if (sizeButton is not null) sizeButton.Interactable = !FullScreenAfterApply;
+        if (fullScreenLabel is not null)
+        {
+            fullScreenLabel.Text = loc.Translate(FullScreenAfterApply ? "settings.on" : "settings.off");
+            Mark(fullScreenLabel, _chosenFullScreen is not null);
+        }
         if (label is null) return;
+        label.Text = SizeText(_chosen ?? (d.Width, d.Height));
+        Mark(label, _chosen is not null);
+    }
+
+    /// <summary>A picked value shows in gold; outlined, the gold stays readable on the lighter blue of a hovered button.</summary>
+    private void Mark(TextLabel caption, bool picked)
+    {
         if (!_colorKept)
         {
-            _plainColor = label.Color;
+            _plainColor = caption.Color;
             _colorKept = true;
         }
-        label.Text = SizeText(_chosen ?? (d.Width, d.Height));
-        label.Color = _chosen is null ? _plainColor : Content.Ui.MenuStyle.Gold;
-        // Outlined, the gold stays readable on the lighter blue of a hovered button.
-        label.Outline = _chosen is not null;
+        caption.Color = picked ? Content.Ui.MenuStyle.Gold : _plainColor;
+        caption.Outline = picked;
     }
 
     private static string SizeText((int Width, int Height) size) => $"{size.Width} × {size.Height}";
