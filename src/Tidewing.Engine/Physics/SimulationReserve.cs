@@ -62,13 +62,19 @@ internal static class SimulationReserve
     /// <summary>
     /// Islands two groups merge out of are kept on a stack for the next group that falls in two, and the stack grows
     /// whenever it holds more than ever before: a heap settling into few big groups hands back most of its islands.
-    /// Every island the simulation has can be on it at once, and each body made can bring one more.
+    /// Every island the simulation has can be on it at once, and each body made can bring one more. The groups that go
+    /// to sleep or wake within a step are gathered on another stack, which grows the first time more of them change at
+    /// once than ever before (a settling heap's groups fall asleep together): every body can be a group of its own.
     /// </summary>
     private static void ForIslands(JWorld sim)
     {
         var pool = IslandPool(sim);
         pool.EnsureCapacity(sim.RigidBodies.Count + pool.Count);
+        IslandsChanging(sim).EnsureCapacity(sim.RigidBodies.Count);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> IslandsChanging(JWorld world);
 
     /// <summary>
     /// Each step the simulation sorts its pairs and constraints by island into lists it keeps, with one range per
