@@ -30,6 +30,11 @@ public sealed class NavAgent : Component
     public bool AutoBraking = true;
     /// <summary>Turn the object towards its velocity; clear it for bodies that aim themselves.</summary>
     public bool UpdateRotation = true;
+    /// <summary>
+    /// Agents with a radius keep the sum of their radii apart (over the ground) from each other on their surface,
+    /// eased apart after each frame's moves (<see cref="NavSeparation"/>); 0 takes no part.
+    /// </summary>
+    public float SeparationRadius;
 
     private NavPath _path = new();
     private List<float> _tail = new(); // path length from each corner to the end
@@ -38,6 +43,7 @@ public sealed class NavAgent : Component
     private float _speed;
     private bool _hasPath;
     private bool _arrived;
+    private bool _crowded;
     private NavigationModule? _module;
     private NavSurface? _surface;
     private string? _surfaceName;
@@ -206,11 +212,14 @@ public sealed class NavAgent : Component
         var ground = new Vector3(position.X, position.Y - BaseOffset, position.Z);
 
         float target = 0f;
+        bool crowded = _crowded;
+        _crowded = false;
         if (_hasPath && !_arrived && !IsStopped && Speed > 0f)
         {
             float remaining = RemainingDistanceFrom(ground);
             float left = remaining - StoppingDistance;
-            if (left <= 1e-3f) _arrived = true;
+            // Eased out by a neighbour near the end: the spot is taken, and this is as near as it gets.
+            if (left <= 1e-3f || (crowded && left <= CrowdedArrival * SeparationRadius)) _arrived = true;
             else
             {
                 target = Speed;
@@ -263,6 +272,29 @@ public sealed class NavAgent : Component
             float yaw = current + Math.Clamp(Interp.DeltaAngle(current, wanted), -AngularSpeed * dt, AngularSpeed * dt);
             transform.Rotation = Rotations.FromEuler(0f, yaw, 0f);
         }
+    }
+
+    /// <summary>An agent eased out by a neighbour this many of its radii from the end of its path has arrived.</summary>
+    private const float CrowdedArrival = 3f;
+
+    /// <summary>The most the ground may rise or fall under a nudge, in metres.</summary>
+    private const float MaxNudgeRise = 0.5f;
+
+    /// <summary>
+    /// Moves the agent by <paramref name="flat"/> (x, z) over the ground, when that spot is walkable on its surface; the
+    /// body keeps its base offset above the ground there.
+    /// </summary>
+    internal void Nudge(Vector2 flat)
+    {
+        var surface = ResolveSurface();
+        if (surface is null) return;
+        var position = Transform.Position;
+        var ground = new Vector3(position.X + flat.X, position.Y - BaseOffset, position.Z + flat.Y);
+        if (!surface.IsWalkable(ground, AreaMask) || !surface.TryGetHeight(ground.X, ground.Z, out float h)) return;
+        // Not up onto a roof nor down off a ledge: only along the ground the agent stands on.
+        if (MathF.Abs(h - ground.Y) > MaxNudgeRise) return;
+        Transform.Position = new Vector3(ground.X, h + BaseOffset, ground.Z);
+        _crowded = true;
     }
 
     private float RemainingDistanceFrom(Vector3 ground)

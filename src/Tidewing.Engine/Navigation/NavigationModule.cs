@@ -17,6 +17,7 @@ public sealed class NavigationModule : IWorldModule
     private readonly List<Scene?> _owners = new();
     private NavAgent?[] _agents = new NavAgent?[64];
     private int _agentCount;
+    private readonly NavSeparation _separation = new();
     private NavDebugView? _debug;
 
     private NavigationModule(World world) => _world = world;
@@ -152,6 +153,7 @@ public sealed class NavigationModule : IWorldModule
             try { agent.Move(dt); }
             catch (Exception e) { _world.ReportException(agent, "Move", e); }
         }
+        _separation.Apply(_agents, _agentCount, dt);
     }
 
     void IWorldModule.AfterLateUpdate()

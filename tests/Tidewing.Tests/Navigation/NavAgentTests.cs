@@ -159,6 +159,63 @@ public class NavAgentTests
         Assert.Equal(2, NavigationModule.Of(t.World).AgentCount);
     }
 
+    /// <summary>Four agents sent to one spot from four sides: with a radius they stand round it, without one they merge.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.2f)]
+    public void Agents_sent_to_one_spot_spread_round_it_by_their_separation_radius(float radius)
+    {
+        var t = TestGame.Stub(frameSeconds: 0.02f);
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(Field));
+        var spot = NavFixtures.Cell(16, 1);
+        var agents = new List<NavAgent>();
+        foreach (var from in new[] { NavFixtures.Cell(12, 0), NavFixtures.Cell(19, 0), NavFixtures.Cell(16, 6), NavFixtures.Cell(13, 3) })
+        {
+            var go = t.World.CreateObject("Robot");
+            go.Transform.Position = from;
+            var agent = go.AddComponent<NavAgent>(a => { a.Speed = 4f; a.SeparationRadius = radius; });
+            agents.Add(agent);
+        }
+        t.Step();
+        foreach (var a in agents) a.SetDestination(spot);
+        t.Host.RunFor(6f);
+
+        var surface = NavigationModule.Of(t.World).GetSurface(NavSurfaceNames.Land)!;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var p = agents[i].Transform.Position;
+            Assert.True(surface.IsWalkable(p, NavAreas.AllAreas), $"agent {i} was pushed off the ground to {p}");
+            Assert.True(Vector3.Distance(p, spot) < 4f, $"agent {i} stands {Vector3.Distance(p, spot)} m from the spot");
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float apart = Vector3.Distance(p, agents[j].Transform.Position);
+                if (radius > 0f) Assert.True(apart >= 2f * radius - 0.1f, $"agents {i} and {j} stand {apart} m apart");
+                else Assert.True(apart < 0.1f, $"agents {i} and {j} without a radius stand {apart} m apart");
+            }
+        }
+    }
+
+    [Fact]
+    public void Agents_eased_apart_beside_a_wall_stay_on_the_ground_and_part_along_it()
+    {
+        var t = TestGame.Stub(frameSeconds: 0.02f);
+        NavigationModule.Of(t.World).AddSurface(NavFixtures.FromText(Field));
+        // Both on one spot at the foot of the wall (column 10 is closed).
+        var at = new Vector3(9.6f, 0f, 3.5f);
+        var pair = new NavAgent[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var go = t.World.CreateObject("Robot");
+            go.Transform.Position = at;
+            pair[i] = go.AddComponent<NavAgent>(a => a.SeparationRadius = 1f);
+        }
+        t.Host.RunFor(3f);
+
+        var surface = NavigationModule.Of(t.World).GetSurface(NavSurfaceNames.Land)!;
+        Assert.All(pair, a => Assert.True(surface.IsWalkable(a.Transform.Position, NavAreas.AllAreas), $"pushed into the wall to {a.Transform.Position}"));
+        Assert.True(Vector3.Distance(pair[0].Transform.Position, pair[1].Transform.Position) >= 1.9f);
+    }
+
     [Fact]
     public void Warp_puts_the_agent_on_the_surface_and_drops_its_path()
     {

@@ -152,4 +152,27 @@ public class RobotEngagementTests
         Assert.Equal(0, tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot));
         Assert.True(Vector3.Distance(ai.Transform.Position, stood) > 1f, "the robot stood behind the wall for the rest of its attack");
     }
+
+    [Fact]
+    public void Robots_that_come_in_on_one_spot_spread_out_and_each_fights_from_its_own()
+    {
+        var f = new Field();
+        var tally = Tidewing.Game.Combat.EnemyShotTally.Install(f.T.World);
+        // A spawner's copies, all on one spot.
+        for (int i = 0; i < 3; i++) f.T.World.Instantiate(f.Robot, RobotAt, Quaternion.Identity);
+        var health = f.Walker(RobotAt + new Vector3(0, 0, GroundEnemyTemplates.ShowRadius - 5f));
+        f.T.Step(25);
+        health.Transform.Position = RobotAt + new Vector3(0, 0, 20f);
+        f.T.Host.RunFor(4f);
+
+        var robots = f.T.World.FindComponents<AIController>().Select(ai => ai.Transform.Position).ToArray();
+        Assert.Equal(3, robots.Length);
+        for (int i = 0; i < robots.Length; i++)
+            for (int j = i + 1; j < robots.Length; j++)
+            {
+                float apart = new Vector2(robots[i].X - robots[j].X, robots[i].Z - robots[j].Z).Length();
+                Assert.True(apart >= GroundEnemyTemplates.RobotSpacing - 0.2f, $"robots {i} and {j} stand {apart} m apart");
+            }
+        Assert.True(tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot) >= 3, "the spread robots stopped fighting");
+    }
 }

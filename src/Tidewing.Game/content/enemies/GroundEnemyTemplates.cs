@@ -23,11 +23,16 @@ internal static class GroundEnemyTemplates
     /// </summary>
     public const float ShowRadius = 75f;
 
+    /// <summary>How far apart (over the ground) robots keep from each other, in metres.</summary>
+    public const float RobotSpacing = 3f;
+
     public static GameObject Robot(World world)
     {
         var root = world.CreateTemplate("Robot");
         root.Tag = "Enemy";
-        root.AddComponent<NavAgent>(a => { a.Surface = NavSurfaceNames.Land; a.Acceleration = 12f; a.AngularSpeed = 360f; a.Speed = 0f; });
+        // Robots keep a few metres apart, so a group that chases the hero stands round the hero, each seen and
+        // fought on its own, instead of one stack of guns on one spot.
+        root.AddComponent<NavAgent>(a => { a.Surface = NavSurfaceNames.Land; a.Acceleration = 12f; a.AngularSpeed = 360f; a.Speed = 0f; a.SeparationRadius = RobotSpacing / 2f; });
         root.AddComponent<Animator>(a => a.Controller = EnemyAnimations.Robot);
         root.AddComponent<AudioSource>(s => { s.SpatialBlend = 1f; s.MaxDistance = 70f; });
         root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.6f; c.Height = 2.6f; c.Center = new Vector3(0, 1.3f, 0); });
