@@ -47,6 +47,7 @@ public static class GameSetup
         Tidewing.Engine.Hosting.FullScreenKeys.Of(world);
         Frontend.Settings.OnScreenControls.Of(world);
         Frontend.SaveFailureWatch.Of(world);
+        Frontend.DamagedSaveWatch.Of(world);
         Services.Replay.ReplayRecorder.Of(world);
     }
 

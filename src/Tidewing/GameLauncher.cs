@@ -49,9 +49,12 @@ public static class GameLauncher
         // A terminal shows warnings and errors only; the log file gets everything.
         log.AddSink(new StandardErrorLogSink(errors, options.Verbose ? LogLevel.Info : LogLevel.Warning));
         bool quit = false;
+        // The preferences are read before the world exists; a damaged file among them is told once it does.
+        long damagedBefore = SafeFileWriter.DamagedReads;
         using var prefs = new FilePreferencesStore(Path.Combine(folders.DataFolder, PreferencesFileName), log);
         var world = GameSetup.CreateWorld(new WorldOptions { Log = log, Preferences = prefs, App = new SystemAppServices(() => quit = true, log) }, folders);
         Tidewing.Engine.UI.Localization.Of(world).UseSystemLanguage(Tidewing.Engine.UI.SystemLanguage.Detect());
+        Tidewing.Game.Frontend.DamagedSaveWatch.Of(world).CountFrom(damagedBefore);
 
         if (options.Autopilot) Tidewing.Game.Player.Autopilot.Autopilot.Install(world);
         var recorder = Tidewing.Game.Services.Replay.ReplayRecorder.Of(world);

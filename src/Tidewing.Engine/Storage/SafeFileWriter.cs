@@ -23,6 +23,9 @@ public static class SafeFileWriter
     private static readonly ConcurrentDictionary<string, object> PathLocks = new(StringComparer.Ordinal);
 
     private static long _failedWrites;
+    private static long _damagedReads;
+    private static readonly object DamageLock = new();
+    private static (string FileName, bool BackupLoaded) _lastDamaged = ("", false);
 
     /// <summary>The files, a stand-in in tests (a full or read-only disk); the real disk by default.</summary>
     public static IFileSystem FileSystem { get; set; } = DiskFileSystem.Instance;
@@ -38,6 +41,18 @@ public static class SafeFileWriter
 
     /// <summary>What kind of failure the latest one was, for the player's notice.</summary>
     public static SaveFailureKind LastFailureKind { get; private set; }
+
+    /// <summary>
+    /// How many reads in this process have found a damaged file and set it aside; compared from frame to frame, as
+    /// <see cref="FailedWrites"/> is, so that the player hears of it.
+    /// </summary>
+    public static long DamagedReads => Interlocked.Read(ref _damagedReads);
+
+    /// <summary>The latest damaged file's name, and whether its backup was read in its place.</summary>
+    public static (string FileName, bool BackupLoaded) LastDamaged
+    {
+        get { lock (DamageLock) return _lastDamaged; }
+    }
 
     public static string BackupPathOf(string path) => path + BackupSuffix;
     public static string TempPathOf(string path) => path + TempSuffix;
@@ -113,6 +128,11 @@ public static class SafeFileWriter
             if (first == ReadOutcome.Loaded) { outcome = first; return value; }
             var backup = BackupPathOf(full);
             var second = TryLoad(backup, parse, log, maxBytes, out value);
+            if (first == ReadOutcome.Damaged || second == ReadOutcome.Damaged)
+            {
+                lock (DamageLock) _lastDamaged = (Path.GetFileName(full), second == ReadOutcome.Loaded);
+                Interlocked.Increment(ref _damagedReads);
+            }
             if (second != ReadOutcome.Loaded)
             {
                 outcome = first == ReadOutcome.Missing ? second : first;

@@ -16,9 +16,15 @@ public class NoticeFitTests
         GameSetup.Start(g.World);
         Localization.Of(g.World).CurrentLanguage = language;
         g.Host.Run(3);
-        foreach (var term in new[] { "notice.no_video", "notice.no_browser", SaveFailureWatch.NoticeTerm, SaveFailureWatch.RefusedTerm, SaveFailureWatch.UnavailableTerm })
+        var loc = Localization.Of(g.World);
+        var texts = new[] { "notice.no_video", "notice.no_browser", SaveFailureWatch.NoticeTerm, SaveFailureWatch.RefusedTerm, SaveFailureWatch.UnavailableTerm }
+            .Select(loc.Translate)
+            .Concat(from file in new[] { "LevelData.dat", "player.dat", "prefs.json", "custom-levels.json", "other.dat" }
+                    from backup in new[] { true, false }
+                    select DamagedSaveWatch.Text(loc, file, backup));
+        foreach (var text in texts)
         {
-            Notice.ShowTerm(g.World, term);
+            Notice.Show(g.World, text);
             g.Host.Run(2);
             var label = g.World.FindObject("NoticeText")!.GetComponent<TextLabel>()!;
             Assert.True(label.Lines.Count == 1, $"{language} \"{label.Text}\" takes {label.Lines.Count} lines");

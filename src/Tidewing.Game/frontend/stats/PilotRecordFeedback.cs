@@ -33,8 +33,9 @@ public sealed class PilotRecordFeedback : Component
         bool saved = File.Exists(SaveSystem.DataFolder + "/player.dat");
         try
         {
-            player.LoadPalyer();
-            Say(saved ? "profile.loaded" : "profile.no_record");
+            // A damaged record that was set aside leaves nothing loaded: "Loaded" would be untrue.
+            bool loaded = player.LoadPalyer();
+            Say(loaded ? "profile.loaded" : saved ? "profile.load_failed" : "profile.no_record");
         }
         catch (Exception e)
         {

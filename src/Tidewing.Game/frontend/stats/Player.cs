@@ -27,21 +27,25 @@ public sealed class Player : Component
         catch (SaveFileException e) { World.Log.Warning(e.Message); }
     }
 
-    /// <summary>The Load button. A file that cannot be loaded is logged and the values shown stay as they are.</summary>
-    public void LoadPalyer()
+    /// <summary>
+    /// The Load button: true when a record was loaded. A file that cannot be loaded is logged and the values shown
+    /// stay as they are.
+    /// </summary>
+    public bool LoadPalyer()
     {
         PlayerData? data;
         try { data = SaveSystem.LoadPlayer(); }
         catch (SaveFileException e)
         {
             World.Log.Warning(e.Message);
-            return;
+            return false;
         }
-        if (data is null) return;
+        if (data is null) return false;
         level = data.level;
         health = data.health;
         xp = data.xp;
         stamina = data.stamina;
+        return true;
     }
 
     public void ChangeLevel(int amount) => level = unchecked(level + amount);
