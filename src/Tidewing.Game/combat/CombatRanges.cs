@@ -7,7 +7,8 @@ namespace Tidewing.Game.Combat;
 /// <summary>
 /// How far each side reaches in a fight: the hero's lock-on range per aiming form, how far each enemy kind sees and
 /// answers the ship in the air, how long a jet that has just spotted the hero takes before its first shot, how long a
-/// tank winds up before each shell and how long a form that has just come in is left unshot. Read from content/combat/ranges.json at the gameplay scene's build
+/// tank winds up before each shell, how long a form that has just come in is left unshot and how many robots
+/// fire at once. Read from content/combat/ranges.json at the gameplay scene's build
 /// (content/combat/CombatRangesFile); a world that never read it fights with these defaults.
 /// </summary>
 public sealed class CombatRanges
@@ -25,6 +26,8 @@ public sealed class CombatRanges
     public float TankWindUp = 0.8f;
     /// <summary>Game seconds a form that has just come in (a form switch) is left unshot by the enemies that held their fire for it.</summary>
     public float ArrivalGrace = 1f;
+    /// <summary>How many robots attack the hero at once; the others in reach wait their turn (<see cref="FireTurns"/>).</summary>
+    public int RobotsFiringAtOnce = 2;
 
     /// <summary>The world's ranges (the defaults until the file is read).</summary>
     public static CombatRanges Of(World world)

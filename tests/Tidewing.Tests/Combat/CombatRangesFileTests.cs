@@ -7,7 +7,7 @@ namespace Tidewing.Tests.Combat;
 
 public class CombatRangesFileTests
 {
-    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56, \"jets\": 60 }, \"jetWindUp\": 1.2, \"tankWindUp\": 0.8, \"arrivalGrace\": 1 }";
+    private const string Good = "{ \"lockOn\": { \"ship\": 65, \"mermaid\": 90 }, \"airReach\": { \"robots\": 48, \"cars\": 52, \"tanks\": 56, \"jets\": 60 }, \"jetWindUp\": 1.2, \"tankWindUp\": 0.8, \"arrivalGrace\": 1, \"robotsFiringAtOnce\": 2 }";
 
     public static TheoryData<string, string[]> BrokenFiles => new()
     {
@@ -21,6 +21,8 @@ public class CombatRangesFileTests
         { Good.Replace(", \"tankWindUp\": 0.8", ""), new[] { "\"tankWindUp\"", "is missing" } },
         { Good.Replace("\"arrivalGrace\": 1", "\"arrivalGrace\": 4"), new[] { "\"arrivalGrace\"", "from 0 to 3, not 4" } },
         { Good.Replace(", \"arrivalGrace\": 1", ""), new[] { "\"arrivalGrace\"", "is missing" } },
+        { Good.Replace("\"robotsFiringAtOnce\": 2", "\"robotsFiringAtOnce\": 1.5"), new[] { "\"robotsFiringAtOnce\"", "whole number from 1 to 8, not 1.5" } },
+        { Good.Replace("\"robotsFiringAtOnce\": 2", "\"robotsFiringAtOnce\": 0"), new[] { "\"robotsFiringAtOnce\"", "from 1 to 8, not 0" } },
         { "{ \"lockOn\": {", new[] { "is not valid JSON" } },
     };
 

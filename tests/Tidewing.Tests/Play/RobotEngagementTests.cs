@@ -175,4 +175,36 @@ public class RobotEngagementTests
             }
         Assert.True(tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot) >= 3, "the spread robots stopped fighting");
     }
+
+    [Theory]
+    [InlineData(2)] // the shipped turns
+    [InlineData(1)]
+    public void Robots_round_the_hero_take_turns_at_firing_and_every_one_gets_its_turn(int atOnce)
+    {
+        var f = new Field();
+        Tidewing.Game.Combat.CombatRanges.Of(f.T.World).RobotsFiringAtOnce = atOnce;
+        var hero = RobotAt;
+        var health = f.Walker(hero);
+        var robots = new[] { new Vector3(15, 0, 0), new Vector3(-15, 0, 0), new Vector3(0, 0, 15), new Vector3(0, 0, -15) }
+            .Select(off => f.T.World.Instantiate(f.Robot, hero + off, Quaternion.Identity).GetComponent<AIController>()!).ToArray();
+        var attacked = new bool[robots.Length];
+        int most = 0;
+
+        for (int frame = 0; frame < 15 * 50; frame++)
+        {
+            f.T.Step();
+            int now = 0;
+            for (int i = 0; i < robots.Length; i++)
+            {
+                if (!robots[i].IsAttacking) continue;
+                now++;
+                attacked[i] = true;
+            }
+            most = Math.Max(most, now);
+        }
+
+        Assert.Equal(atOnce, most);
+        Assert.All(attacked, Assert.True);
+        Assert.True(health.CurrentHealth < health.MaxHealth, "the robots never hit the hero");
+    }
 }

@@ -16,7 +16,8 @@ namespace Tidewing.Game.Combat.Enemies;
 /// player who ran far enough, and reports its death to the level controller once. It holds its fire while the form it
 /// fights is out of play (a form switch) and for a moment after the next form comes in (<see cref="ArrivalHold"/>),
 /// and while scenery stands between its gun and the hero (<see cref="FireLine"/>, looked at through the attack and
-/// again as the shots leave): then it runs on after the hero instead, round the corner the hero went behind.
+/// again as the shots leave): then it runs on after the hero instead, round the corner the hero went behind. Robots in
+/// a group take turns at firing (<see cref="FireTurns"/>).
 /// </summary>
 public sealed class AIController : Component
 {
@@ -230,11 +231,12 @@ public sealed class AIController : Component
             }
             else if (distance <= attackDistance && !isAttacking && _mayFire)
             {
-                if (Attacks.Length > 0)
+                if (Attacks.Length > 0 && MayTakeFireTurn())
                 {
                     isAttacking = true;
                     PrepareToAttack(World.Random.Range(0, Attacks.Length));
                 }
+                else if (Attacks.Length > 0) HoldForTurn();
             }
             else if (distance > attackDistance + 5f && !isAttacking && agent is not null && agent.IsStopped)
             {
@@ -338,6 +340,27 @@ public sealed class AIController : Component
         agent.Speed = runSpeed;
         agent.SetDestination(destPos);
         SetBools(follow: true, walk: false, idle: false);
+    }
+
+    /// <summary>Robots take turns at firing on the hero (<see cref="FireTurns"/>); sharks hunt alone and keep their own.</summary>
+    private bool MayTakeFireTurn()
+        => isAnimal || (_turns ??= FireTurns.Of(World)).TryTake(this, CombatRanges.Of(World).RobotsFiringAtOnce, Time.Time);
+
+    private FireTurns? _turns;
+
+    /// <summary>Whether this robot's attack is under way (the turn it took lasts while it is).</summary>
+    internal bool HoldsFireTurn => isAttacking && !isDead && !FreezeAll && Enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+
+    /// <summary>In reach with its turn not yet come: it stands where it is, facing the hero, gun ready.</summary>
+    private void HoldForTurn()
+    {
+        if (agent is not null && !agent.IsStopped)
+        {
+            agent.IsStopped = true;
+            SetBools(follow: false, walk: false, idle: true);
+        }
+        var target = Player!.Position;
+        Transform.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
     }
 
     /// <summary>A hero this far (flat) from where a robot runs round cover makes it run again, to where the hero is.</summary>

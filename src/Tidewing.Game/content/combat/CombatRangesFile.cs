@@ -25,6 +25,8 @@ public static class CombatRangesFile
     /// held its fire through the switch would stand idle beside a hero who shoots it.
     /// </summary>
     public const float MinArrivalGrace = 0f, MaxArrivalGrace = 3f;
+    /// <summary>Bounds of how many robots fire at once.</summary>
+    public const int MinRobotsAtOnce = 1, MaxRobotsAtOnce = 8;
 
     /// <summary>Reads the file of the world's content folder into <see cref="CombatRanges.Of"/> and returns those ranges.</summary>
     public static CombatRanges Load(World world)
@@ -44,6 +46,7 @@ public static class CombatRangesFile
             ranges.JetWindUp = read.JetWindUp;
             ranges.TankWindUp = read.TankWindUp;
             ranges.ArrivalGrace = read.ArrivalGrace;
+            ranges.RobotsFiringAtOnce = read.RobotsFiringAtOnce;
         }
         catch (ContentException e)
         {
@@ -75,6 +78,7 @@ public static class CombatRangesFile
             JetWindUp = Number(r, root, "jetWindUp", MinWindUp, MaxWindUp),
             TankWindUp = Number(r, root, "tankWindUp", MinTankWindUp, MaxTankWindUp),
             ArrivalGrace = Number(r, root, "arrivalGrace", MinArrivalGrace, MaxArrivalGrace),
+            RobotsFiringAtOnce = r.Int(root, "", "robotsFiringAtOnce", MinRobotsAtOnce, MaxRobotsAtOnce),
         };
     }
 
