@@ -23,9 +23,13 @@ public sealed class Button : Selectable
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
-        UiSystem.Of(World).ReportClick(this);
+        var ui = UiSystem.Of(World);
+        ui.ReportClick(this);
+        var outer = ui.Clicking;
+        ui.Clicking = this;
         try { OnClick.Invoke(); }
         catch (Exception e) { World.ReportException(this, "OnClick", e); }
+        finally { ui.Clicking = outer; }
         return true;
     }
 

@@ -45,7 +45,7 @@ public sealed partial class UiSystem
         var pad = GamepadState.Of(_world);
         bool padOn = pad.Connected;
 
-        if (Focused is not null && (!Focused.IsLive || !Focused.IsShown)) Focused = null;
+        if (Focused is not null && !Focused.IsLive) Focused = null;
         if (NavigationYielded()) return;
 
         if (keys.WasPressed(Key.Tab))

@@ -62,6 +62,12 @@ public sealed partial class UiSystem : IWorldModule
     private bool _handlingInput;
 
 
+    /// <summary>
+    /// The button whose click listeners are running, however it was pressed: a panel it opens knows its opener even
+    /// when a mouse click, which takes the keyboard focus away, opened it.
+    /// </summary>
+    public Button? Clicking { get; internal set; }
+
     /// <summary>Gives the keyboard focus to a widget (or takes it away with null).</summary>
     public void SetFocus(Selectable? widget) => Focused = widget;
 
@@ -96,6 +102,9 @@ public sealed partial class UiSystem : IWorldModule
         _handlingInput = true;
         try
         {
+            // A focus left on a widget that went away is dropped before this frame's input, not after the pointer's:
+            // a panel a click opens puts the focus on its first button, which is not laid out until the frame ends.
+            if (Focused is not null && (!Focused.IsLive || !Focused.IsShown)) Focused = null;
             HandlePointer();
             HandleNavigation();
         }

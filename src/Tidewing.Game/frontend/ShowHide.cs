@@ -26,7 +26,9 @@ public sealed class ShowHide : Component
     public void Show()
     {
         var ui = UiSystem.Of(World);
-        if (!GameObject.ActiveSelf) _focusBefore = ui.Focused;
+        // Opened by a mouse click, which leaves nothing focused, the focus goes back to the button clicked: an
+        // Escape then an Enter opens the panel again, where the Enter had only shown the focus on the screen's first button.
+        if (!GameObject.ActiveSelf) _focusBefore = ui.Focused ?? ui.Clicking;
         GameObject.SetActive(true);
         if (focusOnShow.Exists() && focusOnShow!.IsLive) ui.SetFocus(focusOnShow);
     }

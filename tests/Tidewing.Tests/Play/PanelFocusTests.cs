@@ -1,9 +1,11 @@
 using Tidewing.Engine.Core;
+using Tidewing.Engine.Hosting;
 using Tidewing.Engine.Input;
 using Tidewing.Engine.UI;
 using Tidewing.Game;
 using Tidewing.Game.Combat.Enemies;
 using Tidewing.Game.Frontend;
+using Tidewing.Game.Frontend.Settings;
 using Tidewing.Game.Level;
 using Tidewing.Game.Platform.Kit;
 
@@ -146,5 +148,52 @@ public class PanelFocusTests
         g.Step(3);
 
         Assert.Equal(SceneNames.LevelSelection, g.World.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingsPanel")]
+    [InlineData("ProfileButton", "ProfilePanel")]
+    public void A_menu_panel_opened_by_a_click_and_closed_by_Escape_leaves_the_focus_on_its_button(string button, string panel)
+    {
+        using var g = TestGames.Menu();
+        GameSetup.Start(g.World);
+        g.Step(5);
+        void Tap(Key key) { g.Keys.Set(key, true); g.Step(1); g.Keys.Set(key, false); g.Step(1); }
+        var opener = g.World.FindObject(button)!.GetComponent<Button>()!;
+        var shown = Named<ShowHide>(UIManager.ins!.GameObject, panel).GameObject;
+
+        g.Click(opener.ScreenRect.Center);
+        Assert.True(shown.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(shown.ActiveSelf);
+        Assert.Same(opener, UiSystem.Of(g.World).Focused);
+
+        // One Enter is the button again; it had only shown the focus on Play.
+        Tap(Key.Enter);
+        Assert.True(shown.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_panel_opened_by_a_click_starts_on_its_first_control_as_one_opened_by_a_key_does()
+    {
+        using var g = TestGames.Menu();
+        GameSetup.Start(g.World);
+        g.Step(5);
+        var ui = UiSystem.Of(g.World);
+        DisplaySettings.Of(g.World).WindowSizes = DisplaySettings.SizesThatFit(1920, 1080);
+        Button Named(string name) => g.World.FindObject(name)!.GetComponent<Button>()!;
+
+        g.Click(Named("SettingsButton").ScreenRect.Center);
+        Assert.Same(UIManager.ins!.musicSlider, ui.Focused);
+
+        g.Click(Named("WindowSizeButton").ScreenRect.Center);
+        g.Click(Named("WindowSizeApplyButton").ScreenRect.Center);
+        Assert.Equal("WindowSizeKeepButton", ui.Focused?.GameObject.Name);
+        g.Keys.Set(Key.Enter, true);
+        g.Step(1);
+        g.Keys.Set(Key.Enter, false);
+        g.Step(1);
+        Assert.Equal(1366, DisplaySettings.Of(g.World).Width);
+        Assert.False(g.World.FindComponent<WindowSizeChoice>()!.Asking);
     }
 }

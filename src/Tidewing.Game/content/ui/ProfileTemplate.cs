@@ -33,6 +33,8 @@ public static class ProfileTemplate
         Button(box, "ProfileLoad", Placement.At(0.5f, 1f, 0, -30, 170, 60), "profile.load", feedback.Load, Calm, 26f);
         var back = Button(box, "ProfileBack", Placement.At(0.5f, 1f, 190, -30, 170, 60), "menu.back", panel.Hide, Calm, 26f);
         back.IsBackButton = true;
+        // Closed, it hands the focus back to the menu's Pilot record button.
+        panel.giveFocusBack = true;
         return panel;
     }
 

@@ -155,6 +155,7 @@ internal static class SettingsTemplate
         Button(box, "ResetBindingsButton", Placement.At(0.5f, 1f, -150, -24, 280, 58), "controls.reset", screen.ResetToDefaults, Warn, 24f);
         var back = Button(box, "ControlsBackButton", Placement.At(0.5f, 1f, 150, -24, 240, 58), "menu.back", panel.Hide, Calm);
         back.IsBackButton = true;
+        panel.giveFocusBack = true;
         return panel;
     }
 }
