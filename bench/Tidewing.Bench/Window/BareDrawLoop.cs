@@ -29,6 +29,9 @@ internal static unsafe class BareDrawLoop
 {
     public static int Run(string recording, bool naive)
     {
+        // Taking turns, the game says when the recording is written; nothing of this program runs before that.
+        using var turns = RenderTurns.Folder is { } folder && !naive ? RenderTurns.Open(folder, game: false) : null;
+        turns?.Expect("recorded");
         RecordedFrames frames;
         using (var file = File.OpenRead(recording)) frames = RecordedFrames.Read(file);
         KeepHeap();
@@ -50,73 +53,114 @@ internal static unsafe class BareDrawLoop
         var overlay = new Tidewing.Engine.Rendering.DrawList2D();
         long begun = Stopwatch.GetTimestamp();
 
+        void Draw(int f)
+        {
+            ref readonly var view = ref frames.Frame(f);
+            bool withHud = f < frames.Overlay.Frames;
+            // As in the game, the frame's new lines of text go into the atlas before its drawing starts.
+            if (withHud)
+            {
+                frames.Overlay.Fill(f, overlay);
+                hud.Prepare(overlay, font);
+            }
+            RL.BeginDrawing();
+            RL.ClearBackground(view.Clear);
+            Rlgl.SetClipPlanes(view.Near, view.Far);
+            shader.SetFrame(view.ToLight, view.LightColor, view.Ambient, view.Eye, view.FogColor, view.FogParams, view.TimeSeconds);
+            RL.BeginMode3D(view.Camera);
+            bool blending = false;
+            int current = -1;
+            foreach (var call in naive ? whole : frames.CallsOf(f))
+            {
+                // Where the game handed its drawing over to the driver, so does the bare program.
+                if (call.IsHandOver)
+                {
+                    GlInfo.Flush();
+                    continue;
+                }
+                if (call.Transparent != blending)
+                {
+                    blending = call.Transparent;
+                    if (blending) { RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+                }
+                // The game's draw list sets a material only when it changes, and so does the bare program drawing it;
+                // the naive loop sets it for every call.
+                if (naive || call.Material != current)
+                {
+                    current = call.Material;
+                    var m = frames.Materials[call.Material];
+                    single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                    single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                    instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+                    instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
+                    shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
+                }
+                var transforms = frames.TransformsOf(call);
+                if (transforms.Length > 1)
+                    fixed (Matrix4x4* p = transforms) RL.DrawMeshInstanced(meshes[call.Mesh], instanced, p, transforms.Length);
+                else RL.DrawMesh(meshes[call.Mesh], single, transforms[0]);
+            }
+            if (blending) { Rlgl.EnableDepthMask(); RL.EndBlendMode(); }
+            RL.EndMode3D();
+            if (withHud) hud.Draw(overlay, font, Stopwatch.GetElapsedTime(begun).TotalSeconds);
+            RL.EndDrawing();
+        }
+
         var times = new double[frames.Frames];
         for (int pass = 0; pass < 2; pass++)
         {
+            if (pass == 1 && turns is null) ProfilerWindow.Open();
             long last = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames.Frames; f++)
             {
-                ref readonly var view = ref frames.Frame(f);
-                bool withHud = f < frames.Overlay.Frames;
-                // As in the game, the frame's new lines of text go into the atlas before its drawing starts.
-                if (withHud)
-                {
-                    frames.Overlay.Fill(f, overlay);
-                    hud.Prepare(overlay, font);
-                }
-                RL.BeginDrawing();
-                RL.ClearBackground(view.Clear);
-                Rlgl.SetClipPlanes(view.Near, view.Far);
-                shader.SetFrame(view.ToLight, view.LightColor, view.Ambient, view.Eye, view.FogColor, view.FogParams, view.TimeSeconds);
-                RL.BeginMode3D(view.Camera);
-                bool blending = false;
-                int current = -1;
-                foreach (var call in naive ? whole : frames.CallsOf(f))
-                {
-                    // Where the game handed its drawing over to the driver, so does the bare program.
-                    if (call.IsHandOver)
-                    {
-                        GlInfo.Flush();
-                        continue;
-                    }
-                    if (call.Transparent != blending)
-                    {
-                        blending = call.Transparent;
-                        if (blending) { RL.BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
-                    }
-                    // The game's draw list sets a material only when it changes, and so does the bare program drawing it;
-                    // the naive loop sets it for every call.
-                    if (naive || call.Material != current)
-                    {
-                        current = call.Material;
-                        var m = frames.Materials[call.Material];
-                        single.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                        single.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                        instanced.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                        instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[call.Material];
-                        shader.SetMaterial(m.Unlit, m.TextureScale, m.Surface);
-                    }
-                    var transforms = frames.TransformsOf(call);
-                    if (transforms.Length > 1)
-                        fixed (Matrix4x4* p = transforms) RL.DrawMeshInstanced(meshes[call.Mesh], instanced, p, transforms.Length);
-                    else RL.DrawMesh(meshes[call.Mesh], single, transforms[0]);
-                }
-                if (blending) { Rlgl.EnableDepthMask(); RL.EndBlendMode(); }
-                RL.EndMode3D();
-                if (withHud) hud.Draw(overlay, font, Stopwatch.GetElapsedTime(begun).TotalSeconds);
-                RL.EndDrawing();
+                Draw(f);
                 long now = Stopwatch.GetTimestamp();
                 times[f] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 last = now;
             }
         }
-        RenderBenchmark.Print(times);
+        if (turns is null) ProfilerWindow.Close();
+        RenderBenchmark.Print(times, turns is null ? "" : "alone ");
+        if (turns is not null)
+        {
+            ProfilerWindow.Open();
+            times = TakeTurns(turns, frames.Frames, Draw);
+            ProfilerWindow.Close();
+        }
+        if (turns is null) RenderBenchmark.Print(times);
         PrintLoad(frames, naive);
         // Every timed frame in order (index, ms), to set beside the game's.
         if (Environment.GetEnvironmentVariable("TIDEWING_RENDER_DUMP") is { } dump)
             File.WriteAllLines(dump + (naive ? ".naive" : ".bare"), times.Select((ms, i) => FormattableString.Invariant($"{i} {ms:0.###}")));
         RL.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The bare program's turns: each time the game hands over, the next block of the recorded frames, on through the
+    /// recording and round again, the first frames of each block not counted as on the game's side.
+    /// </summary>
+    private static double[] TakeTurns(RenderTurns turns, int recorded, Action<int> draw)
+    {
+        var times = new double[RenderTurns.Counted];
+        int kept = 0, f = 0;
+        turns.Send("ready");
+        for (int b = 0; b < RenderTurns.Blocks; b++)
+        {
+            turns.Expect("go");
+            long last = Stopwatch.GetTimestamp();
+            for (int i = 0; i < RenderTurns.BlockFrames; i++)
+            {
+                draw(f);
+                f = (f + 1) % recorded;
+                long now = Stopwatch.GetTimestamp();
+                if (i >= RenderTurns.Skipped) times[kept++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                last = now;
+            }
+            turns.Send("go");
+        }
+        RenderBenchmark.Print(times);
+        return times;
     }
 
     /// <summary>How much the frames draw: calls and triangles a frame, at the median and at the most.</summary>

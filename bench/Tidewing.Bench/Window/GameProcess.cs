@@ -54,7 +54,12 @@ internal static partial class GameProcess
     /// </summary>
     public static string RunBenchSilent(TimeSpan timeout, params string[] args) => RunBench(timeout, silent: true, args);
 
-    private static string RunBench(TimeSpan timeout, bool silent, string[] args)
+    /// <summary>The same with more environment for the child, killed when <paramref name="stop"/> is cancelled.</summary>
+    public static string RunBenchSilent(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, CancellationToken stop, params string[] args)
+        => RunBench(timeout, silent: true, args, environment, stop);
+
+    private static string RunBench(TimeSpan timeout, bool silent, string[] args,
+        IReadOnlyDictionary<string, string>? environment = null, CancellationToken stop = default)
     {
         var bench = Path.Combine(AppContext.BaseDirectory, "Tidewing.Bench.dll");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -66,14 +71,17 @@ internal static partial class GameProcess
         // A card that is not there: opening the default device fails.
         File.WriteAllText(alsa, silent ? "pcm.!default { type hw card 99 }\n" : "pcm.!default { type null }\n");
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the benchmark child did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the benchmark child did not finish in time");
-        }
+        using (stop.Register(() => { try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }))
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the benchmark child did not finish in time");
+            }
+        process.WaitForExit();
         return stdout.Result + stderr.Result;
     }
 

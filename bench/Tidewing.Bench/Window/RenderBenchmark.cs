@@ -28,11 +28,20 @@ public sealed partial class RenderBenchmark : IBenchmark
     public string Description => $"level 12 at 1280x720 over {Frames} frames: the game's frame times against a bare raylib program drawing the same recorded frames";
 
     private sealed record Round((double P50, double P99) Game, (double P50, double P99) Bare, double GameFps, double NaiveFps,
-        List<(string, double)> Splits, string BareLog, double WarmUp)
+        List<(string, double)> Splits, string GameLog, string BareLog, double WarmUp, (double P50, double P99)? GameAlone, (double P50, double P99)? BareAlone)
     {
         public double P50Ratio => Game.P50 / Bare.P50;
         public double P99Ratio => Game.P99 / Bare.P99;
+        public double AloneP50Ratio => GameAlone!.Value.P50 / BareAlone!.Value.P50;
+        public double AloneP99Ratio => GameAlone!.Value.P99 / BareAlone!.Value.P99;
     }
+
+    /// <summary>
+    /// With <c>TIDEWING_RENDER_MEASURE=alone</c> the game and the bare program run one after the other, each alone on
+    /// the machine; otherwise they take turns (<see cref="RenderTurns"/>) and each side's frames before the turns, timed
+    /// alone, are still reported as "alone".
+    /// </summary>
+    private static bool Alone => Environment.GetEnvironmentVariable("TIDEWING_RENDER_MEASURE") == "alone";
 
     public void Run(BenchReport report)
     {
@@ -42,11 +51,15 @@ public sealed partial class RenderBenchmark : IBenchmark
             var rounds = new List<Round>();
             for (int r = 0; r < Rounds; r++)
             {
-                var (game, log) = Child("game", recording);
+                var ((game, log), (bare, bareLog)) = Alone
+                    ? (Child("game", recording), Child("bare", recording))
+                    : Together(recording);
                 var splits = SplitLine().Matches(log).Select(m => (m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
-                var (bare, bareLog) = Child("bare", recording);
                 double naiveFps = r < NaiveRounds ? Fps(Child("naive", recording).Log) : double.NaN;
-                rounds.Add(new Round(game, bare, Fps(log), naiveFps, splits, bareLog, double.Parse(WarmUpLine().Match(log).Groups[1].Value, CultureInfo.InvariantCulture)));
+                // The game's frame rate against the naive loop's is of the game timed alone, as the naive loop is.
+                double gameFps = Alone ? Fps(log) : Fps(log, AloneFpsLine());
+                rounds.Add(new Round(game, bare, gameFps, naiveFps, splits, log, bareLog, double.Parse(WarmUpLine().Match(log).Groups[1].Value, CultureInfo.InvariantCulture),
+                    Alone ? null : Times(log, AloneLine(), "game"), Alone ? null : Times(bareLog, AloneLine(), "bare")));
             }
             double Median(Func<Round, double> of) => GameProcess.Median(rounds.Select(of).ToList());
             report.Figure("game frame p50", Median(r => r.Game.P50), "ms");
@@ -64,6 +77,11 @@ public sealed partial class RenderBenchmark : IBenchmark
             var middle = rounds.OrderBy(r => r.P50Ratio).ElementAt(Rounds / 2);
             foreach (var (name, ms) in middle.Splits) report.Figure($"game {name}", ms, "ms");
             // What those frames drew, and each round's ratios (the spread between rounds is the machine's noise).
+            if (!Alone)
+            {
+                report.Figure("game draw calls a frame p50, alone", double.Parse(GameCallsLine().Matches(middle.GameLog)[0].Groups[2].Value, CultureInfo.InvariantCulture), "calls");
+                report.Figure("game draw calls a frame p50, taking turns", double.Parse(GameCallsLine().Matches(middle.GameLog)[^1].Groups[2].Value, CultureInfo.InvariantCulture), "calls");
+            }
             var load = LoadLine().Match(middle.BareLog);
             string[] loadNames = ["draw calls a frame p50", "draw calls a frame max", "triangles a frame p50", "triangles a frame max"];
             for (int i = 0; i < loadNames.Length; i++)
@@ -72,6 +90,15 @@ public sealed partial class RenderBenchmark : IBenchmark
             {
                 report.Figure($"round {i + 1} game / bare p50", rounds[i].P50Ratio, "");
                 report.Figure($"round {i + 1} game / bare p99", rounds[i].P99Ratio, "");
+            }
+            if (Alone) return;
+            // The same code measured the old way in the same rounds: each side's frames before the turns, timed alone.
+            report.Figure("alone game / bare p50", Median(r => r.AloneP50Ratio), "");
+            report.Figure("alone game / bare p99", Median(r => r.AloneP99Ratio), "");
+            for (int i = 0; i < rounds.Count; i++)
+            {
+                report.Figure($"round {i + 1} alone game / bare p50", rounds[i].AloneP50Ratio, "");
+                report.Figure($"round {i + 1} alone game / bare p99", rounds[i].AloneP99Ratio, "");
             }
         }
         finally
@@ -84,12 +111,62 @@ public sealed partial class RenderBenchmark : IBenchmark
     {
         // Silent, as the bare program is: see GameProcess.RunBenchSilent.
         var log = GameProcess.RunBenchSilent(TimeSpan.FromMinutes(4), ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
-        var m = ChildLine().Match(log);
-        if (!m.Success) throw new InvalidOperationException($"the {mode} run reported no frame times:\n{log}");
-        return ((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)), log);
+        return (Times(log, ChildLine(), mode), log);
     }
 
-    private static double Fps(string log) => double.Parse(FpsLine().Match(log).Groups[1].Value, CultureInfo.InvariantCulture);
+    /// <summary>The game and the bare program open at once, taking turns; either failing stops the other.</summary>
+    private static (((double P50, double P99), string), ((double P50, double P99), string)) Together(string recording)
+    {
+        var folder = RenderTurns.MakeFolder();
+        try
+        {
+            using var stop = new CancellationTokenSource();
+            var environment = new Dictionary<string, string> { [RenderTurns.Variable] = folder };
+            Task<string> Start(string mode) => Task.Run(() =>
+            {
+                try
+                {
+                    return GameProcess.RunBenchSilent(TimeSpan.FromMinutes(4), environment, stop.Token, ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
+                }
+                catch
+                {
+                    stop.Cancel();
+                    throw;
+                }
+            });
+            var game = Start("game");
+            var bare = Start("bare");
+            // A side that ends without its figures leaves the other waiting on its pipe: it is stopped.
+            foreach (var (task, mode) in new[] { (game, "game"), (bare, "bare") })
+                _ = task.ContinueWith(t => { if (t.IsFaulted || !ChildLine().IsMatch(t.Result)) stop.Cancel(); }, TaskScheduler.Default);
+            Task.WaitAll([game, bare]);
+            return ((Times(game.Result, ChildLine(), "game"), game.Result), (Times(bare.Result, ChildLine(), "bare"), bare.Result));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (double P50, double P99) Times(string log, Regex line, string mode)
+    {
+        var m = line.Match(log);
+        if (!m.Success) throw new InvalidOperationException($"the {mode} run reported no frame times:\n{log}");
+        return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static double Fps(string log) => Fps(log, FpsLine());
+
+    private static double Fps(string log, Regex line) => double.Parse(line.Match(log).Groups[1].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"render-child: alone p50 = ([\d.]+) ms, p99 = ([\d.]+) ms")]
+    private static partial Regex AloneLine();
+
+    [GeneratedRegex(@"render-child: (alone )?game draw calls p50 = ([\d.]+)")]
+    private static partial Regex GameCallsLine();
+
+    [GeneratedRegex(@"render-child: alone fps = ([\d.]+)")]
+    private static partial Regex AloneFpsLine();
 
     [GeneratedRegex(@"render-child: load calls p50 = ([\d.]+), max = ([\d.]+); triangles p50 = ([\d.]+), max = ([\d.]+)")]
     private static partial Regex LoadLine();
@@ -111,12 +188,12 @@ public sealed partial class RenderBenchmark : IBenchmark
         mode == "game" ? RenderGameChild.Run(recording, frames) : BareDrawLoop.Run(recording, naive: mode == "naive");
 
     /// <summary>The median and 99th percentile of frame times, printed the way the parent reads them.</summary>
-    internal static void Print(double[] frames)
+    internal static void Print(double[] frames, string prefix = "")
     {
         // Sorted apart: the game's side still reads its frames in order afterwards, to see where the slow ones went.
         var milliseconds = frames.Order().ToArray();
         double p50 = milliseconds[milliseconds.Length / 2], p99 = milliseconds[(int)(milliseconds.Length * 0.99)];
-        Console.WriteLine(FormattableString.Invariant($"render-child: p50 = {p50:0.###} ms, p99 = {p99:0.###} ms"));
-        Console.WriteLine(FormattableString.Invariant($"render-child: fps = {milliseconds.Length * 1000.0 / milliseconds.Sum():0.###}"));
+        Console.WriteLine(FormattableString.Invariant($"render-child: {prefix}p50 = {p50:0.###} ms, p99 = {p99:0.###} ms"));
+        Console.WriteLine(FormattableString.Invariant($"render-child: {prefix}fps = {milliseconds.Length * 1000.0 / milliseconds.Sum():0.###}"));
     }
 }
