@@ -10,10 +10,12 @@ namespace Tidewing.Bench.Window;
 /// lighting), and the bare program uploads those meshes and textures once and draws the same frames in a tight loop
 /// with the same shader and nothing else, so each side's frame times are of the very same pictures. The game is timed
 /// once its warm-up is over and the runtime's compiler has gone quiet; the bare program on its second pass over the
-/// frames. A round is the game and then the bare program on that game's frames; of five rounds the median of each
-/// figure counts, the ratios game / bare at the median and the 99th percentile taken within each round (the 99th
-/// percentile of 400 frames is the fourth slowest, which a burst of other work on the machine moves in either
-/// program). Neither is capped or synchronised. In the first three rounds a third, naive mode of the bare program draws
+/// frames. In a round the game records its frames, then both programs stay open and take turns (see
+/// <see cref="RenderTurns"/>): the game plays on in blocks of frames and the bare program draws the recorded frames in
+/// blocks between them, so that a burst of other work on the machine falls on both alike; those turns are the
+/// figures, and each side's frames timed alone before them are reported too ("alone", one program after the other as
+/// the figures were once taken). Of five rounds the median of each figure counts, the ratios game / bare at the
+/// median and the 99th percentile taken within each round. Neither is capped or synchronised. In the first three rounds a third, naive mode of the bare program draws
 /// the same world from the same cameras with no culling, instancing or merging, one draw call per renderer part; the
 /// game's frame rate over its frame rate is what the game's economies win. Every child runs with no sound device: the
 /// benches' null sound sink would let the game's mixing thread spin a whole core, which the bare program does not pay.
