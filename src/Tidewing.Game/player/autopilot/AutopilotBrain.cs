@@ -83,6 +83,8 @@ public sealed class AutopilotBrain
                 // Hurt badly on foot, it takes to the air, out of reach of most shots, as a careful player would.
                 bool retreat = health is not null && health.CurrentHealth < health.MaxHealth * RetreatHealthShare;
                 if ((airborne || retreat) && SwitchTo(pad, gm, GameplayScene.ShipForm)) break;
+                bool shelled = _targets.TankWindingUp(at, Tidewing.Game.Combat.CombatRanges.Of(world).TankAirReach + TankThreatMargin, out var tankAt);
+                if (_walker.Dodge(world, pad, hero, shelled, tankAt, dt)) break;
                 _walker.Fight(world, pad, hero, target.Transform, dt);
                 break;
             case GameplayScene.ShipForm:

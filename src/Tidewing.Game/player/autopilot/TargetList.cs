@@ -52,14 +52,20 @@ public sealed class TargetList
     public static int Bit(TargetKind kind) => 1 << (int)kind;
 
     /// <summary>Whether a tank within <paramref name="reach"/> of <paramref name="at"/> is winding up to a shell (its muzzle glowing).</summary>
-    public bool TankWindingUp(Vector3 at, float reach)
+    public bool TankWindingUp(Vector3 at, float reach) => TankWindingUp(at, reach, out _);
+
+    /// <summary>As <see cref="TankWindingUp(Vector3, float)"/>, with where that tank stands.</summary>
+    public bool TankWindingUp(Vector3 at, float reach, out Vector3 tankAt)
     {
         for (int i = 0; i < _live.Count; i++)
         {
             var t = _live[i];
             if (t.Kind != TargetKind.Tank || Vector3.DistanceSquared(t.Transform.Position, at) > reach * reach) continue;
-            if (t.Transform.GameObject.GetComponent<EnemyShipAttack>() is { WarningLight.ActiveSelf: true }) return true;
+            if (t.Transform.GameObject.GetComponent<EnemyShipAttack>() is not { WarningLight.ActiveSelf: true }) continue;
+            tankAt = t.Transform.Position;
+            return true;
         }
+        tankAt = default;
         return false;
     }
 

@@ -38,6 +38,9 @@ public sealed class VirtualPad
     /// <summary>Whether the autopilot holds <paramref name="keyCode"/> this frame.</summary>
     internal bool IsHeld(int keyCode) => keyCode > 0 && keyCode < _wanted.Length && _wanted[keyCode];
 
+    /// <summary>The axes the autopilot steers with this frame.</summary>
+    internal Vector2 Stick => _move;
+
     /// <summary>The "Horizontal" and "Vertical" axes, each −1 to 1.</summary>
     public void Steer(Vector2 axes)
     {

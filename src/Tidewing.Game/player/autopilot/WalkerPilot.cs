@@ -23,6 +23,12 @@ public sealed class WalkerPilot
     /// <summary>Weaving holds each side this long and turns this far off the way to the enemy.</summary>
     public const float WeaveSeconds = 0.6f, WeaveDegrees = 40f;
 
+    /// <summary>
+    /// A tank's tell seen, the walker runs this long (the wind-up and a shell's flight over 40 m) towards a point this
+    /// far to one side of the shell's line, out of its 3 m blast.
+    /// </summary>
+    public const float DodgeSeconds = 2f, DodgeMetres = 8f;
+
     /// <summary>How near a new player comes before pressing the attack key.</summary>
     public const float NaivePunchMetres = 2f;
 
@@ -37,6 +43,9 @@ public sealed class WalkerPilot
     public const float FreeSeconds = 3f;
     private bool _punchPulse;
     private float _weaveClock;
+    private float _dodgeFor;
+    private float _dodgeSide = 1f;
+    private Vector3 _dodgeGoal;
 
     public void Reset()
     {
@@ -44,6 +53,35 @@ public sealed class WalkerPilot
         _stuckTime = 0f;
         _unstickTime = 0f;
         _unsticks = 0;
+        _dodgeFor = 0f;
+    }
+
+    /// <summary>
+    /// While a tank's muzzle glows (<paramref name="shelled"/>, the tank at <paramref name="from"/>) and for
+    /// <see cref="DodgeSeconds"/> after the glow first showed, runs sideways off the line the shell will fly, as a
+    /// player who has been shelled once learns to: to the other side from the last time, unless there is no ground to
+    /// run on there. Returns whether it is dodging (and so neither walks on nor punches this frame).
+    /// </summary>
+    public bool Dodge(World world, VirtualPad pad, GameObject walker, bool shelled, Vector3 from, float dt)
+    {
+        var at = walker.Transform.Position;
+        if (shelled && _dodgeFor <= 0f)
+        {
+            var line = Route.Flat(at - from);
+            line = line.LengthSquared() < 1e-6f ? Axes.Forward : Vector3.Normalize(line);
+            var across = Vector3.Cross(Axes.Up, line);
+            _dodgeSide = -_dodgeSide;
+            var surface = NavigationModule.Of(world).GetSurface(NavSurfaceNames.Land);
+            if (surface is not null && !surface.IsWalkable(at + across * (_dodgeSide * DodgeMetres), NavAreas.AllAreas)
+                && surface.IsWalkable(at - across * (_dodgeSide * DodgeMetres), NavAreas.AllAreas))
+                _dodgeSide = -_dodgeSide;
+            _dodgeGoal = at + across * (_dodgeSide * DodgeMetres);
+            _dodgeFor = DodgeSeconds;
+        }
+        if (_dodgeFor <= 0f) return false;
+        _dodgeFor -= dt;
+        WalkTo(world, pad, walker, _dodgeGoal, dt, weave: false, sprint: true);
+        return true;
     }
 
     /// <summary>Walks towards <paramref name="goal"/>; returns the flat distance left.</summary>
