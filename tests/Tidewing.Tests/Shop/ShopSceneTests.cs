@@ -78,6 +78,24 @@ public class ShopSceneTests
         Assert.True(shop.PlayerName.IsShown);
     }
 
+    [Fact]
+    public void The_shop_opens_on_Play_and_the_arrow_keys_reach_Next_and_Previous()
+    {
+        var (g, shop) = OpenShop();
+        using var _ = g;
+        var ui = UiSystem.Of(g.World);
+        void Tap(Tidewing.Engine.Input.Key key) { g.Keys.Set(key, true); g.Host.Step(); g.Keys.Set(key, false); g.Host.Step(); }
+        g.Host.Step(2);
+        Assert.Equal("PlayButton", ui.Focused?.Name);
+
+        Tap(Tidewing.Engine.Input.Key.Right);
+        Assert.Equal("NextButton", ui.Focused?.Name);
+        Tap(Tidewing.Engine.Input.Key.Enter);
+        Assert.Equal(HeroSkins.All[1].Name, shop.PlayerName!.Text);
+        Tap(Tidewing.Engine.Input.Key.Left);
+        Assert.Equal("PreviousButton", ui.Focused?.Name);
+    }
+
     [Theory]
     [InlineData("en", "Buy Storm for 1500 coins?")]
     [InlineData("de", "Storm für 1500 Münzen kaufen?")]

@@ -52,7 +52,11 @@ internal static class ShopTemplate
         buy.PressedColor = Accent * 0.75f;
         store.buyBtn = buy.GameObject;
         buy.GameObject.SetActive(false);
-        store.playbtn = Button(shop, "PlayButton", Placement.Center(300, 72, 0, 262), "shop.play", store.play, Good, 34f).GameObject;
+        var play = Button(shop, "PlayButton", Placement.Center(300, 72, 0, 262), "shop.play", store.play, Good, 34f);
+        store.playbtn = play.GameObject;
+        // Opened on Play, so the arrow keys go from there to Previous and Next; with nothing focused the first Right
+        // went to Previous, the first control in drawing order.
+        shop.AddComponent<FirstFocus>(f => f.first = play);
         var home = Button(shop, "HomeButton", Placement.BottomLeft(32, 32, 200, 60), "shop.home", store.GotoHome, Calm);
         home.IsBackButton = true;
 
