@@ -154,7 +154,7 @@ internal static unsafe class BareDrawLoop
                 draw(f);
                 f = (f + 1) % recorded;
                 long now = Stopwatch.GetTimestamp();
-                if (i >= RenderTurns.Skipped) times[kept++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                if (RenderTurns.Counts(b, i)) times[kept++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 last = now;
             }
             turns.Send("go");

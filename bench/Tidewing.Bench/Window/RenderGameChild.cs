@@ -55,6 +55,7 @@ internal static class RenderGameChild
             ProfilerWindow.Close();
             if (!taking.Done) { Console.Error.WriteLine("render: the game stopped before its turns were over"); return 1; }
             Report(taking.Series, "");
+            Console.WriteLine(FormattableString.Invariant($"render-child: methods compiled while counted = {taking.Compiled}"));
         }
         return 0;
     }
@@ -182,13 +183,19 @@ internal static class RenderGameChild
         public GameWindow? Window;
         public readonly FrameSeries Series = new(RenderTurns.Counted);
         public bool Done;
+        /// <summary>Methods the runtime compiled while the frames that count were drawn, once done.</summary>
+        public long Compiled;
         private int _inBlock = -1, _blocks;
 
         protected override void OnUpdate()
         {
             if (Done) return;
             long now = Stopwatch.GetTimestamp();
-            if (_inBlock >= RenderTurns.Skipped) Series.Take(now, Window!);
+            if (_inBlock >= 0 && RenderTurns.Counts(_blocks, _inBlock))
+            {
+                if (Series.Count == 0) Compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                Series.Take(now, Window!);
+            }
             if (_inBlock >= 0) _inBlock++;
             if (_inBlock < 0 || _inBlock == RenderTurns.BlockFrames)
             {
@@ -197,7 +204,12 @@ internal static class RenderGameChild
                     // The bare program's turn: it draws its block while this frame, already handed over, is finished.
                     Turns!.Send("go");
                     Turns.Expect("go");
-                    if (++_blocks == RenderTurns.Blocks) { Done = true; return; }
+                    if (++_blocks == RenderTurns.Blocks)
+                    {
+                        Done = true;
+                        Compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - Compiled;
+                        return;
+                    }
                 }
                 _inBlock = 0;
                 now = Stopwatch.GetTimestamp();

@@ -13,12 +13,16 @@ internal sealed class RenderTurns : IDisposable
     /// <summary>Blocks each side draws, frames in a block, and the frames at a block's start that are not counted.</summary>
     /// <remarks>
     /// A block's first frames are left out on both sides: the one before overlaps the other side's last frame still
-    /// being shaded, and the game's clock steps over the wait.
+    /// being shaded, and the game's clock steps over the wait. So are the first <see cref="WarmUpBlocks"/> blocks of
+    /// each side: the game's loop starts again for the turns, and the runtime compiles it again for some frames.
     /// </remarks>
-    public const int Blocks = 12, BlockFrames = 40, Skipped = 2;
+    public const int Blocks = 14, WarmUpBlocks = 2, BlockFrames = 40, Skipped = 2;
 
     /// <summary>Frames each side counts.</summary>
-    public const int Counted = Blocks * (BlockFrames - Skipped);
+    public const int Counted = (Blocks - WarmUpBlocks) * (BlockFrames - Skipped);
+
+    /// <summary>Whether a frame <paramref name="inBlock"/> frames into block <paramref name="block"/> counts.</summary>
+    public static bool Counts(int block, int inBlock) => block >= WarmUpBlocks && inBlock >= Skipped;
 
     public const string Variable = "TIDEWING_RENDER_TURNS";
     private const string ToBare = "to-bare", ToGame = "to-game";
