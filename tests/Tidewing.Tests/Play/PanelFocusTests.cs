@@ -24,20 +24,7 @@ public class PanelFocusTests
     {
         using var g = TestGame.Create().PlayLevel(1);
         var ui = UIManager.ins!;
-        ui.Ok();
-        g.Step(2);
-        var gm = GameManager.ins!;
-
-        if (win)
-            Assert.True(g.RunUntil(() =>
-            {
-                foreach (var enemy in gm.levels[0].item!.GetComponentsInChildren<AIController>())
-                    enemy.GetComponent<HealthComponent>()?.TakeDamage(10_000f);
-                return gm.RoboTargetsLeft <= 0;
-            }, 60 * 50));
-        else
-            gm.Players[gm.C_Player].player!.GetComponent<HealthComponent>()!.TakeDamage(10_000f);
-        g.RunFor(4f);
+        var gm = EndLevel(g, 1, win);
 
         Assert.True(Named<ShowHide>(ui.rootGameplay!, panel).GameObject.ActiveInHierarchy);
         Assert.Same(Named<Button>(ui.rootGameplay!, button), UiSystem.Of(g.World).Focused);
@@ -47,6 +34,62 @@ public class PanelFocusTests
         g.Keys.Set(Key.Enter, false);
         Assert.True(g.RunUntil(() => GameManager.ins != gm || g.World.Scenes.ActiveScene.Name != SceneNames.MainScene, 10));
         Assert.Equal(sceneAfter, g.World.Scenes.ActiveScene.Name);
+        Assert.Empty(g.Log.Errors);
+    }
+
+    /// <summary>Plays <paramref name="level"/> to its end: every enemy down, or the hero.</summary>
+    private static GameManager EndLevel(TestGame g, int level, bool win)
+    {
+        UIManager.ins!.Ok();
+        g.Step(2);
+        var gm = GameManager.ins!;
+        if (win)
+            Assert.True(g.RunUntil(() =>
+            {
+                foreach (var enemy in gm.levels[level - 1].item!.GetComponentsInChildren<HealthComponent>())
+                    if (enemy.GameObject.Tag == "Enemy" && !enemy.isDead) enemy.TakeDamage(10_000f);
+                return GameManager.levelUpInProgress;
+            }, 60 * 50));
+        else
+            gm.Players[gm.C_Player].player!.GetComponent<HealthComponent>()!.TakeDamage(10_000f);
+        g.RunFor(4f);
+        return gm;
+    }
+
+    public static TheoryData<int, bool, string[]> EscapeCases => new()
+    {
+        // the level, won or lost, then the panel or scene after each Escape
+        { 1, true, [SceneNames.LevelSelection] },
+        { 1, false, [SceneNames.MainMenu] },
+        { 2, true, ["WinPanel", SceneNames.LevelSelection] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapeCases))]
+    public void Escape_on_an_end_panel_takes_its_way_out(int level, bool win, string[] after)
+    {
+        using var g = TestGame.Create().PlayLevel(level);
+        var ui = UIManager.ins!;
+        EndLevel(g, level, win);
+        Assert.Equal(level == 2, Named<ShowHide>(ui.rootGameplay!, "RatePanel").GameObject.ActiveInHierarchy);
+
+        foreach (var expected in after)
+        {
+            g.Keys.Set(Key.Escape, true);
+            g.Step(1);
+            g.Keys.Set(Key.Escape, false);
+            if (expected.EndsWith("Panel", StringComparison.Ordinal))
+            {
+                g.Step(2);
+                Assert.True(Named<ShowHide>(ui.rootGameplay!, expected).GameObject.ActiveInHierarchy, expected);
+                Assert.False(Named<ShowHide>(ui.rootGameplay!, "RatePanel").GameObject.ActiveInHierarchy);
+            }
+            else
+            {
+                Assert.True(g.RunUntil(() => g.World.Scenes.ActiveScene.Name != SceneNames.MainScene, 200), expected);
+                Assert.Equal(expected, g.World.Scenes.ActiveScene.Name);
+            }
+        }
         Assert.Empty(g.Log.Errors);
     }
 

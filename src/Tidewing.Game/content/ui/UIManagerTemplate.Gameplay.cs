@@ -152,6 +152,8 @@ public static partial class UIManagerTemplate
         Reflow(panel, box, gap: 20f, next, doubleCoins);
         // Each end panel opens on its first button, so one Enter goes on rather than only finding the button.
         panel.focusOnShow = next;
+        // Its one way out is Escape's too (and the pad's B), as on the level's instruction.
+        next.IsBackButton = true;
         return panel;
     }
 
@@ -175,7 +177,9 @@ public static partial class UIManagerTemplate
         UiBuilder.LocalizedLabel(box, "RateText", Placement.Top(92, 480, 60), "panel.rate_text", 24f);
         Button(box, "RateNowButton", Placement.At(0.5f, 1f, -120, -32, 210, 62), "panel.rate_now", m.RateNow, Accent);
         // Enter on the prompt takes the answer that goes on to the win panel, not the one that leaves the game.
-        panel.focusOnShow = Button(box, "RateCloseButton", Placement.At(0.5f, 1f, 120, -32, 210, 62), "panel.rate_later", m.CloseNativeRate, Calm);
+        var later = Button(box, "RateCloseButton", Placement.At(0.5f, 1f, 120, -32, 210, 62), "panel.rate_later", m.CloseNativeRate, Calm);
+        later.IsBackButton = true;
+        panel.focusOnShow = later;
         return panel;
     }
 
@@ -193,6 +197,8 @@ public static partial class UIManagerTemplate
         var toMenu = Button(box, "FailMainMenuButton", Placement.Bottom(32, 340, 60), "panel.main_menu", m.MainMenu, Calm);
         // Leaving a lost level for the menu is a natural break: an interstitial shows over the way back.
         toMenu.GameObject.AddComponent<Services.ShowInterstitialAd>(s => s.onButtonClick = true);
+        // Escape (and the pad's B) leaves for the menu, as from the pause panel; Enter restarts.
+        toMenu.IsBackButton = true;
         Reflow(panel, box, gap: 12f, restart, skip, toMenu);
         panel.focusOnShow = restart;
         return panel;
