@@ -31,16 +31,6 @@ internal sealed class FireTurns
         return turns;
     }
 
-    /// <summary>Robots holding a turn now.</summary>
-    public int Holding
-    {
-        get
-        {
-            Prune(double.NegativeInfinity);
-            return _holders.Count;
-        }
-    }
-
     /// <summary>
     /// Whether <paramref name="robot"/>, ready to attack at game time <paramref name="now"/>, may begin: it holds a turn
     /// already, or one is free and no robot that asked before it is still waiting. A robot refused keeps its place by
