@@ -48,6 +48,19 @@ public sealed partial class UiSystem
         if (Focused is not null && !Focused.IsLive) Focused = null;
         if (NavigationYielded()) return;
 
+        // A panel without a focus of its own opened over the focused widget (the controls over the settings' Controls
+        // button): the first key goes on to the panel's first control, and Enter no longer presses the hidden button.
+        if (Focused is not null && Covered(Focused))
+        {
+            if (keys.WasPressed(Key.Tab) || keys.WasPressed(Key.Up) || keys.WasPressed(Key.Down) || keys.WasPressed(Key.Left)
+                || keys.WasPressed(Key.Right) || (keys.WasPressed(Key.Enter) && !Hosting.FullScreenKeys.IsAltEnter(keys))
+                || (padOn && (pad.WasPressed(GamepadButton.DPadUp) || pad.WasPressed(GamepadButton.DPadDown)
+                    || pad.WasPressed(GamepadButton.DPadLeft) || pad.WasPressed(GamepadButton.DPadRight) || pad.WasPressed(GamepadButton.South))))
+                MoveSequential(1);
+            if (keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East))) PressBack();
+            return;
+        }
+
         if (keys.WasPressed(Key.Tab))
         {
             bool back = keys.IsHeld(Key.LeftShift) || keys.IsHeld(Key.RightShift);
@@ -137,6 +150,14 @@ public sealed partial class UiSystem
          : dir.X < 0 ? r.Right <= from.X + 0.5f
          : dir.Y > 0 ? r.Y >= from.Bottom - 0.5f
          : r.Bottom <= from.Y + 0.5f;
+
+    /// <summary>Whether something drawn later covers the widget; one not laid out yet (just shown) is not.</summary>
+    private bool Covered(Selectable w)
+    {
+        for (int i = 0; i < _selectables.Count; i++)
+            if (ReferenceEquals(_selectables[i].Widget, w)) return w.IsShown && !Uncovered(w, _selectables[i].Scroll);
+        return false;
+    }
 
     private bool Reachable(SelectableEntry e) => e.Widget.IsLive && e.Widget.Navigable && e.Widget.IsShown && Uncovered(e.Widget, e.Scroll);
 

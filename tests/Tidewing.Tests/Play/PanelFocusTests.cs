@@ -239,4 +239,29 @@ public class PanelFocusTests
         Assert.Equal(1366, DisplaySettings.Of(g.World).Width);
         Assert.False(g.World.FindComponent<WindowSizeChoice>()!.Asking);
     }
+
+    [Fact]
+    public void Enter_on_the_controls_opened_over_their_button_goes_to_the_first_binding_and_presses_nothing_beneath()
+    {
+        using var g = TestGames.Menu();
+        GameSetup.Start(g.World);
+        g.Step(5);
+        var ui = UiSystem.Of(g.World);
+        void Tap(Key key) { g.Keys.Set(key, true); g.Step(1); g.Keys.Set(key, false); g.Step(1); }
+        var clicked = new List<string>();
+        ui.ButtonClicked += b => clicked.Add(b.GameObject.Name);
+        UIManager.ins!.GameObject.GetComponentInChildren<MenuOpeners>(includeInactive: true)!.OpenSettings();
+        g.Step(2);
+        ui.SetFocus(g.World.FindObject("ControlsButton")!.GetComponent<Button>());
+
+        Tap(Key.Enter);
+        var screen = g.World.FindComponent<RebindScreen>()!;
+        Assert.True(screen.IsActiveAndEnabled);
+        Tap(Key.Enter);
+        Assert.Equal(["ControlsButton"], clicked);
+        Assert.Equal("Keys", ui.Focused?.GameObject.Name);
+
+        Tap(Key.Enter);
+        Assert.NotNull(screen.Capturing);
+    }
 }
