@@ -89,7 +89,7 @@ internal static class LevelPlay
 
     /// <summary>
     /// One line to stderr per hit on the hero: who fired from where, whether scenery stood between the muzzle and the
-    /// burst, and the armed enemies within 60 m (kind, distance, whether its gun saw the hero's body, whether it was
+    /// burst and between the burst and the hero's body (a blast through a wall), and the armed enemies within 60 m (kind, distance, whether its gun saw the hero's body, whether it was
     /// attacking).
     /// </summary>
     private static void TraceHit(World world, GameManager gm, double start, ShooterKind kind, float damage, System.Numerics.Vector3 from, System.Numerics.Vector3 at)
@@ -98,7 +98,7 @@ internal static class LevelPlay
         var p = hero?.Transform.Position ?? default;
         var body = hero is null ? p : EnemyProjectiles.BodyCentre(hero.Transform);
         var line = new System.Text.StringBuilder();
-        line.Append(System.FormattableString.Invariant($"HIT t={world.Time.Time - start:0.00} {kind} -{damage:0} form={gm.C_Player} hero=({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) hp={hero?.GetComponent<HealthComponent>()?.CurrentHealth:0} from=({from.X:0.0},{from.Y:0.0},{from.Z:0.0}) d={System.Numerics.Vector3.Distance(from, at):0.0} at=({at.X:0.0},{at.Y:0.0},{at.Z:0.0}) clear={LineOfSight.Clear(world, from, at)} near:"));
+        line.Append(System.FormattableString.Invariant($"HIT t={world.Time.Time - start:0.00} {kind} -{damage:0} form={gm.C_Player} hero=({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) hp={hero?.GetComponent<HealthComponent>()?.CurrentHealth:0} from=({from.X:0.0},{from.Y:0.0},{from.Z:0.0}) d={System.Numerics.Vector3.Distance(from, at):0.0} at=({at.X:0.0},{at.Y:0.0},{at.Z:0.0}) clear={LineOfSight.Clear(world, from, at)} burst-to-hero={LineOfSight.Clear(world, at + BackOff(from, at), body)} near:"));
         var found = new List<Tidewing.Game.Combat.Enemies.AIController>();
         var vehicles = new List<Tidewing.Game.Combat.Enemies.EnemyShipAttack>();
         foreach (var root in world.Scenes.ActiveScene.Roots)
@@ -124,6 +124,13 @@ internal static class LevelPlay
             vehicles.Clear();
         }
         Console.Error.WriteLine(line.ToString());
+    }
+
+    /// <summary>Half a metre from the burst back towards the muzzle: a shot that burst on a wall stands off its face.</summary>
+    private static System.Numerics.Vector3 BackOff(System.Numerics.Vector3 from, System.Numerics.Vector3 at)
+    {
+        var back = from - at;
+        return back.LengthSquared() < 1e-6f ? default : System.Numerics.Vector3.Normalize(back) * 0.5f;
     }
 
     private static bool InstructionShown() => Tidewing.Game.Frontend.UIManager.ins?.txtIns is { IsShown: true };
