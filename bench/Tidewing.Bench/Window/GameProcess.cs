@@ -54,15 +54,19 @@ internal static partial class GameProcess
     /// </summary>
     public static string RunBenchSilent(TimeSpan timeout, params string[] args) => RunBench(timeout, silent: true, args);
 
-    /// <summary>The same with more environment for the child, killed when <paramref name="stop"/> is cancelled.</summary>
-    public static string RunBenchSilent(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, CancellationToken stop, params string[] args)
-        => RunBench(timeout, silent: true, args, environment, stop);
+    /// <summary>
+    /// The same with more environment for the child, always on a display server of its own, killed when
+    /// <paramref name="stop"/> is cancelled. Two windows open at once on one server lie one over the other, and the
+    /// one beneath was measured 10 to 15 % slower than on a server of its own.
+    /// </summary>
+    public static string RunBenchSilentOwnDisplay(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, CancellationToken stop, params string[] args)
+        => RunBench(timeout, silent: true, args, environment, stop, ownDisplay: true);
 
     private static string RunBench(TimeSpan timeout, bool silent, string[] args,
-        IReadOnlyDictionary<string, string>? environment = null, CancellationToken stop = default)
+        IReadOnlyDictionary<string, string>? environment = null, CancellationToken stop = default, bool ownDisplay = false)
     {
         var bench = Path.Combine(AppContext.BaseDirectory, "Tidewing.Bench.dll");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool display = !ownDisplay && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (!display) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         start.ArgumentList.Add(bench);
@@ -72,6 +76,7 @@ internal static partial class GameProcess
         File.WriteAllText(alsa, silent ? "pcm.!default { type hw card 99 }\n" : "pcm.!default { type null }\n");
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        if (ownDisplay) start.Environment.Remove("DISPLAY");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the benchmark child did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

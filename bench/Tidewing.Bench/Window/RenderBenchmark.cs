@@ -128,7 +128,7 @@ public sealed partial class RenderBenchmark : IBenchmark
             {
                 try
                 {
-                    return GameProcess.RunBenchSilent(TimeSpan.FromMinutes(4), environment, stop.Token, ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
+                    return GameProcess.RunBenchSilentOwnDisplay(TimeSpan.FromMinutes(4), environment, stop.Token, ChildFlag, mode, recording, Frames.ToString(CultureInfo.InvariantCulture));
                 }
                 catch
                 {
@@ -137,6 +137,9 @@ public sealed partial class RenderBenchmark : IBenchmark
                 }
             });
             var game = Start("game");
+            // Each finds a free display number for its server; the game's takes its own first. The bare program waits
+            // for the game's recording anyway, which comes many seconds later.
+            Thread.Sleep(TimeSpan.FromSeconds(3));
             var bare = Start("bare");
             // A side that ends without its figures leaves the other waiting on its pipe: it is stopped.
             foreach (var (task, mode) in new[] { (game, "game"), (bare, "bare") })

@@ -49,10 +49,17 @@ internal static class RenderGameChild
             using var turns = RenderTurns.Open(folder, game: true);
             turns.Send("recorded");
             turns.Expect("ready");
-            var taking = timer.AddComponent<TurnTimer>(t => { t.Turns = turns; t.Window = window; });
+            // The frames played while taking turns can be recorded too, for a bare program to draw them alone afterwards:
+            // whether they cost what the recorded ones cost.
+            var again = Environment.GetEnvironmentVariable("TIDEWING_RENDER_RECORD_TURNS");
+            var turnFrames = again is null ? null : new RecordedFrames(RenderTurns.Blocks * RenderTurns.BlockFrames);
+            window.Scene.Recording = turnFrames;
+            var taking = timer.AddComponent<TurnTimer>(t => { t.Turns = turns; t.Window = window; t.Recorded = turnFrames; });
             ProfilerWindow.Open();
             window.Run(world, new RunLimits(), () => taking.Done);
             ProfilerWindow.Close();
+            window.Scene.Recording = null;
+            if (turnFrames is not null) using (var file = File.Create(again!)) turnFrames.Write(file);
             if (!taking.Done) { Console.Error.WriteLine("render: the game stopped before its turns were over"); return 1; }
             Report(taking.Series, "");
             Console.WriteLine(FormattableString.Invariant($"render-child: methods compiled while counted = {taking.Compiled}"));
@@ -185,12 +192,15 @@ internal static class RenderGameChild
         public bool Done;
         /// <summary>Methods the runtime compiled while the frames that count were drawn, once done.</summary>
         public long Compiled;
-        private int _inBlock = -1, _blocks;
+        public RecordedFrames? Recorded;
+        private int _inBlock = -1, _blocks, _updates;
 
         protected override void OnUpdate()
         {
             if (Done) return;
             long now = Stopwatch.GetTimestamp();
+            // The first frame drawn with a recording set sizes it; those after it are kept.
+            if (++_updates == 2) Recorded?.Start();
             if (_inBlock >= 0 && RenderTurns.Counts(_blocks, _inBlock))
             {
                 if (Series.Count == 0) Compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
