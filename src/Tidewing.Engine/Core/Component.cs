@@ -143,6 +143,12 @@ public abstract partial class Component
     public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Clears what the engine keeps on a component, for a fresh copy made from a template.</summary>
+    /// <summary>Runs as the component is put on its object (or a copy of it on the copied object), active or not.</summary>
+    internal virtual void Attached() { }
+
+    /// <summary>Runs as the component is destroyed, whether or not it was ever created.</summary>
+    internal virtual void Finished() { }
+
     internal void ResetEngineState()
     {
         OwnerObject = null;

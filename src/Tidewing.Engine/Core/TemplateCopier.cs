@@ -27,7 +27,11 @@ internal static class TemplateCopier
         if (switchedOff) root.SetActiveFlagOnly(false);
         foreach (var pair in map.ToArray())
         {
-            if (pair.Key is Component source) RemapFields(source, (Component)pair.Value, map);
+            if (pair.Key is not Component source) continue;
+            var clone = (Component)pair.Value;
+            RemapFields(source, clone, map);
+            // After the fields: the template's engine bookkeeping was copied with them.
+            clone.Attached();
         }
 
         if (position is Vector3 p) root.Transform.LocalPosition = p;

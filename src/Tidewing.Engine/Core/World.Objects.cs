@@ -43,6 +43,7 @@ public sealed partial class World
         c.OwnerObject = go;
         c.Moments = MomentCache.GetOrAdd(c.GetType(), DetectMoments);
         go.ComponentList.Add(c);
+        c.Attached();
         if (go.ActiveInHierarchy) BringUp(c);
         return c;
     }
@@ -308,6 +309,7 @@ public sealed partial class World
         Scheduled.CancelAll(c);
         c.IsDestroyed = true;
         if (c.Created) Call(c, static x => x.RunDestroyed(), "OnDestroyed");
+        c.Finished();
     }
 
     // ---- Survival across scene loads ----

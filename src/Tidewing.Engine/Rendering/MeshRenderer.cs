@@ -21,6 +21,16 @@ public class MeshRenderer : Component
     protected override void OnEnabled() => RenderRegistry.Of(World).Add(this);
     protected override void OnDisabled() => RenderRegistry.Of(World).Remove(this);
 
+    // Known to the registry from the moment it is on an object, active or not (a pooled shot's renderer is made with the
+    // level and first switched on in play). A copy starts with its template's slots, which are not its own.
+    internal override void Attached()
+    {
+        RegistrySlot = KnownSlot = -1;
+        RenderRegistry.Of(World).Made(this);
+    }
+
+    internal override void Finished() => RenderRegistry.Of(World).Gone(this);
+
     /// <summary>Bounds in the shape's own space (unit primitives are 1 across).</summary>
     public Bounds LocalBounds => Mesh?.LocalBounds ?? Shape switch
     {
@@ -34,6 +44,7 @@ public class MeshRenderer : Component
     public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
 
     internal int RegistrySlot = -1;
+    internal int KnownSlot = -1;
 }
 
 /// <summary>

@@ -91,6 +91,57 @@ public sealed class RenderRegistry
         r.RegistrySlot = -1;
     }
 
+    // Every renderer of the loaded scenes, switched on or not: the window uploads what each may draw as it is made (while
+    // its level loads), so that nothing uploads in the middle of play when a pooled shot, a wreck or a hidden form first
+    // shows, and keeps those copies for as long as a renderer may draw them.
+    private readonly List<MeshRenderer> _known = new(4096);
+    private readonly Queue<MeshRenderer> _fresh = new(4096);
+    private bool _watched;
+
+    /// <summary>Every renderer not yet destroyed, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> KnownRenderers => _known;
+
+    /// <summary>
+    /// From now on each renderer made is handed out once by <see cref="TakeFresh"/>; the ones made so far are handed out
+    /// first. Only a window asks: a headless world would keep them all.
+    /// </summary>
+    public void WatchFresh()
+    {
+        if (_watched) return;
+        _watched = true;
+        for (int i = 0; i < _known.Count; i++) _fresh.Enqueue(_known[i]);
+    }
+
+    /// <summary>The next renderer made since the last call (it may have been destroyed since).</summary>
+    public bool TakeFresh([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out MeshRenderer renderer) => _fresh.TryDequeue(out renderer);
+
+    public bool HasFresh => _fresh.Count > 0;
+
+    /// <summary>Hands a renderer out once more (its mesh was set after it was made).</summary>
+    public void Refresh(MeshRenderer renderer)
+    {
+        if (_watched && !renderer.IsDestroyed) _fresh.Enqueue(renderer);
+    }
+
+    internal void Made(MeshRenderer r)
+    {
+        if (r.KnownSlot >= 0) return;
+        r.KnownSlot = _known.Count;
+        _known.Add(r);
+        if (_watched) _fresh.Enqueue(r);
+    }
+
+    internal void Gone(MeshRenderer r)
+    {
+        int slot = r.KnownSlot;
+        if (slot < 0) return;
+        var last = _known[^1];
+        _known[slot] = last;
+        last.KnownSlot = slot;
+        _known.RemoveAt(_known.Count - 1);
+        r.KnownSlot = -1;
+    }
+
     internal void AddOccluders(Occluders o) { if (!_occluders.Contains(o)) _occluders.Add(o); }
     internal void RemoveOccluders(Occluders o) => _occluders.Remove(o);
 

@@ -13,9 +13,10 @@ internal readonly record struct GpuPart(RlMesh Mesh, Bounds Bounds, RlMesh[]? In
 }
 
 /// <summary>
-/// GPU copies of meshes. The primitive shapes are uploaded once at start-up; a game mesh is uploaded the first time it
-/// is drawn and kept while it is in use. A mesh not drawn for <see cref="IdleSecondsBeforeRelease"/> seconds (its scene
-/// was left) is released; should it come back it is uploaded once more.
+/// GPU copies of meshes. The primitive shapes are uploaded once at start-up; a game mesh is uploaded as its renderer is
+/// made (<see cref="UploadAhead"/>), or else the first time it is drawn, and kept while it is in use: drawn, or held by
+/// a renderer that may draw it. A mesh neither for <see cref="IdleSecondsBeforeRelease"/> seconds (its scene was left)
+/// is released; should it come back it is uploaded once more.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -64,9 +65,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public GpuPart[] Get(Mesh mesh, double now)
     {
         // The uploads are made apart from the look-up: the closures they keep would otherwise be made on every call.
-        if (!_meshes.TryGetValue(mesh, out var entry)) _meshes.Add(mesh, entry = UploadRegions(mesh));
+        if (!_meshes.TryGetValue(mesh, out var entry)) Add(mesh, entry = UploadRegions(mesh));
         entry.LastUsed = now;
         return entry.Parts;
+    }
+
+    /// <summary>Notes that a mesh's copy is still wanted; false when it has none yet.</summary>
+    public bool Touch(Mesh mesh, double now)
+    {
+        if (!_meshes.TryGetValue(mesh, out var entry)) return false;
+        entry.LastUsed = now;
+        return true;
+    }
+
+    // The release sweep's list gets room for every copy as it is made, so that a sweep releasing a scene's meshes all
+    // at once (half a minute into the next level) grows nothing.
+    private void Add(Mesh mesh, Entry entry)
+    {
+        _meshes.Add(mesh, entry);
+        _release.Reserve(_meshes.Count);
     }
 
     /// <summary>
@@ -76,7 +93,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// </summary>
     public GpuPart[] GetFar(Mesh near, Mesh far, double now)
     {
-        if (!_meshes.TryGetValue(far, out var entry)) _meshes.Add(far, entry = UploadMatching(near, far));
+        if (!_meshes.TryGetValue(far, out var entry)) Add(far, entry = UploadMatching(near, far));
         entry.LastUsed = now;
         return entry.Parts;
     }

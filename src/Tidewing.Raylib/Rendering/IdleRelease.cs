@@ -15,6 +15,9 @@ internal sealed class IdleRelease<TKey, TEntry> where TKey : notnull where TEntr
     private readonly List<TKey> _idle = new();
     private double _nextSweep;
 
+    /// <summary>Room to release this many copies in one sweep.</summary>
+    public void Reserve(int entries) => _idle.EnsureCapacity(entries);
+
     /// <summary>Cheap to call every frame: does nothing until a second has passed since the last sweep.</summary>
     public void Sweep(Dictionary<TKey, TEntry> entries, double now, Action<TEntry> release)
     {

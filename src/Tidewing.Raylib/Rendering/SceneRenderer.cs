@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Material> _materials = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly UploadAhead _ahead = new();
     private int _items, _opaque, _transparent;
     private double _now;
     private float _pixelsPerRadian;
@@ -167,10 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 RL.DrawLine3D(CoordinateMirror.Point(a), CoordinateMirror.Point(b), ToRl(c));
             }
         RL.EndMode3D();
-        _meshes.Sweep(now);
-        var kept = registry.KeptTextures;
-        for (int i = 0; i < kept.Count; i++) _textures.Get(kept[i], now);
-        _textures.Sweep(now);
+        _ahead.Run(registry, _meshes, _textures, now);
     }
 
     private void SetFrameUniforms(RenderRegistry registry, Vector3 eye)

@@ -32,6 +32,7 @@ internal sealed unsafe class TextureCache : IDisposable
             entry = new Entry { Gpu = Create(texture), Version = texture.Version };
             ApplySampling(entry, texture, force: true);
             _textures.Add(texture, entry);
+            _release.Reserve(_textures.Count);
         }
         else if (entry.Version != texture.Version)
         {
@@ -43,6 +44,14 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         entry.LastUsed = now;
         return entry.Gpu;
+    }
+
+    /// <summary>Notes that a texture's copy is still wanted; false when it has none yet.</summary>
+    public bool Touch(Texture texture, double now)
+    {
+        if (!_textures.TryGetValue(texture, out var entry)) return false;
+        entry.LastUsed = now;
+        return true;
     }
 
     public void Sweep(double now) => _release.Sweep(_textures, now, static entry => RL.UnloadTexture(entry.Gpu));
