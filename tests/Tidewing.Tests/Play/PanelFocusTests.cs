@@ -264,4 +264,32 @@ public class PanelFocusTests
         Tap(Key.Enter);
         Assert.NotNull(screen.Capturing);
     }
+
+    [Fact]
+    public void Escape_or_Exit_on_the_main_menu_asks_before_quitting_and_Escape_again_stays()
+    {
+        using var g = TestGames.Menu();
+        GameSetup.Start(g.World);
+        g.Step(5);
+        int quits = 0;
+        g.App.OnQuit = () => quits++;
+        var ui = UiSystem.Of(g.World);
+        void Tap(Key key) { g.Keys.Set(key, true); g.Step(1); g.Keys.Set(key, false); g.Step(1); }
+        var question = Named<ShowHide>(UIManager.ins!.GameObject, "QuitPanel").GameObject;
+        var exit = g.World.FindObject("ExitButton")!.GetComponent<Button>()!;
+
+        Tap(Key.Escape);
+        Assert.True(question.ActiveSelf);
+        Assert.Equal("QuitNoButton", ui.Focused?.GameObject.Name);
+        Tap(Key.Escape);
+        Assert.False(question.ActiveSelf);
+        // Back where it was: one Enter plays.
+        Assert.Equal("PlayButton", ui.Focused?.GameObject.Name);
+
+        g.Click(exit.ScreenRect.Center);
+        Assert.True(question.ActiveSelf);
+        Assert.Equal(0, quits);
+        g.Click(g.World.FindObject("QuitYesButton")!.GetComponent<Button>()!.ScreenRect.Center);
+        Assert.Equal(1, quits);
+    }
 }

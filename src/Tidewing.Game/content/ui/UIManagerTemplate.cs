@@ -59,13 +59,33 @@ public static partial class UIManagerTemplate
         Button(menu, "SettingsButton", Placement.Center(320, 64, 0, 148), "menu.settings", openers.OpenSettings, Calm);
         Button(menu, "MoreButton", Placement.Center(150, 56, -85, 224), "menu.more", m.More, Calm, 24f);
         Button(menu, "RateButton", Placement.Center(150, 56, 85, 224), "menu.rate", m.RateNow, Calm, 24f);
-        Button(menu, "ExitButton", Placement.BottomRight(32, 32, 170, 56), "menu.exit", m.Exit, Warn);
+        // Exit asks first; its question is made after the other panels so that it draws over them.
+        var exit = UiBuilder.Button(menu, "ExitButton", Placement.BottomRight(32, 32, 170, 56), "menu.exit", null, 28f);
+        (exit.NormalColor, exit.HoverColor, exit.PressedColor) = (Warn, Color.Lerp(Warn, Color.White, 0.2f), Warn * 0.75f);
         Button(menu, "ProfileButton", Placement.BottomLeft(32, 32, 200, 56), "menu.profile", openers.OpenProfile, Calm, 24f);
 
         // Built after the buttons so that they are drawn over them.
         (openers.settingsPanel, openers.controlsPanel) = SettingsTemplate.Build(root, m, settings);
         openers.profilePanel = ProfileTemplate.Build(menu);
+        BuildQuitQuestion(menu, m, exit);
         return openers;
+    }
+
+    /// <summary>
+    /// Exit and Escape on the main menu ask first, as desktop programs do: Escape is every other screen's way back, and
+    /// one press too many on the way out of the settings or the shop would have closed the game.
+    /// </summary>
+    private static void BuildQuitQuestion(GameObject menu, UIManager m, Button exit)
+    {
+        var (question, box) = Dialog(menu, "QuitPanel", 520, 230);
+        UiBuilder.LocalizedLabel(box, "QuitTitle", Placement.Top(30, 480, 50), "menu.quit_question", 36f);
+        Button(box, "QuitYesButton", Placement.At(0.5f, 1f, -120, -30, 200, 62), "menu.quit", m.Exit, Warn);
+        var stay = Button(box, "QuitNoButton", Placement.At(0.5f, 1f, 120, -30, 200, 62), "menu.stay", question.Hide, Calm);
+        stay.IsBackButton = true;
+        question.focusOnShow = stay;
+        question.giveFocusBack = true;
+        exit.OnClick.AddConfigured(question.Show);
+        exit.IsBackButton = true;
     }
 
     /// <summary>Dark at the top, clear by its foot: the title stands out over the sky without a hard band.</summary>
