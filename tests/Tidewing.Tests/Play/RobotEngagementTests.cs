@@ -147,7 +147,15 @@ public class RobotEngagementTests
         var house = f.T.World.CreateObject("House");
         house.Transform.Position = RobotAt + new Vector3(0f, 5f, 10f);
         house.AddComponent<BoxCollider>(b => b.Size = new Vector3(30f, 10f, 4f));
-        f.T.Host.RunFor(1f);
+        var agent = ai.GetComponent<NavAgent>()!;
+        bool off = false;
+        for (int frame = 0; frame < 50; frame++)
+        {
+            f.T.Step();
+            // Once off round the wall it keeps going: the swing's release moment does not stop it for a frame.
+            if (off) Assert.False(agent.IsStopped, $"frame {frame}: the called-off swing stopped the robot");
+            off |= !ai.IsAttacking && !agent.IsStopped;
+        }
 
         Assert.Equal(0, tally.Shots(Tidewing.Game.Combat.ShooterKind.Robot));
         Assert.True(Vector3.Distance(ai.Transform.Position, stood) > 1f, "the robot stood behind the wall for the rest of its attack");

@@ -250,6 +250,7 @@ public sealed class AIController : Component
         if (isAttacking && isEnemyDetected && state == 3 && !lineClear && Player.Exists())
         {
             isAttacking = false;
+            _calledOff = true;
             c_time = 0f;
             ChaseRoundCover();
         }
@@ -347,6 +348,8 @@ public sealed class AIController : Component
         => isAnimal || (_turns ??= FireTurns.Of(World)).TryTake(this, CombatRanges.Of(World).RobotsFiringAtOnce, Time.Time);
 
     private FireTurns? _turns;
+    /// <summary>The attack under way was called off (cover came between) before its release moment.</summary>
+    private bool _calledOff;
 
     /// <summary>Whether this robot's attack is under way (the turn it took lasts while it is).</summary>
     internal bool HoldsFireTurn => isAttacking && !isDead && !FreezeAll && Enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
@@ -378,6 +381,7 @@ public sealed class AIController : Component
 
     private void PrepareToAttack(int x)
     {
+        _calledOff = false;
         if (agent is not null) agent.IsStopped = true;
         c_time = PauseOf(x);
         SetBools(follow: false, walk: false, idle: false);
@@ -391,6 +395,13 @@ public sealed class AIController : Component
     public void OnAttack(int x)
     {
         if (x < 0 || x >= Attacks.Length) return;
+        // The swing of an attack called off for cover still comes to its release: nothing leaves, and the robot, off
+        // round the cover, is not stopped for the pause.
+        if (_calledOff)
+        {
+            _calledOff = false;
+            return;
+        }
         // A swing begun before the hero went (a form switch) lets nothing go at the empty spot, and one whose line
         // has been cut since it began (the hero behind a corner) lets nothing go into the wall.
         if (_mayFire && LineAtRelease()) Attacks[x].Fire(World, GameObject, Player);
