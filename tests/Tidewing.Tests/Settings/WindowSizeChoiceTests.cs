@@ -267,4 +267,13 @@ public class WindowSizeChoiceTests
         Assert.False(ButtonNamed(t, "WindowSizeApplyButton").IsLive);
         Assert.Equal("1280x720", Size(t));
     }
+
+    [Fact]
+    public void Every_row_button_of_the_settings_has_the_same_look()
+    {
+        var t = OnSettings();
+        var rows = new[] { "FullScreenButton", "WindowSizeButton", "VSyncButton", "FrameCapButton", "RenderScaleButton", "LanguageButton", "OnScreenControlsButton" };
+        var looks = rows.Select(n => ButtonNamed(t, n)).Select(b => (b.NormalColor, b.HoverColor, b.PressedColor)).Distinct();
+        Assert.Single(looks);
+    }
 }

@@ -36,7 +36,9 @@ internal static class SettingsTemplate
         Choice(box, row++, "FrameCap", "settings.frame_cap", SettingKind.FrameCap);
         Choice(box, row++, "RenderScale", "settings.render_scale", SettingKind.RenderScale);
         Label(box, row, "LanguageLabel", "settings.language");
-        UiBuilder.LanguageButton(box, "LanguageButton", Control(row++, 42), 22f);
+        var language = UiBuilder.LanguageButton(box, "LanguageButton", Control(row++, 42), 22f);
+        // In the rows' colours: in the library's darker blue it looked picked or held down.
+        (language.NormalColor, language.HoverColor, language.PressedColor) = (Calm, Color.Lerp(Calm, Color.White, 0.2f), Calm * 0.75f);
         Choice(box, row++, "OnScreenControls", "settings.touch_controls", SettingKind.OnScreenControls);
 
         var controls = BuildControls(canvas);
