@@ -41,6 +41,23 @@ internal static unsafe class NativeLog
 
     private static int _quiet;
 
+    /// <summary>
+    /// While the returned scope lasts, the library's notes are dropped: the window releasing copies no renderer holds any
+    /// more does so in the middle of play, where each note's line would be garbage ("Unloaded ... from VRAM").
+    /// </summary>
+    public static NotesOffScope NotesOff()
+    {
+        Interlocked.Increment(ref _notesOff);
+        return new NotesOffScope();
+    }
+
+    public readonly struct NotesOffScope : IDisposable
+    {
+        public void Dispose() => Interlocked.Decrement(ref _notesOff);
+    }
+
+    private static int _notesOff;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* text, sbyte* args)
     {
@@ -49,6 +66,7 @@ internal static unsafe class NativeLog
         {
             var log = _log;
             if (log is null) return;
+            if (level < (int)TraceLogLevel.Warning && Volatile.Read(ref _notesOff) > 0) return;
             var line = Prefix + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             switch ((TraceLogLevel)level)
             {
