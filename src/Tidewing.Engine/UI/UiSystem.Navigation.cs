@@ -48,45 +48,40 @@ public sealed partial class UiSystem
         if (Focused is not null && !Focused.IsLive) Focused = null;
         if (NavigationYielded()) return;
 
-        // A panel without a focus of its own opened over the focused widget (the controls over the settings' Controls
-        // button): the first key goes on to the panel's first control, and Enter no longer presses the hidden button.
-        if (Focused is not null && Covered(Focused))
-        {
-            if (keys.WasPressed(Key.Tab) || keys.WasPressed(Key.Up) || keys.WasPressed(Key.Down) || keys.WasPressed(Key.Left)
-                || keys.WasPressed(Key.Right) || (keys.WasPressed(Key.Enter) && !Hosting.FullScreenKeys.IsAltEnter(keys))
-                || (padOn && (pad.WasPressed(GamepadButton.DPadUp) || pad.WasPressed(GamepadButton.DPadDown)
-                    || pad.WasPressed(GamepadButton.DPadLeft) || pad.WasPressed(GamepadButton.DPadRight) || pad.WasPressed(GamepadButton.South))))
-                MoveSequential(1);
-            if (keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East))) PressBack();
-            return;
-        }
-
-        if (keys.WasPressed(Key.Tab))
-        {
-            bool back = keys.IsHeld(Key.LeftShift) || keys.IsHeld(Key.RightShift);
-            MoveSequential(back ? -1 : 1);
-        }
-
+        bool tab = keys.WasPressed(Key.Tab);
         Vector2 dir = Vector2.Zero;
         if (keys.WasPressed(Key.Up) || (padOn && pad.WasPressed(GamepadButton.DPadUp))) dir = new Vector2(0, -1);
         else if (keys.WasPressed(Key.Down) || (padOn && pad.WasPressed(GamepadButton.DPadDown))) dir = new Vector2(0, 1);
         else if (keys.WasPressed(Key.Left) || (padOn && pad.WasPressed(GamepadButton.DPadLeft))) dir = new Vector2(-1, 0);
         else if (keys.WasPressed(Key.Right) || (padOn && pad.WasPressed(GamepadButton.DPadRight))) dir = new Vector2(1, 0);
-        if (dir != Vector2.Zero)
-        {
-            if (Focused is Slider slider && dir.Y == 0) slider.Step(dir.X > 0 ? 1 : -1);
-            else MoveDirectional(dir);
-        }
-
         // Alt+Enter is the full-screen switch, not a press.
         bool enter = keys.WasPressed(Key.Enter) && !Hosting.FullScreenKeys.IsAltEnter(keys);
-        if (enter || (padOn && pad.WasPressed(GamepadButton.South)))
+        bool south = padOn && pad.WasPressed(GamepadButton.South);
+        bool back = keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East));
+
+        if (Focused is not null && Covered(Focused))
         {
-            if (Focused is Button b) b.Click();
-            else if (Focused is null && enter) MoveSequential(1);
+            // A panel without a focus of its own opened over the focused widget (the controls over the settings'
+            // Controls button): the first key goes on to the panel's first control, and Enter does not press the
+            // hidden button.
+            if (tab || dir != Vector2.Zero || enter || south) MoveSequential(1);
+        }
+        else
+        {
+            if (tab) MoveSequential(keys.IsHeld(Key.LeftShift) || keys.IsHeld(Key.RightShift) ? -1 : 1);
+            if (dir != Vector2.Zero)
+            {
+                if (Focused is Slider slider && dir.Y == 0) slider.Step(dir.X > 0 ? 1 : -1);
+                else MoveDirectional(dir);
+            }
+            if (enter || south)
+            {
+                if (Focused is Button b) b.Click();
+                else if (Focused is null && enter) MoveSequential(1);
+            }
         }
 
-        if (keys.WasPressed(Key.Escape) || (padOn && pad.WasPressed(GamepadButton.East))) PressBack();
+        if (back) PressBack();
     }
 
     /// <summary>Presses the topmost shown back button that nothing covers; returns whether one was pressed.</summary>
