@@ -16,7 +16,7 @@ internal sealed class RenderTurns : IDisposable
     /// being shaded, and the game's clock steps over the wait. So are the first <see cref="WarmUpBlocks"/> blocks of
     /// each side: the game's loop starts again for the turns, and the runtime compiles it again for some frames.
     /// </remarks>
-    public const int Blocks = 14, WarmUpBlocks = 2, BlockFrames = 40, Skipped = 2;
+    public const int Blocks = 26, WarmUpBlocks = 2, BlockFrames = 40, Skipped = 2;
 
     /// <summary>Frames each side counts.</summary>
     public const int Counted = (Blocks - WarmUpBlocks) * (BlockFrames - Skipped);
