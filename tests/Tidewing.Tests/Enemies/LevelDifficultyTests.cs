@@ -54,9 +54,10 @@ public class LevelDifficultyTests
     }
 
     [Theory]
-    [InlineData(1, 7f)]
-    [InlineData(4, 22f)]   // the robot's own distance
-    public void A_levels_robots_stop_to_shoot_at_its_distance_waves_included(int level, float distance)
+    [InlineData(1, 7f, 7f)]
+    [InlineData(4, 14f, 14f)]
+    [InlineData(6, 22f, 0f)]   // left out: the robot's own distance
+    public void A_levels_robots_stop_to_shoot_at_its_distance_waves_included(int level, float distance, float setting)
     {
         // The autopilot confirms the instruction, and play (with the level's content) begins.
         var (world, host, _) = TestGame.Create().Autopilot().PlayLevel(level);
@@ -66,6 +67,6 @@ public class LevelDifficultyTests
         var robots = content.GetComponentsInChildren<AIController>(includeInactive: true).Where(a => !a.isAnimal).ToList();
         Assert.NotEmpty(robots);
         Assert.All(robots, r => Assert.Equal(distance, r.CurrentAttackDistance));
-        Assert.Equal(level == 1 ? 7f : 0f, RobotPace.Of(world).AttackDistance);
+        Assert.Equal(setting, RobotPace.Of(world).AttackDistance);
     }
 }
