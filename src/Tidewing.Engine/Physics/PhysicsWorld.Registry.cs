@@ -347,14 +347,25 @@ public sealed partial class PhysicsWorld
         if (b.Sole!.Owner is CharacterMover m)
         {
             b.Body!.Position = m.WorldCenter.ToJ();
-            b.Body.Orientation = JQuaternion.Identity;
+            TurnTo(b.Body, JQuaternion.Identity);
         }
         else
         {
             b.Body!.Position = t.Position.ToJ();
-            b.Body.Orientation = t.Rotation.ToJ();
+            TurnTo(b.Body, t.Rotation.ToJ());
         }
         b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Sets a body's orientation only when it changes: each setter moves the body in the broad phase, and a walker
+    /// that only slid (its body always upright) would otherwise pay that twice each time it moves.
+    /// </summary>
+    private static void TurnTo(RigidBody body, JQuaternion orientation)
+    {
+        var now = body.Orientation;
+        if (now.X == orientation.X && now.Y == orientation.Y && now.Z == orientation.Z && now.W == orientation.W) return;
+        body.Orientation = orientation;
     }
 
     private void AddBody(BodyState b)
