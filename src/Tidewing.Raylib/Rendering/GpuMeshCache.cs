@@ -146,15 +146,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>How far the skirts of coarse regions hang down: more than a coarse ground strays from the fine one.</summary>
     public const float SkirtDepth = 3f;
 
-    /// <summary>
-    /// Releases meshes neither drawn nor held by a renderer for a while, without the library's notes of it (each a log
-    /// line, in the middle of play); cheap to call every frame.
-    /// </summary>
-    public void Sweep(double now)
-    {
-        using var quiet = Window.NativeLog.NotesOff();
-        _release.Sweep(_meshes, now, _unload ??= Unload);
-    }
+    /// <summary>Releases meshes neither drawn nor held by a renderer for a while; cheap to call every frame.</summary>
+    public void Sweep(double now) => _release.Sweep(_meshes, now, _unload ??= Unload);
 
     private Action<Entry>? _unload;
 

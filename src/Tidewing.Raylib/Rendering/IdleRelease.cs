@@ -8,7 +8,8 @@ internal interface IIdleEntry
 
 /// <summary>
 /// The release rule both GPU caches follow: once a second, copies not drawn for
-/// <see cref="GpuMeshCache.IdleSecondsBeforeRelease"/> seconds (their scene was left) are released and forgotten.
+/// <see cref="GpuMeshCache.IdleSecondsBeforeRelease"/> seconds (their scene was left) are released and forgotten,
+/// without the drawing library's note of each (a log line, in the middle of play).
 /// </summary>
 internal sealed class IdleRelease<TKey, TEntry> where TKey : notnull where TEntry : IIdleEntry
 {
@@ -26,6 +27,8 @@ internal sealed class IdleRelease<TKey, TEntry> where TKey : notnull where TEntr
         _idle.Clear();
         foreach (var (key, entry) in entries)
             if (now - entry.LastUsed > GpuMeshCache.IdleSecondsBeforeRelease) _idle.Add(key);
+        if (_idle.Count == 0) return;
+        using var quiet = Window.NativeLog.NotesOff();
         foreach (var key in _idle)
         {
             release(entries[key]);

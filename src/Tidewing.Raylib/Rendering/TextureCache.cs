@@ -54,12 +54,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    /// <summary>Releases textures that have not been drawn for a while, without the library's notes of it.</summary>
-    public void Sweep(double now)
-    {
-        using var quiet = Window.NativeLog.NotesOff();
-        _release.Sweep(_textures, now, static entry => RL.UnloadTexture(entry.Gpu));
-    }
+    /// <summary>Releases textures neither drawn nor held by a renderer for a while; cheap to call every frame.</summary>
+    public void Sweep(double now) => _release.Sweep(_textures, now, static entry => RL.UnloadTexture(entry.Gpu));
 
     private Texture2D Create(Texture texture)
     {
